@@ -1,0 +1,34 @@
+namespace RailTumble.Platform.Audio;
+
+/// <summary>A sound made from samples in code (mono, 22 050 Hz); generated when first played on a device.</summary>
+public sealed class AudioClip
+{
+    public const int SampleRate = 22050;
+    public readonly string name;
+    readonly Func<float[]> generate;
+    float[]? samples;
+    internal object? device;
+
+    public AudioClip(string name, Func<float[]> generate) { this.name = name; this.generate = generate; }
+
+    public float[] Samples => samples ??= generate();
+    public float length => Samples.Length / (float)SampleRate;
+    public override string ToString() => $"AudioClip({name})";
+}
+
+/// <summary>Where sounds go: a sound device, or nowhere.</summary>
+public interface IAudioOutput
+{
+    void PlayOnce(AudioClip clip, float volume, float pitch);
+    /// <summary>Starts a looping voice; returns a handle for Stop.</summary>
+    object? StartLoop(AudioClip clip, float volume, float pitch);
+    void StopLoop(object handle);
+    void Update();
+}
+
+public static class AudioOutput
+{
+    /// <summary>The windowed host installs a device here when one opens; otherwise the game is silent.</summary>
+    public static IAudioOutput? Current;
+    public static float MasterVolume = 1f;
+}

@@ -1,0 +1,58 @@
+using System.Numerics;
+
+namespace RailTumble.Platform.Input;
+
+public enum KeyCode
+{
+    None, W, A, S, D, Q, E, R, F, Up, Down, Left, Right, Space, Enter, Escape, Tab, Backspace,
+    Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, F1, F11, LeftShift,
+}
+
+/// <summary>
+/// Keyboard and mouse as the game reads them. The host writes each frame's state;
+/// tests and the sim write it through the same methods.
+/// Mouse position is in window pixels with y up from the bottom.
+/// </summary>
+public static class Input
+{
+    static readonly HashSet<KeyCode> held = new(), down = new(), up = new();
+    static readonly HashSet<KeyCode> nextHeld = new();
+    static bool mouseHeld, mouseDown, mouseUp, nextMouse;
+    public static Vector2 mousePosition { get; private set; }
+    static Vector2 nextMouseAt;
+    public static float mouseScroll { get; private set; }
+    static float nextScroll;
+
+    // ---- written by hosts and scripts, applied at the next frame ----
+    public static void SetKey(KeyCode k, bool isDown) { if (isDown) nextHeld.Add(k); else nextHeld.Remove(k); }
+    public static void SetMouse(Vector2 position, bool buttonDown) { nextMouseAt = position; nextMouse = buttonDown; }
+    public static void AddScroll(float s) => nextScroll += s;
+
+    /// <summary>Turns the written state into this frame's pressed, held and released sets.</summary>
+    public static void BeginFrame()
+    {
+        down.Clear(); up.Clear();
+        foreach (var k in nextHeld) if (!held.Contains(k)) down.Add(k);
+        foreach (var k in held) if (!nextHeld.Contains(k)) up.Add(k);
+        held.Clear(); foreach (var k in nextHeld) held.Add(k);
+        mouseDown = nextMouse && !mouseHeld;
+        mouseUp = !nextMouse && mouseHeld;
+        mouseHeld = nextMouse;
+        mousePosition = nextMouseAt;
+        mouseScroll = nextScroll; nextScroll = 0;
+    }
+
+    public static void Reset()
+    {
+        held.Clear(); down.Clear(); up.Clear(); nextHeld.Clear();
+        mouseHeld = mouseDown = mouseUp = nextMouse = false;
+        nextScroll = mouseScroll = 0;
+    }
+
+    public static bool GetKey(KeyCode k) => held.Contains(k);
+    public static bool GetKeyDown(KeyCode k) => down.Contains(k);
+    public static bool GetKeyUp(KeyCode k) => up.Contains(k);
+    public static bool GetMouseButton(int b) => b == 0 && mouseHeld;
+    public static bool GetMouseButtonDown(int b) => b == 0 && mouseDown;
+    public static bool GetMouseButtonUp(int b) => b == 0 && mouseUp;
+}

@@ -1,0 +1,164 @@
+using System.Reflection;
+
+namespace RailTumble.Platform.Scenes;
+
+/// <summary>Something the frame loop steps at the fixed physics rate (the physics world).</summary>
+public interface IFixedStepper
+{
+    void Step(float dt);
+}
+
+/// <summary>
+/// The frame loop shared by the windowed and the headless host. One frame: input and UI events,
+/// zero or more physics steps of 0.02 s, frame updates, timed routines, after-update callbacks,
+/// deferred destroys, scene loads. Drawing is the host's.
+/// </summary>
+public static class Engine
+{
+    /// <summary>Tests set this so that a fault in a component fails the test instead of being logged.</summary>
+    public static bool ThrowOnComponentError;
+
+    /// <summary>Input and UI events, run first in every frame.</summary>
+    public static readonly List<Action> InputHandlers = new();
+
+    static double accumulator;
+    static bool freshScene;
+
+    internal static void OnSceneStarted()
+    {
+        accumulator = 0;
+        freshScene = true;
+    }
+
+    public static void RunFrame(float dt)
+    {
+        var s = SceneManager.Active;
+        if (s == null) return;
+        if (freshScene) freshScene = false;
+        else Time.exact += dt;
+        Time.frameCount++;
+        Time.deltaTime = dt;
+
+        RunStarts(s);
+        foreach (var h in InputHandlers) h();
+
+        accumulator += dt;
+        // at most a few catch-up steps so that a long stall does not spiral
+        int steps = 0;
+        while (accumulator >= Time.fixedDeltaTime - 1e-7 && steps < 5)
+        {
+            accumulator -= Time.fixedDeltaTime;
+            steps++;
+            Time.deltaTime = Time.fixedDeltaTime;
+            Call(s, Hook.FixedUpdate);
+            s.TryService<IFixedStepper>()?.Step(Time.fixedDeltaTime);
+            RunStarts(s);
+        }
+        if (accumulator > Time.fixedDeltaTime) accumulator = 0;
+        Time.deltaTime = dt;
+
+        RunStarts(s);
+        Call(s, Hook.Update);
+        ResumeRoutines(s);
+        Call(s, Hook.LateUpdate);
+        FlushDestroys(s);
+        s.Compact();
+        SceneManager.ProcessLoads();
+    }
+
+    /// <summary>Immediate-mode GUI callbacks, called by the host while it draws.</summary>
+    public static void RunGui()
+    {
+        var s = SceneManager.Active;
+        if (s == null) return;
+        Call(s, Hook.OnGUI);
+    }
+
+    static void RunStarts(Scene s)
+    {
+        while (s.startQueue.Count > 0)
+        {
+            var batch = s.startQueue.ToArray();
+            s.startQueue.Clear();
+            foreach (var b in batch)
+            {
+                if (b.started || !b.isActiveAndEnabled) { if (!b.started && !b.IsDestroyed) Requeue(b); continue; }
+                b.started = true;
+                b.Safe(b.Start);
+            }
+        }
+        if (requeue.Count > 0) { s.startQueue.AddRange(requeue); requeue.Clear(); }
+    }
+
+    static readonly List<Behaviour> requeue = new();
+    static void Requeue(Behaviour b) { if (b.enabledCalled) requeue.Add(b); }
+
+    enum Hook { Update, LateUpdate, FixedUpdate, OnGUI }
+
+    static void Call(Scene s, Hook hook)
+    {
+        var list = s.behaviours;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b == null || !b.started || !b.isActiveAndEnabled) continue;
+            var h = Hooks.Of(b.GetType());
+            switch (hook)
+            {
+                case Hook.Update: if (h.update) b.Safe(b.Update); break;
+                case Hook.LateUpdate: if (h.late) b.Safe(b.LateUpdate); break;
+                case Hook.FixedUpdate: if (h.fixedUpdate) b.Safe(b.FixedUpdate); break;
+                case Hook.OnGUI: if (h.gui) b.Safe(b.OnGUI); break;
+            }
+        }
+    }
+
+    static void ResumeRoutines(Scene s)
+    {
+        var list = s.routines;
+        int n = list.Count;
+        int frame = Time.frameCount;
+        for (int i = 0; i < n; i++)
+        {
+            var r = list[i];
+            if (r.lastAdvanceFrame == frame) continue;
+            if (r.Ready()) r.Advance();
+        }
+    }
+
+    static void FlushDestroys(Scene s)
+    {
+        while (s.pendingComponentDestroy.Count > 0 || s.pendingDestroy.Count > 0)
+        {
+            var comps = s.pendingComponentDestroy.ToArray(); s.pendingComponentDestroy.Clear();
+            foreach (var c in comps) c.DestroyNow();
+            var objs = s.pendingDestroy.ToArray(); s.pendingDestroy.Clear();
+            foreach (var g in objs) g.DestroyNow();
+        }
+    }
+
+    sealed class Hooks
+    {
+        public bool update, late, fixedUpdate, gui;
+        static readonly Dictionary<Type, Hooks> cache = new();
+        public static Hooks Of(Type t)
+        {
+            if (cache.TryGetValue(t, out var h)) return h;
+            h = new Hooks
+            {
+                update = Overrides(t, nameof(Behaviour.Update)),
+                late = Overrides(t, nameof(Behaviour.LateUpdate)),
+                fixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
+                gui = Overrides(t, nameof(Behaviour.OnGUI)),
+            };
+            cache[t] = h;
+            return h;
+        }
+        static bool Overrides(Type t, string name)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+            return m != null && m.DeclaringType != typeof(Behaviour);
+        }
+    }
+}

@@ -1,0 +1,49 @@
+namespace RailTumble.Platform.Scenes;
+
+/// <summary>The objects of one loaded screen, and the per-scene lists the frame loop walks.</summary>
+public sealed class Scene
+{
+    public readonly string name;
+    internal readonly List<GameObject> roots = new();
+    internal readonly List<GameObject> allObjects = new();
+    internal readonly List<Behaviour> behaviours = new();
+    internal readonly List<Behaviour> startQueue = new();
+    internal readonly List<Coroutine> routines = new();
+    internal readonly List<GameObject> pendingDestroy = new();
+    internal readonly List<Behaviour> pendingComponentDestroy = new();
+    internal bool IsLive;
+
+    /// <summary>Per-scene services attached by the platform's subsystems (physics world, canvas list).</summary>
+    public readonly Dictionary<Type, object> Services = new();
+
+    public Scene(string name) { this.name = name; }
+
+    public IReadOnlyList<GameObject> RootObjects => roots;
+    public IReadOnlyList<GameObject> AllObjects => allObjects;
+    public IReadOnlyList<Behaviour> Behaviours => behaviours;
+
+    public T Service<T>(Func<T> create) where T : class
+    {
+        if (Services.TryGetValue(typeof(T), out var o)) return (T)o;
+        var t = create();
+        Services[typeof(T)] = t;
+        return t;
+    }
+
+    public T? TryService<T>() where T : class => Services.TryGetValue(typeof(T), out var o) ? (T)o : null;
+
+    internal void Register(Behaviour b) => behaviours.Add(b);
+    internal void Unregister(Behaviour b) { int i = behaviours.IndexOf(b); if (i >= 0) behaviours[i] = null!; compactNeeded = true; }
+    internal bool compactNeeded;
+
+    internal void NoteEnabled(Behaviour b)
+    {
+        if (!b.started) startQueue.Add(b);
+    }
+
+    internal void Compact()
+    {
+        if (compactNeeded) { behaviours.RemoveAll(b => b == null); compactNeeded = false; }
+        routines.RemoveAll(r => r.done);
+    }
+}

@@ -1,0 +1,114 @@
+namespace RailTumble.Platform.Scenes;
+
+/// <summary>An asynchronous scene load; done once the new scene has replaced the old one.</summary>
+public sealed class AsyncOperation
+{
+    public readonly string sceneName;
+    public bool isDone { get; internal set; }
+    public float progress { get; internal set; }
+    internal Scene? built;
+    internal AsyncOperation(string name) { sceneName = name; }
+}
+
+/// <summary>
+/// Scenes are built by name from registered builders. A load builds the next scene on a later
+/// frame while the current one keeps running and drawing, then replaces it. Statics survive;
+/// objects do not.
+/// </summary>
+public static class SceneManager
+{
+    static readonly Dictionary<string, Action> builders = new();
+    static readonly List<AsyncOperation> pending = new();
+
+    public static Scene? Active { get; private set; }
+    /// <summary>Where new objects go: the active scene, or the one being built.</summary>
+    public static Scene? Target { get; internal set; }
+
+    public static event Action<Scene>? SceneActivated;
+
+    public static void Register(string name, Action build) => builders[name] = build;
+    public static bool Has(string name) => builders.ContainsKey(name);
+    public static IEnumerable<string> Names => builders.Keys;
+    public static bool LoadPending => pending.Count > 0;
+
+    public static AsyncOperation LoadSceneAsync(string name)
+    {
+        var op = new AsyncOperation(name);
+        if (!builders.ContainsKey(name))
+        {
+            Log.Warn($"scene '{name}' is not in the build; staying here");
+            return op;
+        }
+        pending.Add(op);
+        return op;
+    }
+
+    /// <summary>Builds and shows a scene at once (start of the game, tests).</summary>
+    public static Scene LoadNow(string name)
+    {
+        if (!builders.ContainsKey(name)) throw new ArgumentException($"unknown scene '{name}'");
+        pending.Clear();
+        var s = Build(name);
+        Swap(s);
+        return s;
+    }
+
+    /// <summary>Ends the current scene without loading another (host shutdown, tests).</summary>
+    public static void Unload()
+    {
+        pending.Clear();
+        if (Active != null) Teardown(Active);
+        Active = null; Target = null;
+    }
+
+    static Scene Build(string name)
+    {
+        var s = new Scene(name);
+        var saved = Target;
+        Target = s;
+        try { builders[name](); }
+        finally { Target = saved; }
+        return s;
+    }
+
+    /// <summary>End of frame: the first waiting load is built on this frame and replaces the scene.</summary>
+    internal static void ProcessLoads()
+    {
+        if (pending.Count == 0) return;
+        var op = pending[0];
+        if (op.built == null)
+        {
+            // build on the frame after the request, so the loading panel has been drawn
+            op.progress = 0.5f;
+            op.built = Build(op.sceneName);
+            op.progress = 0.9f;
+            return;
+        }
+        pending.RemoveAt(0);
+        op.progress = 1f;
+        op.isDone = true;
+        var s = op.built;
+        op.built = null;
+        // a second request made from the old scene stays queued, as the old scene asked for it
+        Swap(s);
+    }
+
+    static void Teardown(Scene s)
+    {
+        s.IsLive = false;
+        foreach (var g in s.roots.ToArray()) g.DestroyNow();
+        s.Services.Clear();
+    }
+
+    static void Swap(Scene next)
+    {
+        if (Active != null) Teardown(Active);
+        Active = next;
+        Target = next;
+        Time.exact = 0;
+        Engine.OnSceneStarted();
+        next.IsLive = true;
+        SceneActivated?.Invoke(next);
+        foreach (var g in next.roots.ToArray()) g.AwakenTree();
+    }
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using RailTumble.Platform.Input;
+using RailTumble.Platform.Scenes;
+
+namespace RailTumble.Platform.Ui;
+
+/// <summary>Turns pointer and key input into button presses, releases and clicks, once per frame.</summary>
+public static class UiSystem
+{
+    static Behaviour? pressed;
+    static bool installed;
+
+    public static void Install()
+    {
+        if (installed) return;
+        installed = true;
+        Engine.InputHandlers.Add(HandleInput);
+        SceneManager.SceneActivated += _ => pressed = null;
+    }
+
+    static void HandleInput()
+    {
+        var scene = SceneManager.Active;
+        if (scene == null) return;
+        HandleKeys(scene);
+        var refPoint = Canvas.ToReference(Input.Input.mousePosition);
+        if (Input.Input.GetMouseButtonDown(0))
+        {
+            pressed = HitTest(scene, refPoint);
+            if (pressed is HoldButton hb) hb.Press();
+        }
+        if (Input.Input.GetMouseButtonUp(0) && pressed != null)
+        {
+            var p = pressed; pressed = null;
+            if (p is HoldButton hb) hb.Release();
+            else if (p is Button b && p.isActiveAndEnabled && p.GetComponent<UiRect>()?.Contains(refPoint) == true) b.Click();
+        }
+    }
+
+    static void HandleKeys(Scene scene)
+    {
+        var list = scene.Behaviours;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = list[i];
+            if (b == null || !b.isActiveAndEnabled) continue;
+            if (b is HoldButton hb && hb.keys.Count > 0)
+            {
+                bool anyDown = false, anyHeld = false, anyUp = false;
+                foreach (var k in hb.keys)
+                {
+                    anyDown |= Input.Input.GetKeyDown(k);
+                    anyHeld |= Input.Input.GetKey(k);
+                    anyUp |= Input.Input.GetKeyUp(k);
+                }
+                if (anyDown) hb.Press();
+                else if (anyUp && !anyHeld && pressed != hb) hb.Release();
+            }
+            else if (b is Button btn && btn.key != KeyCode.None && Input.Input.GetKeyDown(btn.key)) btn.Click();
+        }
+    }
+
+    /// <summary>The topmost shown UI element under a reference-pixel point that takes clicks.</summary>
+    public static Behaviour? HitTest(Scene scene, Vector2 refPoint)
+    {
+        Behaviour? hit = null;
+        foreach (var c in Canvases(scene)) Walk(c.gameObject, refPoint, ref hit);
+        return hit is Button or HoldButton ? hit : null;
+    }
+
+    static void Walk(GameObject g, Vector2 p, ref Behaviour? hit)
+    {
+        if (!g.ActiveInHierarchy) return;
+        var rect = g.GetComponent<UiRect>();
+        if (rect != null && rect.Contains(p))
+        {
+            Behaviour? btn = (Behaviour?)g.GetComponent<HoldButton>() ?? g.GetComponent<Button>();
+            var img = g.GetComponent<RawImage>();
+            if (btn != null && btn.enabled) hit = btn;
+            else if (img != null && img.raycastTarget && img.enabled) hit = img;
+        }
+        foreach (var ch in g.transform.Children) Walk(ch.gameObject, p, ref hit);
+    }
+
+    /// <summary>Shown canvases in drawing order.</summary>
+    public static List<Canvas> Canvases(Scene scene)
+    {
+        var list = new List<Canvas>();
+        foreach (var b in scene.Behaviours) if (b is Canvas c && c.isActiveAndEnabled) list.Add(c);
+        list.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
+        return list;
+    }
+
+    // ---- scripted input (sim, tests) ----
+
+    static GameObject? Named(string name) => GameObject.Find(name);
+
+    public static bool Press(string name)
+    {
+        var hb = Named(name)?.GetComponent<HoldButton>();
+        if (hb == null) return false;
+        hb.Press();
+        return true;
+    }
+
+    public static bool Release(string name)
+    {
+        var hb = Named(name)?.GetComponent<HoldButton>();
+        if (hb == null) return false;
+        hb.Release();
+        return true;
+    }
+
+    public static bool Click(string name)
+    {
+        var b = Named(name)?.GetComponent<Button>();
+        if (b == null) return false;
+        b.Click();
+        return true;
+    }
+}
