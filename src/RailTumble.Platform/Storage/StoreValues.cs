@@ -1,0 +1,32 @@
+using RailTumble.Platform.Scenes;
+
+namespace RailTumble.Platform.Storage;
+
+/// <summary>Type names and warnings shared by the store implementations.</summary>
+static class StoreValues
+{
+    public const string Int = "int";
+    public const string Float = "float";
+    public const string String = "string";
+
+    public static string TypeOf(object value) => value switch
+    {
+        int => Int,
+        float => Float,
+        string => String,
+        _ => value.GetType().Name,
+    };
+
+    public static void WarnWrongType(string key, string stored, string wanted) =>
+        Log.Warn($"Save key '{key}' holds a {stored} but was read as a {wanted}; using the default.");
+
+    public static void WarnNullKey(string operation) =>
+        Log.Warn($"Save store {operation} called with a null key; ignored.");
+
+    public static IReadOnlyList<KeyValuePair<string, object>> Ordered(IEnumerable<KeyValuePair<string, object>> entries)
+    {
+        var list = entries.ToList();
+        list.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return list;
+    }
+}
