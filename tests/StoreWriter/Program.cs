@@ -1,0 +1,19 @@
+using RailTumble.Platform.Storage;
+
+// Writes a rising counter plus a few companion keys to the save file until killed,
+// printing each counter value only after all of its writes have committed.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: StoreWriter <save file>");
+    return 2;
+}
+
+using var store = new SqliteStore(args[0]);
+for (int i = store.GetInt("counter") + 1; ; i++)
+{
+    store.SetInt($"slot{i % 8}", i);
+    store.SetFloat("half", i * 0.5f);
+    store.SetString("label", $"write {i}");
+    store.SetInt("counter", i);
+    Console.Out.WriteLine(i);
+}
