@@ -65,7 +65,7 @@ ranges = [
 ]
 for a, b in ranges:
     want |= set(range(a, b + 1))
-want |= {ord(c) for c in "♥☆★～・「」『』…ー！？○●△□×"}
+want |= {ord(c) for c in "♥☆★～・「」『』…ー！？○●△□×←→↑↓▲▼◀▶一二三"}
 
 cmap = TTFont(src, lazy=True).getBestCmap()
 missing = sorted(cp for cp in want if cp not in cmap)

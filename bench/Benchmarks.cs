@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+using RailTumble.Commands;
+using RailTumble.Content;
+using RailTumble.Platform.Hosting;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
+
+namespace RailTumble.Bench;
+
+/// <summary>Performance figures, printed side by side; nothing here passes or fails.</summary>
+public static class Benchmarks
+{
+    public static int Run(string[] args)
+    {
+        GameContent.Register();
+        Console.WriteLine("RailTumble bench");
+        Console.WriteLine($"machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}");
+        HeadlessStage("StageU001", 60f);
+        StoreWrites(2000);
+        if (args.Contains("--no-window")) Console.WriteLine("windowed: skipped (--no-window)");
+        else WindowedStage("StageU001", 12f);
+        return 0;
+    }
+
+    /// <summary>Headless frames per second of a whole scene, and how much faster than real time it runs.</summary>
+    static void HeadlessStage(string scene, float seconds)
+    {
+        using var store = TempStore.Open(null);
+        KeyValueStore.Current = store.Store;
+        var o = new CommandLine { Scene = scene, Seconds = seconds };
+        var sw = Stopwatch.StartNew();
+        int frames = SimCommand.Simulate(o);
+        sw.Stop();
+        SceneManager.Unload();
+        double fps = frames / sw.Elapsed.TotalSeconds;
+        Console.WriteLine($"headless {scene}: {frames} frames in {sw.Elapsed.TotalMilliseconds:0} ms = {fps:0} frames/s, real-time factor {seconds / sw.Elapsed.TotalSeconds:0.0}x");
+    }
+
+    /// <summary>One committed write through the platform store against a plain SQLite insert of the same row.</summary>
+    static void StoreWrites(int n)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "railtumble-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            double platform, raw;
+            using (var s = new SqliteStore(Path.Combine(dir, "platform.db")))
+            {
+                for (int i = 0; i < 50; i++) s.SetInt("warm", i);
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < n; i++) s.SetInt("key" + (i % 64), i);
+                platform = sw.Elapsed.TotalMilliseconds * 1000 / n;
+            }
+            using (var c = new SqliteConnection($"Data Source={Path.Combine(dir, "raw.db")};Pooling=False"))
+            {
+                c.Open();
+                using (var p = c.CreateCommand()) { p.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; CREATE TABLE kv(k TEXT PRIMARY KEY, t INTEGER, v);"; p.ExecuteNonQuery(); }
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "INSERT INTO kv(k, t, v) VALUES ($k, 0, $v) ON CONFLICT(k) DO UPDATE SET t = 0, v = excluded.v";
+                var pk = cmd.Parameters.Add("$k", SqliteType.Text);
+                var pv = cmd.Parameters.Add("$v", SqliteType.Integer);
+                cmd.Prepare();
+                for (int i = 0; i < 50; i++) { pk.Value = "warm"; pv.Value = i; cmd.ExecuteNonQuery(); }
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < n; i++)
+                {
+                    using var tx = c.BeginTransaction();
+                    cmd.Transaction = tx;
+                    pk.Value = "key" + (i % 64); pv.Value = i;
+                    cmd.ExecuteNonQuery();
+                    tx.Commit();
+                }
+                raw = sw.Elapsed.TotalMilliseconds * 1000 / n;
+            }
+            Console.WriteLine($"store write: platform {platform:0.0} µs, plain SQLite {raw:0.0} µs, ratio {platform / raw:0.00}");
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Frame time of the scene in the real window: median and 99th percentile.</summary>
+    static void WindowedStage(string scene, float seconds)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("windowed: skipped (no DISPLAY; run under xvfb-run for this figure)");
+            return;
+        }
+        using var store = TempStore.Open(null);
+        KeyValueStore.Current = store.Store;
+        var times = new List<double>();
+        var opts = new WindowOptions { Seconds = seconds, CollectFrameTimes = times };
+        WindowHost.Run(scene, opts);
+        if (times.Count < 10) { Console.WriteLine("windowed: too few frames"); return; }
+        // the first second includes uploads and warm-up
+        var steady = times.Skip(Math.Min(60, times.Count / 4)).OrderBy(x => x).ToArray();
+        double median = steady[steady.Length / 2], p99 = steady[(int)(steady.Length * 0.99)];
+        Console.WriteLine($"windowed {scene}: {steady.Length} frames, median {median:0.00} ms, p99 {p99:0.00} ms");
+    }
+}

@@ -1,0 +1,37 @@
+using RailTumble.Platform.Audio;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Services;
+using RailTumble.Platform.Ui;
+
+namespace RailTumble.Platform.Hosting;
+
+/// <summary>Runs the game without a window or GL: fixed frame steps, no sound, no browser.</summary>
+public static class HeadlessHost
+{
+    public const float DefaultStep = 1f / 60f;
+
+    public static void Start(string scene)
+    {
+        UiSystem.Install();
+        AudioOutput.Current = null;
+        WebPages.Enabled = false;
+        Input.Input.Reset();
+        SceneManager.LoadNow(scene);
+    }
+
+    /// <summary>One frame: input, logic, then the overlay pass (which only collects).</summary>
+    public static void Step(float dt = DefaultStep)
+    {
+        Input.Input.BeginFrame();
+        Engine.RunFrame(dt);
+        Gui.BeginFrame();
+        Engine.RunGui();
+    }
+
+    /// <summary>Steps frames until the scene time reaches the given seconds.</summary>
+    public static void RunFor(float seconds, float dt = DefaultStep)
+    {
+        int frames = (int)Math.Round(seconds / dt);
+        for (int i = 0; i < frames; i++) Step(dt);
+    }
+}

@@ -1,0 +1,82 @@
+using RailTumble.Content;
+using RailTumble.Platform.Hosting;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
+
+namespace RailTumble.Commands;
+
+/// <summary>Runs a scene headless on stepped time and prints its JSON report.</summary>
+public static class SimCommand
+{
+    public static int Run(CommandLine o, TextWriter output)
+    {
+        using var store = TempStore.Open(o.Store);
+        KeyValueStore.Current = store.Store;
+        ApplyPresets(o);
+        if (o.Seed.HasValue) Rng.Seed(o.Seed.Value);
+        GameContent.Register();
+        if (!SceneManager.Has(o.Scene)) { Console.Error.WriteLine($"unknown scene '{o.Scene}'"); return 2; }
+
+        int frames = Simulate(o);
+        output.WriteLine(SimReport.Write(frames));
+        SceneManager.Unload();
+        return 0;
+    }
+
+    /// <summary>Steps frames of 1/60 s until the run time passes the seconds asked for; returns the frame count.</summary>
+    public static int Simulate(CommandLine o, Action? everyFrame = null)
+    {
+        HeadlessHost.Start(o.Scene);
+        const float dt = HeadlessHost.DefaultStep;
+        int total = (int)Math.Round(o.Seconds / dt);
+        int next = 0;
+        int frames = 0;
+        for (int i = 0; i <= total; i++)
+        {
+            float runTime = i * dt;
+            while (next < o.Actions.Count && o.Actions[next].time <= runTime + 1e-4f)
+                ScriptedActions.Run(o.Actions[next++].action);
+            everyFrame?.Invoke();
+            HeadlessHost.Step(dt);
+            frames++;
+        }
+        return frames;
+    }
+
+    public static void ApplyPresets(CommandLine o)
+    {
+        var s = KeyValueStore.Current;
+        foreach (var (k, v) in o.Presets)
+            switch (v)
+            {
+                case int i: s.SetInt(k, i); break;
+                case float f: s.SetFloat(k, f); break;
+                case string str: s.SetString(k, str); break;
+            }
+    }
+}
+
+/// <summary>A save store for one run: the given file, or a fresh temporary one removed afterwards.</summary>
+public sealed class TempStore : IDisposable
+{
+    public readonly IKeyValueStore Store;
+    readonly string? tempDir;
+
+    TempStore(IKeyValueStore s, string? dir) { Store = s; tempDir = dir; }
+
+    public static TempStore Open(string? path)
+    {
+        if (path != null) return new TempStore(new SqliteStore(path), null);
+        var dir = Path.Combine(Path.GetTempPath(), "railtumble-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        return new TempStore(new SqliteStore(Path.Combine(dir, "save.db")), dir);
+    }
+
+    public void Dispose()
+    {
+        KeyValueStore.Current = null!;
+        Store.Dispose();
+        if (tempDir == null) return;
+        try { Directory.Delete(tempDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}

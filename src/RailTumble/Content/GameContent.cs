@@ -1,0 +1,19 @@
+using RailTumble.Content.Scenes;
+using RailTumble.Platform.Scenes;
+
+namespace RailTumble.Content;
+
+/// <summary>Every scene of the game, registered under its name.</summary>
+public static class GameContent
+{
+    static bool registered;
+
+    public static void Register()
+    {
+        if (registered) return;
+        registered = true;
+        SceneManager.Register("Top", TopScene.Build);
+        SceneManager.Register("MENUS", MenusScene.Build);
+        SceneManager.Register("StageU001", StageU001Scene.Build);
+    }
+}

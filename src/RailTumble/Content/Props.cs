@@ -1,0 +1,70 @@
+using System.Numerics;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+
+namespace RailTumble.Content;
+
+/// <summary>3D building blocks shared by the scenes: light, cameras, ground, simple scenery.</summary>
+public static class Props
+{
+    /// <summary>The one material for vertex-coloured meshes.</summary>
+    public static readonly Material VertexColour = new("vertex", Color.white);
+
+    public static GameObject Mesh(string name, Mesh mesh, Transform? parent = null, Material? material = null)
+    {
+        var g = new GameObject(name, parent);
+        var r = g.AddComponent<MeshRenderer>();
+        r.mesh = mesh; r.material = material ?? VertexColour;
+        return g;
+    }
+
+    public static GameObject Sun(Vector3 eulerDegrees)
+    {
+        var g = new GameObject("Directional Light");
+        g.AddComponent<Light>().intensity = 1.05f;
+        g.transform.localEulerAngles = eulerDegrees;
+        return g;
+    }
+
+    public static GameObject Camera(string name, Vector3 position, Vector3 lookAt, float fov = 60f, Transform? parent = null)
+    {
+        var g = new GameObject(name, parent);
+        var c = g.AddComponent<Camera>();
+        c.fieldOfView = fov;
+        c.backgroundColor = Palette.Sky;
+        g.transform.position = position;
+        g.transform.LookAt(lookAt);
+        return g;
+    }
+
+    /// <summary>A grass field in tiles of two greens, so that motion over it reads.</summary>
+    public static GameObject Ground(float size, float tile = 20f, float y = 0f)
+    {
+        var b = new MeshBuilder();
+        int n = (int)(size / tile);
+        for (int i = -n / 2; i < n / 2; i++)
+            for (int j = -n / 2; j < n / 2; j++)
+            {
+                var c = ((i + j) & 1) == 0 ? Palette.Grass : Palette.GrassDark;
+                float x0 = i * tile, z0 = j * tile, x1 = x0 + tile, z1 = z0 + tile;
+                b.Quad(new Vector3(x0, y, z0), new Vector3(x0, y, z1), new Vector3(x1, y, z1), new Vector3(x1, y, z0), c);
+            }
+        return Mesh("Ground", b.ToMesh("ground"));
+    }
+
+    public static Mesh Tree(float height, Color leaves)
+    {
+        var b = new MeshBuilder();
+        b.Cylinder(Vector3.Zero, new Vector3(0, height * 0.4f, 0), height * 0.07f, 6, Palette.Wood);
+        b.Frustum(new Vector3(0, height * 0.3f, 0), new Vector3(0, height, 0), height * 0.32f, 0.01f, 7, leaves);
+        return b.ToMesh("tree");
+    }
+
+    /// <summary>A toy block for scenery.</summary>
+    public static Mesh Block(Vector3 size, Color c)
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, size.Y / 2, 0), size, c * 1.1f, c, c * 0.7f);
+        return b.ToMesh("block");
+    }
+}

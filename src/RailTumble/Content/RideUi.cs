@@ -1,0 +1,133 @@
+using System.Numerics;
+using RailTumble.Attractions;
+using RailTumble.Platform.Audio;
+using RailTumble.Platform.Input;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+using RailTumble.Stage;
+using static RailTumble.Content.UiKit;
+
+namespace RailTumble.Content;
+
+/// <summary>The ride's screen on "Canvas": the stage controller and every board, button and display it drives.</summary>
+public static class RideUi
+{
+    public sealed record Cameras(GameObject Start, GameObject Main, GameObject Sub, GameObject Face, GameObject Clash, GameObject Chu);
+
+    static readonly Vector2 DriveSize = new(200, 120);
+
+    public static ContolMain Build(Scenes.TrainBuilder.Parts train, Cameras cams, GameObject bgm, GameObject bgm2)
+    {
+        var canvas = Canvas("Canvas");
+        var c = canvas.AddComponent<ContolMain>();
+        canvas.AddComponent<AudioSource>();
+        c.SE1 = Sounds.Whistle;
+        c.SE2 = Sounds.Bell;
+
+        c.trains = train.Root;
+        train.Params.canvasPT = canvas;
+        (c.D51s, c.sekitans, c.torro1, c.torro2, c.torro3) = (train.Bodies[0], train.Bodies[1], train.Bodies[2], train.Bodies[3], train.Bodies[4]);
+        c.CamStart = cams.Start; c.CamMain = cams.Main; c.SubCam = cams.Sub; c.FaceCam = cams.Face; c.ClashCam = cams.Clash; c.chuCam = cams.Chu;
+        c.BGM = bgm; c.BGM2 = bgm2;
+        bgm2.SetActive(false);
+
+        // score across the top
+        c.TimeSCimg1 = Label(canvas, "TimeSCimg1", Top, new Vector2(-250, -28), new Vector2(180, 60), "SCORE", 38, Palette.Gold);
+        c.TimeSCimg2 = Image(canvas, "TimeSCimg2", Top, new Vector2(-330, -34), new Vector2(48, 48), Art.Countdown(1), new Color(1, 1, 1, 0.9f));
+        c.TotalName = Label(canvas, "TotalName", Top, new Vector2(-250, -28), new Vector2(200, 60), "TOTAL", 38, Palette.Gold);
+        c.Scores = BigDigits(canvas, "Scores", Top, new Vector2(40, -20), new Vector2(48, 72), 6, plates: true).gameObject;
+
+        // drive buttons, bottom right: power outermost, it is the one held most
+        c.PWON = Art.ButtonFace("パワー", "W / ↑", Palette.Power, true); c.PWOFF = Art.ButtonFace("パワー", "W / ↑", Palette.Power, false);
+        c.BrON = Art.ButtonFace("ブレーキ", "S / ↓", Palette.Brake, true); c.BrOFF = Art.ButtonFace("ブレーキ", "S / ↓", Palette.Brake, false);
+        c.STON = Art.ButtonFace("ストップ", "SPACE", Palette.Stop, true); c.STOFF = Art.ButtonFace("ストップ", "SPACE", Palette.Stop, false);
+        c.POWERBOT = HoldButton(canvas, "POWERBOT", BottomRight, new Vector2(-24, 24), DriveSize, c.PWOFF, c,
+            nameof(ContolMain.PushDownPOWER), nameof(ContolMain.PushUPPOWER), KeyCode.W, KeyCode.Up);
+        c.BrakeBOT = HoldButton(canvas, "BrakeBOT", BottomRight, new Vector2(-236, 24), DriveSize, c.BrOFF, c,
+            nameof(ContolMain.PushDownBrake), nameof(ContolMain.PushUPBrake), KeyCode.S, KeyCode.Down);
+        c.StopBOT = HoldButton(canvas, "StopBOT", BottomRight, new Vector2(-448, 24), DriveSize, c.STOFF, c,
+            nameof(ContolMain.PushDownStop), nameof(ContolMain.PushUPStop), KeyCode.Space);
+        c.PowerImg = Image(canvas, "PowerImg", BottomRight, new Vector2(-24, 150), new Vector2(200, 40), Art.Label("GO!", Palette.Power, Color.white, 200, 40));
+        c.BrakeImg = Image(canvas, "BrakeImg", BottomRight, new Vector2(-236, 150), new Vector2(200, 40), Art.Label("STOP", Palette.Stop, Color.white, 200, 40));
+
+        // direction buttons, bottom left
+        c.LBotOn = Art.Arrow(false, true); c.LBotOff = Art.Arrow(false, false);
+        c.RBotOn = Art.Arrow(true, true); c.RBotOff = Art.Arrow(true, false);
+        c.Lbot = ClickButton(canvas, "Lbot", BottomLeft, new Vector2(24, 24), new Vector2(110, 110), c.LBotOff, c, nameof(ContolMain.Lbots), key: KeyCode.A);
+        c.Rbot = ClickButton(canvas, "Rbot", BottomLeft, new Vector2(148, 24), new Vector2(110, 110), c.RBotOn, c, nameof(ContolMain.Rbots), key: KeyCode.D);
+        Label(canvas, "DirHint", BottomLeft, new Vector2(24, 140), new Vector2(234, 28), "A  ←  →  D", 20, new Color(1, 1, 1, 0.8f));
+
+        // countdown
+        c.Count3 = Art.Countdown(3); c.Count2 = Art.Countdown(2); c.Count1 = Art.Countdown(1);
+        c.CountBoad = Image(canvas, "CountBoad", Center, new Vector2(0, 40), new Vector2(300, 300), Art.Glow("count", new Color(1, 1, 1, 0.8f)));
+        c.CountST = Image(canvas, "CountST", Center, new Vector2(0, 40), new Vector2(256, 256), c.Count2);
+        c.CountST.AddComponent<PopIn>();
+
+        // goal and result
+        c.WinBoad = Image(canvas, "WinBoad", Center, new Vector2(0, 190), new Vector2(640, 160), Art.Banner("win", "GOAL!", Palette.Power));
+        c.WinBoad.AddComponent<PopIn>();
+        c.EndBoad = ResultBoard(canvas, c);
+        c.LoseBoad = Image(canvas, "LoseBoad", Center, new Vector2(0, 190), new Vector2(640, 160), Art.Banner("lose", "GAME OVER", Palette.Stop));
+        c.LoseBoad.AddComponent<PopIn>();
+        c.LoseBoad.SetActive(false); c.WinBoad.SetActive(false);
+        c.HoryoHenkan1 = Image(canvas, "HoryoHenkan1", Center, new Vector2(0, -160), new Vector2(520, 70), Art.Label("おかえり！", Palette.CarBlue, Color.white, 520, 70));
+
+        // leaving
+        c.RETRYBOT = ClickButton(canvas, "RETRYBOT", Bottom, new Vector2(-170, 40), new Vector2(300, 96), Art.Label("リトライ", Palette.Power, Color.white, 300, 96), c, nameof(ContolMain.RetryGo), key: KeyCode.R);
+        c.MENUBOT = ClickButton(canvas, "MENUBOT", Bottom, new Vector2(170, 40), new Vector2(300, 96), Art.Label("メニュー", Palette.Direction, Color.white, 300, 96), c, nameof(ContolMain.MenuGo), key: KeyCode.Escape);
+        c.RETRYwinBot = ClickButton(canvas, "RETRYwinBot", TopRight, new Vector2(-20, -20), new Vector2(150, 56), Art.Label("リトライ", Palette.Ink, Color.white, 150, 56), c, nameof(ContolMain.ReteyWindowOn));
+        c.RETRYWindow = Shade(canvas, "RETRYWindow", Palette.Dim);
+        var win = Image(c.RETRYWindow, "Window", Center, Vector2.Zero, new Vector2(560, 300), Art.Board("retry", "リトライ", Palette.Power));
+        Label(win, "Ask", Center, new Vector2(0, 10), new Vector2(520, 60), "もう一回？", 40, Palette.Ink);
+        c.RETRYBOT2 = ClickButton(win, "RETRYBOT2", Bottom, new Vector2(-120, 30), new Vector2(200, 70), Art.Label("OK", Palette.Power, Color.white, 200, 70), c, nameof(ContolMain.RetryGo));
+        c.CancelBot = ClickButton(win, "CancelBot", Bottom, new Vector2(120, 30), new Vector2(200, 70), Art.Label("キャンセル", Palette.Ink, Color.white, 200, 70), c, nameof(ContolMain.ReteyWindowOff));
+
+        // crash and face boards (the rig fills them in)
+        c.FaceBoad = Image(canvas, "FaceBoad", BottomLeft, new Vector2(14, 14), new Vector2(350, 210), null, new Color(1, 1, 1, 0.0f));
+        c.ClashBoad = Image(canvas, "ClashBoad", BottomRight, new Vector2(-14, 180), new Vector2(380, 220), null, new Color(1, 1, 1, 0.0f));
+
+        // items, radar, hunters and the maintenance meter
+        c.Itemwinbot = Image(canvas, "Itemwinbot", TopLeft, new Vector2(20, -20), new Vector2(120, 56), Art.Label("アイテム", Palette.Gold, Palette.Ink, 120, 56));
+        c.ItemPanel = Image(canvas, "ItemPanel", Left, new Vector2(20, 60), new Vector2(300, 260), null, Palette.Panel);
+        c.Item2 = SmallDigits(c.ItemPanel, "Item2", TopLeft, new Vector2(180, -30), new Vector2(24, 36), 4).gameObject;
+        c.Item3 = SmallDigits(c.ItemPanel, "Item3", TopLeft, new Vector2(180, -100), new Vector2(24, 36), 4).gameObject;
+        c.Item4 = SmallDigits(c.ItemPanel, "Item4", TopLeft, new Vector2(180, -170), new Vector2(24, 36), 4).gameObject;
+        c.ItemPanel.SetActive(false);
+        c.Radarbot = Image(canvas, "Radarbot", TopLeft, new Vector2(150, -20), new Vector2(120, 56), Art.Label("レーダー", Palette.CarGreen, Color.white, 120, 56));
+        c.RadarObj = Image(canvas, "RadarObj", TopRight, new Vector2(-20, -90), new Vector2(240, 240), null, Palette.Panel);
+        c.ItemGetPanel = Image(canvas, "ItemGetPanel", Center, new Vector2(0, -60), new Vector2(300, 120), null, Palette.Panel);
+        c.ItemGetimg = Image(c.ItemGetPanel, "ItemGetimg", Center, Vector2.Zero, new Vector2(96, 96), null);
+        c.Horyodakkan = Image(canvas, "Horyodakkan", Center, new Vector2(0, 100), new Vector2(520, 70), Art.Label("たすけた！", Palette.CarOrange, Color.white, 520, 70));
+        var meterBack = Image(canvas, "MenteBack", TopLeft, new Vector2(20, -84), new Vector2(250, 18), null, Palette.Panel);
+        c.menteMeta = Image(meterBack, "menteMeta", Left, new Vector2(0, 0), new Vector2(250, 18), null, Palette.Power);
+        c.LampOn = new GameObject("LampOn", canvas.transform);
+        c.GracOn = new GameObject("GracOn", canvas.transform);
+        c.ObaPlus = new GameObject("ObaPlus", canvas.transform);
+        c.ObakeBasterLamp = Image(canvas, "ObakeBasterLamp", TopLeft, new Vector2(280, -20), new Vector2(56, 56), Art.Glow("hunter", new Color(0.6f, 0.9f, 1f)));
+        c.ObakeBaster = new GameObject("ObakeBaster", train.Root.transform);
+        var dispatcher = new GameObject("ObakeHant", train.Bodies[0].transform);
+        dispatcher.AddComponent<ObakeHant>();
+        c.ObakeBaspro = dispatcher;
+
+        c.NowLoading = Scenes.Loading.Panel(canvas);
+        return c;
+    }
+
+    static GameObject ResultBoard(GameObject canvas, ContolMain c)
+    {
+        var board = Image(canvas, "EndBoad", Center, new Vector2(0, -30), new Vector2(560, 340), Art.Board("result", "RESULT", Palette.Direction));
+        string[] names = { "TIME", "BONUS", "TOTAL" };
+        var displays = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            float y = 50 - i * 70;
+            Label(board, "Name" + (i + 1), Center, new Vector2(-150, y - 30), new Vector2(200, 50), names[i], 34, Palette.Ink);
+            var d = BigDigits(board, "WinScore" + (i + 1), Center, new Vector2(90, y - 30), new Vector2(36, 54), 6, plates: false);
+            d.modes = false;
+            displays[i] = d.gameObject;
+        }
+        (c.WinScore1, c.WinScore2, c.WinScore3) = (displays[0], displays[1], displays[2]);
+        board.SetActive(false);
+        return board;
+    }
+}

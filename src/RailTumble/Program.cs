@@ -1,0 +1,41 @@
+using RailTumble.Commands;
+using RailTumble.Content;
+using RailTumble.Platform.Hosting;
+using RailTumble.Platform.Storage;
+
+namespace RailTumble;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        try
+        {
+            string cmd = args.Length > 0 && !args[0].StartsWith("--") ? args[0] : "play";
+            switch (cmd)
+            {
+                case "play": return Play(CommandLine.Parse(args, cmd == "play" && args.Length > 0 && args[0] == "play" ? 1 : 0));
+                case "sim": return SimCommand.Run(CommandLine.Parse(args, 1), Console.Out);
+                case "shot": return ShotCommand.Run(CommandLine.Parse(args, 1));
+                case "bench": return Bench.Benchmarks.Run(args.Skip(1).ToArray());
+                default:
+                    Console.Error.WriteLine("usage: RailTumble [play | sim --scene NAME ... | shot --scene NAME --out FILE.png ... | bench]");
+                    return 2;
+            }
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+    }
+
+    static int Play(CommandLine o)
+    {
+        using var store = new SqliteStore(o.Store ?? SqliteStore.DefaultPath());
+        KeyValueStore.Current = store;
+        GameContent.Register();
+        WindowHost.Run(o.Scene, new WindowOptions());
+        return 0;
+    }
+}

@@ -1,0 +1,210 @@
+using System.Globalization;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
+using RailTumble.Services;
+using RailTumble.Stage;
+
+namespace RailTumble.Save;
+
+/// <summary>
+/// Every persistent value of the game, read and written straight through the key/value store.
+/// As a component, its <see cref="resetD"/> flag erases the five record counters at start-up.
+/// </summary>
+public class SaveLoad : Behaviour
+{
+    /// <summary>Designer: erase the record counters when this object starts.</summary>
+    public bool resetD;
+
+    /// <summary>Leaderboards of records 2 to 5, in that order.</summary>
+    public static readonly string[] androidLeaderboardID =
+    {
+        GameCenterManager.leaderboard_9, GameCenterManager.leaderboard_10,
+        GameCenterManager.leaderboard_11, GameCenterManager.leaderboard_12,
+    };
+
+    const int ItemCap = 9999;
+    const int ArrayLength = 100;
+
+    static IKeyValueStore Store => KeyValueStore.Current;
+
+    protected override void Start()
+    {
+        if (!resetD) return;
+        for (int i = 1; i <= 5; i++) Store.DeleteKey("SaveData" + i);
+    }
+
+    // ---- read patterns ----
+
+    static int ReadOrInit(string key, int def)
+    {
+        if (Store.HasKey(key)) return Store.GetInt(key, def);
+        Store.SetInt(key, def);
+        return def;
+    }
+
+    static int ReadWithDefault(string key, int def) => Store.HasKey(key) ? Store.GetInt(key, def) : def;
+
+    /// <summary>a + b held at the cap, without overflowing when a is already at or beyond it.</summary>
+    static int CappedSum(int a, int b) => (int)Math.Min((long)a + b, ItemCap);
+
+    // ---- int arrays: decimal numbers joined by "|" ----
+
+    /// <summary>Stores an int array as text; an empty array is refused and the key keeps its value.</summary>
+    public static bool SetIntArray(string key, int[]? data)
+    {
+        if (data == null || data.Length == 0) return false;
+        Store.SetString(key, string.Join("|", data.Select(v => v.ToString(CultureInfo.InvariantCulture))));
+        return true;
+    }
+
+    /// <summary>Reads an int array; a missing key gives an empty array, unreadable text gives null (logged).</summary>
+    public static int[]? GetIntArray(string key)
+    {
+        if (!Store.HasKey(key)) return Array.Empty<int>();
+        var text = Store.GetString(key, "");
+        var parts = text.Split('|');
+        var result = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            if (!int.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out result[i]))
+            {
+                Log.Warn($"save key '{key}' holds '{Shorten(text)}', which is not a list of numbers; using the default");
+                return null;
+            }
+        }
+        return result;
+    }
+
+    static string Shorten(string s) => s.Length <= 60 ? s : s[..60] + "…";
+
+    static int[] SlotArray(string key)
+    {
+        if (!Store.HasKey(key)) return new int[ArrayLength];
+        return GetIntArray(key) ?? new int[ArrayLength];
+    }
+
+    // ---- accessors, in the game's order ----
+
+    public static void RailUpyoyakuSave(int data) => Store.SetInt("RailUpyoyaku", data);
+    public static int RailUpyoyakuLoad() => ReadOrInit("RailUpyoyaku", 0);
+    public static void UseStageSave(int data) => Store.SetInt("UseStage", data);
+    public static int UseStageLoad() => ReadOrInit("UseStage", 1);
+    public static void RailMaxSave(int Num, int data) => Store.SetInt("RailMax" + Num, data);
+    public static int RailMaxload(int a) => ReadOrInit("RailMax" + a, a <= 2 ? 25 : 90);
+
+    public static void ColorRailSave(int data, int Num) => Store.SetInt("ColorRail" + Num, data);
+    public static void GraveZeroSave(int data, int Num) => Store.SetInt("GraveZero" + Num, data);
+    public static void basukebollSave(int data, int Num) => Store.SetInt("basukeboll" + Num, data);
+    public static void OvakeSave(int data, int Num) => Store.SetInt("LPObake" + Num, data);
+    public static void stagetypeSave(int data, int Num) => Store.SetInt("stagetype" + Num, data);
+    public static void GoalLockSave(int data, int Num) => Store.SetInt("GoalLock" + Num, data);
+    public static void CouseLastSave(int data, int Num) => Store.SetInt("CouseLast" + Num, data);
+
+    public static int ColorRailload(int a) => ReadWithDefault("ColorRail" + a, 1);
+    public static int GraveZeroload(int a) => ReadWithDefault("GraveZero" + a, 0);
+    public static int basukebollload(int a) => ReadWithDefault("basukeboll" + a, 0);
+    public static int Ovakeload(int a) => ReadWithDefault("LPObake" + a, 0);
+    public static int stagetypeload(int a) => ReadWithDefault("stagetype" + a, 1);
+    public static int GoalLockload(int a) => ReadWithDefault("GoalLock" + a, 0);
+    public static int CouseLastload(int a) => ReadWithDefault("CouseLast" + a, 0);
+
+    public static int[] CouseDoll(int a) => SlotArray("Dolls" + a);
+    public static int[] CouseGrav(int a) => SlotArray("CouseGrav" + a);
+    public static int[] Couseload(int a) => SlotArray("CouseSet" + a);
+    public static void DollSave(int[] data, int Num) => SetIntArray("Dolls" + Num, data);
+    public static void GravSave(int[] data, int Num) => SetIntArray("CouseGrav" + Num, data);
+    public static void CouseSave(int[] data, int Num) => SetIntArray("CouseSet" + Num, data);
+
+    /// <summary>The menu's chances on a new day or after a watched rewarded advertisement.</summary>
+    public static void CmChanceUp()
+    {
+        if (Rng.Range(1, 10) == 1) ItemyoyakuPlus(1);
+        if (Rng.Range(1, 3) == 1) ItemyoyakuPlus(2);
+        if (Rng.Range(1, 3) == 1) ItemyoyakuPlus(3);
+        if (Rng.Range(1, 10) == 1) ItemyoyakuPlus(4);
+        if (Rng.Range(1, 6) == 1) RailUpyoyakuSave(Rng.Range(1, 3));
+    }
+
+    /// <summary>The item chances rolled at a goal.</summary>
+    public static void StageChanceUp(int a)
+    {
+        if (Rng.Range(1, 20) == 1) ItemyoyakuPlus(1);
+        if (Rng.Range(1, 3) == 1) ItemyoyakuPlus(2);
+        if (Rng.Range(1, 15) == 1) ItemyoyakuPlus(3);
+        if (Rng.Range(1, 10) == 1) ItemyoyakuPlus(4);
+    }
+
+    public static int Kurupopo_Load(int a) => ReadOrInit("Kurupopo" + a, 0);
+    public static void KurupopoInit(int a) => Store.SetInt("Kurupopo" + a, 25);
+
+    public static int KurupopoDel(int a)
+    {
+        int c = Kurupopo_Load(a);
+        int n = ContolMain.CoustomMD ? c : c - 1;
+        if (n < 0) n = 0;
+        Store.SetInt("Kurupopo" + a, n);
+        return n;
+    }
+
+    public static int KurupopoMaxCnt() => 5;
+    public static int KurupopoActive(int a) => ReadWithDefault("Kurupopo" + a, 0);
+
+    public static int KurupopoActiveCnt()
+    {
+        int n = 0;
+        for (int a = 1; a <= 5; a++) if (KurupopoActive(a) > 0) n++;
+        return n;
+    }
+
+    public static int ITEMyoyaku_Load(int a) => ReadOrInit("ITEMyoyaku" + a, 0);
+    public static void ItemyoyakuPlus(int a) => Store.SetInt("ITEMyoyaku" + a, CappedSum(ITEM_Load(a), 1));
+
+    public static int ITEM_Load(int a) => ReadOrInit("ITEM" + a, a switch { 1 => 10, 2 or 4 => 3, _ => 0 });
+    public static void ItemPlusNum(int a, int c) => Store.SetInt("ITEM" + a, CappedSum(ITEM_Load(a), c));
+    public static void ItemPlus(int a) => Store.SetInt("ITEM" + a, CappedSum(ITEM_Load(a), 1));
+    public static void ItemDel(int a) => Store.SetInt("ITEM" + a, Math.Max(ITEM_Load(a) - 1, 0));
+
+    public static int rachi() => ReadOrInit("rachi", 0);
+    public static void rachiClear() => Store.SetInt("rachi", 0);
+    public static void rachiSet() { if (!ContolMain.CoustomMD) Store.SetInt("rachi", 1); }
+    public static int dakkan() => ReadOrInit("dakkan", 0);
+    public static void dakkanOff() => Store.SetInt("dakkan", 0);
+
+    public static int PlayerActiv(int a) => ReadOrInit("Players" + a, 1);
+
+    public static void PlayerOut(int a)
+    {
+        rachiSet();
+        if (!ContolMain.CoustomMD) Store.SetInt("Players" + a, 0);
+    }
+
+    public static void PlayerSet(int a) => Store.SetInt("Players" + a, 1);
+
+    public static int LoadSTS(int ID) => ReadWithDefault("SaveData" + ID, 0);
+
+    /// <summary>Counts a record up, books its damage money and reports it to its leaderboard.</summary>
+    public static void SaveSTS(int ID, int a, int MaxData)
+    {
+        if (!ContolMain.CoustomMD)
+        {
+            int money = ID == 1 ? 100 : ID >= 2 && ID <= 5 ? 5 : 0;
+            kirokuSongaiMoneySave(kirokuSongaiMoney_Load() + money);
+        }
+        long next = (long)LoadSTS(ID) + a;
+        int value = next > MaxData ? MaxData : next < 0 ? 0 : (int)next;
+        Store.SetInt("SaveData" + ID, value);
+        if (!ContolMain.CoustomMD && ID >= 2 && ID <= 5)
+            GameCenterManager.registRanking(androidLeaderboardID[ID - 2], value);
+    }
+
+    public void DeleteKeys(int ID) => Store.DeleteKey("SaveData" + ID);
+
+    public static int todayMoneyLoad() => ReadWithDefault("todayMoney", 0);
+    public static void todayMoneySave(int a) => Store.SetInt("todayMoney", a);
+    public static int scoreLoad() => ReadWithDefault("scoreData", 0);
+    public static void scoreDataSave(int a) => Store.SetInt("scoreData", a);
+    public static int kirokuMoney_Load() => ReadWithDefault("kirokuMoney", 0);
+    public static void kirokuMoneySave(int a) => Store.SetInt("kirokuMoney", a);
+    public static int kirokuSongaiMoney_Load() => ReadWithDefault("kirokuSongaiMoney", 0);
+    public static void kirokuSongaiMoneySave(int a) => Store.SetInt("kirokuSongaiMoney", a);
+}
