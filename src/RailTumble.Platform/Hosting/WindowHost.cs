@@ -1,0 +1,263 @@
+using System.Diagnostics;
+using System.Numerics;
+using RailTumble.Platform.Audio;
+using RailTumble.Platform.Input;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Ui;
+using Rl = Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlKey = Raylib_cs.KeyboardKey;
+using RlRect = Raylib_cs.Rectangle;
+
+namespace RailTumble.Platform.Hosting;
+
+/// <summary>How a windowed run goes: size, an optional length with a closing screenshot, scripted actions.</summary>
+public sealed class WindowOptions
+{
+    public int Width = 1280, Height = 720;
+    /// <summary>Close after this many seconds of game time (summed frame steps).</summary>
+    public double? Seconds;
+    /// <summary>A fixed frame step instead of the measured one (repeatable runs).</summary>
+    public float? FixedStep;
+    /// <summary>With Seconds: the last frame is saved here as a PNG.</summary>
+    public string? ScreenshotPath;
+    /// <summary>Run once each, at the start of the first frame at or after their time (seconds since the run started).</summary>
+    public List<(float time, Action action)> Actions = new();
+    /// <summary>Called every frame after the game logic, before drawing.</summary>
+    public Action? OnFrame;
+    /// <summary>When set, each frame's full time (logic, drawing and swap) in milliseconds is added here.</summary>
+    public List<double>? CollectFrameTimes;
+    /// <summary>Frame rate cap; 0 runs unthrottled (benchmarks).</summary>
+    public int TargetFps = 60;
+}
+
+/// <summary>Frame times of a windowed run.</summary>
+public sealed class FrameStats
+{
+    public IReadOnlyList<double> FrameMs { get; }
+    public int Frames => FrameMs.Count;
+    public double MedianMs { get; }
+    public double P99Ms { get; }
+    public double MeanMs { get; }
+    public double MaxMs { get; }
+    /// <summary>Draw calls and triangles of the last frame drawn.</summary>
+    public int DrawCalls { get; init; }
+    public int Triangles { get; init; }
+
+    public FrameStats(IReadOnlyList<double> frameMs)
+    {
+        FrameMs = frameMs;
+        if (frameMs.Count == 0) return;
+        var sorted = frameMs.ToArray();
+        Array.Sort(sorted);
+        MedianMs = Percentile(sorted, 0.5);
+        P99Ms = Percentile(sorted, 0.99);
+        MeanMs = sorted.Average();
+        MaxMs = sorted[^1];
+    }
+
+    /// <summary>The same figures without the first frames (uploads, warm-up).</summary>
+    public FrameStats Skip(int frames) => new(FrameMs.Skip(frames).ToArray()) { DrawCalls = DrawCalls, Triangles = Triangles };
+
+    static double Percentile(double[] sorted, double q)
+    {
+        double pos = q * (sorted.Length - 1);
+        int i = (int)Math.Floor(pos);
+        int j = Math.Min(i + 1, sorted.Length - 1);
+        return sorted[i] + (sorted[j] - sorted[i]) * (pos - i);
+    }
+
+    public override string ToString() => $"{Frames} frames: median {MedianMs:0.00} ms, p99 {P99Ms:0.00} ms, max {MaxMs:0.00} ms; {DrawCalls} draws, {Triangles} triangles";
+}
+
+/// <summary>The desktop host: a raylib window that runs the engine's frames and draws them.</summary>
+public static class WindowHost
+{
+    /// <summary>Exit code when there is no display to open a window on.</summary>
+    public const int NoDisplayExitCode = 3;
+
+    /// <summary>Frame times of the last run.</summary>
+    public static FrameStats? LastStats { get; private set; }
+
+    static readonly (KeyCode code, RlKey key, RlKey alt)[] keyMap = BuildKeyMap();
+
+    static (KeyCode, RlKey, RlKey)[] BuildKeyMap()
+    {
+        var map = new List<(KeyCode, RlKey, RlKey)>();
+        foreach (var k in Enum.GetValues<KeyCode>())
+        {
+            if (k == KeyCode.None) continue;
+            var name = k.ToString();
+            RlKey key, alt = RlKey.Null;
+            if (name.StartsWith("Alpha") && int.TryParse(name.AsSpan(5), out int digit) && digit is >= 0 and <= 9)
+                key = RlKey.Zero + digit;
+            else if (!Enum.TryParse(name, out key))
+            {
+                Log.Warn($"window: key {name} has no raylib key");
+                continue;
+            }
+            if (k == KeyCode.Enter) alt = RlKey.KpEnter;
+            else if (k == KeyCode.LeftShift) alt = RlKey.RightShift;
+            map.Add((k, key, alt));
+        }
+        return map.ToArray();
+    }
+
+    public static void Run(string startScene, WindowOptions options)
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            // raylib would abort the whole process inside InitWindow
+            Console.Error.WriteLine("RailTumble: no display (DISPLAY is not set), so no window can open. Run under an X server, e.g. xvfb-run, or use the headless host.");
+            Environment.Exit(NoDisplayExitCode);
+        }
+
+        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        // no vsync: the frame cap below paces the loop
+        Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
+        Rl.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), "RailTumble");
+        if (!Rl.IsWindowReady())
+        {
+            Console.Error.WriteLine("RailTumble: the window failed to open.");
+            Environment.Exit(NoDisplayExitCode);
+        }
+        Rl.SetTargetFPS(Math.Max(0, options.TargetFps));
+        // Esc is the game's key; F12's built-in screenshot cannot be switched off at run time
+        Rl.SetExitKey(RlKey.Null);
+
+        var renderer = new RaylibRenderer();
+        var ui = new RaylibUiDrawer();
+        RaylibAudio? audio = null;
+        var times = new List<double>(4096);
+        LastStats = null;
+        try
+        {
+            UiSystem.Install();
+            RaylibFont.Load();
+            audio = RaylibAudio.Open();
+            AudioOutput.Current = audio;
+            renderer.Init();
+            Input.Input.Reset();
+            UpdateScreenSize();
+            SceneManager.LoadNow(startScene);
+            Loop(options, renderer, ui, audio, times);
+        }
+        finally
+        {
+            LastStats = new FrameStats(times) { DrawCalls = renderer.DrawCalls, Triangles = renderer.Triangles };
+            SceneManager.Unload();
+            if (audio != null) audio.Dispose();
+            if (AudioOutput.Current == audio) AudioOutput.Current = null;
+            renderer.Shutdown();
+            RaylibFont.Unload();
+            Rl.CloseWindow();
+        }
+    }
+
+    static void Loop(WindowOptions options, RaylibRenderer renderer, RaylibUiDrawer ui, RaylibAudio? audio, List<double> times)
+    {
+        // stable by time, so equal times keep the order they were given in
+        var actions = options.Actions.Select((a, i) => (a.time, a.action, i)).OrderBy(a => a.time).ThenBy(a => a.i).ToArray();
+        int nextAction = 0;
+        double elapsed = 0;
+        long frameStart = Stopwatch.GetTimestamp();
+        var held = new bool[keyMap.Length];
+        var mouse = new MouseState(new Vector2(float.NaN), false, -1);
+        while (!Rl.WindowShouldClose())
+        {
+            UpdateScreenSize();
+            // before input, so that a scripted key or click counts in this frame
+            while (nextAction < actions.Length && actions[nextAction].time <= elapsed + 1e-9)
+                actions[nextAction++].action();
+            ReadInput(held, ref mouse);
+            Input.Input.BeginFrame();
+            if (Rl.IsKeyPressed(RlKey.F11)) Rl.ToggleBorderlessWindowed();
+
+            float dt = options.FixedStep ?? MathF.Min(Rl.GetFrameTime(), 0.1f);
+            bool last = options.Seconds is double secs && elapsed + dt >= secs - 1e-9;
+
+            Engine.RunFrame(dt);
+            audio?.Update();
+            options.OnFrame?.Invoke();
+
+            if (last && !string.IsNullOrEmpty(options.ScreenshotPath)) DrawAndSave(renderer, ui, options.ScreenshotPath!);
+            else
+            {
+                Rl.BeginDrawing();
+                DrawFrame(renderer, ui);
+                Rl.EndDrawing();
+            }
+            elapsed += dt;
+
+            long now = Stopwatch.GetTimestamp();
+            double ms = (now - frameStart) * 1000.0 / Stopwatch.Frequency;
+            frameStart = now;
+            times.Add(ms);
+            options.CollectFrameTimes?.Add(ms);
+            if (last) break;
+        }
+    }
+
+    static void UpdateScreenSize()
+    {
+        Screen.width = Math.Max(1, Rl.GetRenderWidth());
+        Screen.height = Math.Max(1, Rl.GetRenderHeight());
+    }
+
+    readonly record struct MouseState(Vector2 position, bool down, int screenHeight);
+
+    // only changes are passed on, so keys and clicks written by scripts stay until the real device changes
+    static void ReadInput(bool[] held, ref MouseState last)
+    {
+        for (int i = 0; i < keyMap.Length; i++)
+        {
+            var (code, key, alt) = keyMap[i];
+            bool now = Rl.IsKeyDown(key) || (alt != RlKey.Null && Rl.IsKeyDown(alt));
+            if (now != held[i]) { held[i] = now; Input.Input.SetKey(code, now); }
+        }
+        var m = new MouseState(Rl.GetMousePosition(), Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left), Screen.height);
+        if (m != last)
+        {
+            last = m;
+            // the game's mouse has y up from the bottom
+            Input.Input.SetMouse(new Vector2(m.position.X, Screen.height - m.position.Y), m.down);
+        }
+        float wheel = Rl.GetMouseWheelMove();
+        if (wheel != 0) Input.Input.AddScroll(wheel);
+    }
+
+    static void DrawFrame(RaylibRenderer renderer, RaylibUiDrawer ui)
+    {
+        Rl.ClearBackground(new RlColor(0, 0, 0, 255));
+        renderer.DrawScene(SceneManager.Active, Screen.width, Screen.height);
+        Gui.BeginFrame();
+        Engine.RunGui();
+        ui.Draw(SceneManager.Active);
+    }
+
+    // a render texture reads back pixel-identically and keeps the directory, unlike TakeScreenshot
+    static void DrawAndSave(RaylibRenderer renderer, RaylibUiDrawer ui, string path)
+    {
+        int w = Screen.width, h = Screen.height;
+        var rt = Rl.LoadRenderTexture(w, h);
+        Rl.BeginDrawing();
+        Rl.BeginTextureMode(rt);
+        DrawFrame(renderer, ui);
+        Rl.EndTextureMode();
+        Rl.ClearBackground(new RlColor(0, 0, 0, 255));
+        Rl.DrawTexturePro(rt.Texture, new RlRect(0, 0, w, -h), new RlRect(0, 0, w, h), Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+        Rl.EndDrawing();
+
+        var img = Rl.LoadImageFromTexture(rt.Texture);
+        Rl.ImageFlipVertical(ref img);
+        // blending leaves alpha below 1 where translucent things were drawn; the window shows it opaque
+        Rl.ImageFormat(ref img, Raylib_cs.PixelFormat.UncompressedR8G8B8);
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (!Rl.ExportImage(img, full)) Log.Warn($"window: screenshot could not be written to {full}");
+        Rl.UnloadImage(img);
+        Rl.UnloadRenderTexture(rt);
+    }
+}
