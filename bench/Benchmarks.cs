@@ -93,7 +93,7 @@ public static class Benchmarks
         using var store = TempStore.Open(null);
         KeyValueStore.Current = store.Store;
         var times = new List<double>();
-        var opts = new WindowOptions { Seconds = seconds, CollectFrameTimes = times };
+        var opts = new WindowOptions { Seconds = seconds, CollectFrameTimes = times, TargetFps = 0 };
         WindowHost.Run(scene, opts);
         if (times.Count < 10) { Console.WriteLine("windowed: too few frames"); return; }
         // the first second includes uploads and warm-up

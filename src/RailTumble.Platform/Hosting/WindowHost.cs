@@ -205,7 +205,7 @@ public static class WindowHost
         Screen.height = Math.Max(1, Rl.GetRenderHeight());
     }
 
-    readonly record struct MouseState(Vector2 position, bool down, int screenHeight);
+    readonly record struct MouseState(Vector2 position, bool down, bool right, int screenHeight);
 
     // only changes are passed on, so keys and clicks written by scripts stay until the real device changes
     static void ReadInput(bool[] held, ref MouseState last)
@@ -216,9 +216,10 @@ public static class WindowHost
             bool now = Rl.IsKeyDown(key) || (alt != RlKey.Null && Rl.IsKeyDown(alt));
             if (now != held[i]) { held[i] = now; Input.Input.SetKey(code, now); }
         }
-        var m = new MouseState(Rl.GetMousePosition(), Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left), Screen.height);
+        var m = new MouseState(Rl.GetMousePosition(), Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left), Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Right), Screen.height);
         if (m != last)
         {
+            if (m.right != last.right) Input.Input.SetRightButton(m.right);
             last = m;
             // the game's mouse has y up from the bottom
             Input.Input.SetMouse(new Vector2(m.position.X, Screen.height - m.position.Y), m.down);

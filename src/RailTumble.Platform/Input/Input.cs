@@ -18,6 +18,7 @@ public static class Input
     static readonly HashSet<KeyCode> held = new(), down = new(), up = new();
     static readonly HashSet<KeyCode> nextHeld = new();
     static bool mouseHeld, mouseDown, mouseUp, nextMouse;
+    static bool rightHeld, rightDown, rightUp, nextRight;
     public static Vector2 mousePosition { get; private set; }
     static Vector2 nextMouseAt;
     public static float mouseScroll { get; private set; }
@@ -27,6 +28,8 @@ public static class Input
     public static void SetKey(KeyCode k, bool isDown) { if (isDown) nextHeld.Add(k); else nextHeld.Remove(k); }
     public static void SetMouse(Vector2 position, bool buttonDown) { nextMouseAt = position; nextMouse = buttonDown; }
     public static void AddScroll(float s) => nextScroll += s;
+    /// <summary>The right mouse button (button 1), which turns free cameras.</summary>
+    public static void SetRightButton(bool buttonDown) => nextRight = buttonDown;
 
     /// <summary>Turns the written state into this frame's pressed, held and released sets.</summary>
     public static void BeginFrame()
@@ -38,6 +41,9 @@ public static class Input
         mouseDown = nextMouse && !mouseHeld;
         mouseUp = !nextMouse && mouseHeld;
         mouseHeld = nextMouse;
+        rightDown = nextRight && !rightHeld;
+        rightUp = !nextRight && rightHeld;
+        rightHeld = nextRight;
         mousePosition = nextMouseAt;
         mouseScroll = nextScroll; nextScroll = 0;
     }
@@ -46,13 +52,14 @@ public static class Input
     {
         held.Clear(); down.Clear(); up.Clear(); nextHeld.Clear();
         mouseHeld = mouseDown = mouseUp = nextMouse = false;
+        rightHeld = rightDown = rightUp = nextRight = false;
         nextScroll = mouseScroll = 0;
     }
 
     public static bool GetKey(KeyCode k) => held.Contains(k);
     public static bool GetKeyDown(KeyCode k) => down.Contains(k);
     public static bool GetKeyUp(KeyCode k) => up.Contains(k);
-    public static bool GetMouseButton(int b) => b == 0 && mouseHeld;
-    public static bool GetMouseButtonDown(int b) => b == 0 && mouseDown;
-    public static bool GetMouseButtonUp(int b) => b == 0 && mouseUp;
+    public static bool GetMouseButton(int b) => b == 0 ? mouseHeld : b == 1 && rightHeld;
+    public static bool GetMouseButtonDown(int b) => b == 0 ? mouseDown : b == 1 && rightDown;
+    public static bool GetMouseButtonUp(int b) => b == 0 ? mouseUp : b == 1 && rightUp;
 }

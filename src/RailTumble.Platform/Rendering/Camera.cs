@@ -19,6 +19,24 @@ public sealed class Camera : Behaviour
     /// <summary>Layers drawn by this camera (bit per layer).</summary>
     public int cullingMask = -1;
 
+    /// <summary>The shown camera tagged "MainCamera", else the shown camera drawn first.</summary>
+    public static Camera? main
+    {
+        get
+        {
+            var scene = SceneManager.Active;
+            if (scene == null) return null;
+            Camera? best = null;
+            foreach (var b in scene.Behaviours)
+            {
+                if (b is not Camera c || !c.isActiveAndEnabled) continue;
+                if (c.CompareTag("MainCamera")) return c;
+                if (best == null || c.depth < best.depth) best = c;
+            }
+            return best;
+        }
+    }
+
     public float Aspect => Screen.width * rect.Z / MathF.Max(1f, Screen.height * rect.W);
 
     public Matrix4x4 ViewMatrix()

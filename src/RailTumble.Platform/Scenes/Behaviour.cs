@@ -145,11 +145,10 @@ public abstract class Behaviour
     internal void Safe(Action a)
     {
         try { a(); }
-        catch (Exception e) when (!Engine.ThrowOnComponentError)
-        {
-            Log.Warn($"{GetType().Name} on '{gameObject?.name}': {e.GetType().Name}: {e.Message}");
-        }
+        catch (Exception e) when (!Engine.ThrowOnComponentError) { Report(e); }
     }
+
+    internal void Report(Exception e) => Log.Warn($"{GetType().Name} on '{gameObject?.name}': {e.GetType().Name}: {e.Message}");
 
     // ---- conveniences ----
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();

@@ -104,13 +104,18 @@ public static class Engine
             var b = list[i];
             if (b == null || !b.started || !b.isActiveAndEnabled) continue;
             var h = Hooks.Of(b.GetType());
-            switch (hook)
+            // called directly: a delegate per call would allocate every frame
+            try
             {
-                case Hook.Update: if (h.update) b.Safe(b.Update); break;
-                case Hook.LateUpdate: if (h.late) b.Safe(b.LateUpdate); break;
-                case Hook.FixedUpdate: if (h.fixedUpdate) b.Safe(b.FixedUpdate); break;
-                case Hook.OnGUI: if (h.gui) b.Safe(b.OnGUI); break;
+                switch (hook)
+                {
+                    case Hook.Update: if (h.update) b.Update(); break;
+                    case Hook.LateUpdate: if (h.late) b.LateUpdate(); break;
+                    case Hook.FixedUpdate: if (h.fixedUpdate) b.FixedUpdate(); break;
+                    case Hook.OnGUI: if (h.gui) b.OnGUI(); break;
+                }
             }
+            catch (Exception e) when (!ThrowOnComponentError) { b.Report(e); }
         }
     }
 

@@ -31,5 +31,66 @@ public partial class ContolMain
         return 1500f;
     }
 
+    /// <summary>The maintenance hit from a crash detector: the meter always stays full, so it returns at once.</summary>
+    public void Mentena(float a)
+    {
+        if (ClashNo || DameLock) return;
+    }
+
     public int CamModeLoad() => Store.HasKey("CamMode") ? Store.GetInt("CamMode") : 1;
+
+    /// <summary>A found item: a gravity item on a draw above 5, else a lamp.</summary>
+    public void ItemGet()
+    {
+        int r = Rng.Range(1, 11);
+        int item = r > 5 ? 3 : 2;
+        SaveLoad.ItemPlus(item);
+        ItemGetPanel?.SetActive(true);
+        var img = ItemGetimg?.GetComponent<Platform.Ui.RawImage>();
+        if (img != null && item < ItemGetList.Length) img.texture = ItemGetList[item];
+    }
+
+    /// <summary>A rescued captive, worth one rescue item.</summary>
+    public void HorryoSt()
+    {
+        Horyodakkan?.SetActive(true);
+        SaveLoad.ItemPlus(1);
+    }
+
+    public void CamMoadSave() => Store.SetInt("CamMode", cammodes);
+
+    /// <summary>The camera button: swaps the main camera and the side camera set, at most once a second.</summary>
+    public void CamChengeBot()
+    {
+        if (Locktime || (Train?.GameOver ?? 0) != 0) return;
+        chuCam?.SetActive(false); chuCam?.SetActive(true);
+        cammodes = 3 - cammodes;
+        CamMoadSave();
+        Locktime = true;
+        Hide(CamMain, SubCam, FaceBoad, FaceCam);
+        if (cammodes == 2) { SubCam?.SetActive(true); FaceBoad?.SetActive(true); FaceCam?.SetActive(true); }
+        if (cammodes == 1) { chuCam?.SetActive(false); CamMain?.SetActive(true); chuCam?.SetActive(true); }
+        StartCoroutine(Lockbottime());
+    }
+
+    System.Collections.IEnumerator Lockbottime()
+    {
+        yield return new WaitForSeconds(1f);
+        Locktime = false;
+    }
+
+    /// <summary>A course zone switches to the side cameras without changing the saved mode.</summary>
+    public void CamChengeAUTO_ON()
+    {
+        Hide(CamMain, SubCam, FaceBoad, FaceCam);
+        SubCam?.SetActive(true); FaceBoad?.SetActive(true); FaceCam?.SetActive(true);
+    }
+
+    public void CamChengeAUTO_OFF()
+    {
+        if (CamMain != null && CamMain.ActiveSelf) return;
+        Hide(CamMain, SubCam, FaceBoad, FaceCam, chuCam);
+        CamMain?.SetActive(true);
+        chuCam?.SetActive(true);
+    }
 }

@@ -1,0 +1,56 @@
+using System.Numerics;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Ui;
+
+namespace RailTumble.Passengers;
+
+/// <summary>A score pop-up: the bonus rises from where it was earned to the top of the screen.</summary>
+public class Point : Behaviour
+{
+    public float point;
+    public Texture2D? suji1, suji2, suji3, suji4, suji5, suji6, suji7, suji8, suji9, suji0;
+    public float hiritu;
+    public string moji = "";
+    public int mojicount;
+    public float IMGSIZE;
+    public float targY;
+    public Vector3 PointPosition;
+
+    protected override void Start()
+    {
+        IMGSIZE = 5;
+        hiritu = 15;
+        PointPosition = transform.position + new Vector3(Rng.Range(-2, 2), 0, Rng.Range(-2, 2));
+        targY = Screen.height / 2;
+        moji = point.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        mojicount = moji.Length;
+    }
+
+    protected override void Update()
+    {
+        if (targY > 0) targY -= 300 * Time.deltaTime;
+        else GameObject.Destroy(gameObject);
+    }
+
+    protected override void OnGUI()
+    {
+        if (point <= 1) return;
+        var cam = Camera.main;
+        if (cam == null) return;
+        float x0 = cam.WorldToScreenPoint(PointPosition).X;
+        float w = Screen.width / hiritu, h = Screen.height / IMGSIZE;
+        for (int k = 0; k < 5 && k < moji.Length; k++)
+        {
+            char ch = moji[k];
+            if (ch < '0' || ch > '9') continue;
+            Gui.Label(new GuiRect(x0 + k * w, targY, w, h), Digit(ch - '0'));
+        }
+    }
+
+    Texture2D? Digit(int d) => d switch
+    {
+        0 => suji0, 1 => suji1, 2 => suji2, 3 => suji3, 4 => suji4,
+        5 => suji5, 6 => suji6, 7 => suji7, 8 => suji8, 9 => suji9, _ => null,
+    };
+}
