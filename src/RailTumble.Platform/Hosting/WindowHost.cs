@@ -163,7 +163,7 @@ public static class WindowHost
         double elapsed = 0;
         long frameStart = Stopwatch.GetTimestamp();
         var held = new bool[keyMap.Length];
-        var mouse = new MouseState(new Vector2(float.NaN), false, -1);
+        var mouse = new MouseState(new Vector2(float.NaN), false, false, -1);
         while (!Rl.WindowShouldClose())
         {
             UpdateScreenSize();
