@@ -17,7 +17,8 @@ public static class SimCommand
         GameContent.Register();
         if (!SceneManager.Has(o.Scene)) { Console.Error.WriteLine($"unknown scene '{o.Scene}'"); return 2; }
 
-        int frames = Simulate(o);
+        var driver = o.Driver == null ? null : new BotDriver(o.Driver);
+        int frames = Simulate(o, driver == null ? null : driver.Drive);
         output.WriteLine(SimReport.Write(frames));
         SceneManager.Unload();
         return 0;

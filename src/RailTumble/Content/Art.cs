@@ -93,6 +93,18 @@ public static class Art
         p.Text(text, 320, 82, 86, Color.white);
     }, text);
 
+    /// <summary>A stopwatch, shown beside the ride's score.</summary>
+    public static Texture2D Clock() => Make("clock", 96, 96, p =>
+    {
+        p.Clear(Color.clear);
+        p.FillRect(40, 2, 16, 12, Palette.Ink);
+        p.FillCircle(48, 54, 40, Palette.Ink);
+        p.FillCircle(48, 54, 33, Palette.Paper);
+        p.Line(48, 54, 48, 30, 5, Palette.Stop);
+        p.Line(48, 54, 64, 62, 4, Palette.Ink);
+        p.FillCircle(48, 54, 5, Palette.Ink);
+    });
+
     public static Texture2D Plain(string key, Color c) => Make("plain:" + key, 4, 4, p => p.Clear(c));
 
     public static Texture2D Label(string text, Color bg, Color fg, int w = 256, int h = 64) => Make($"label:{text}:{w}x{h}", w, h, p =>

@@ -33,7 +33,7 @@ public static class RideUi
 
         // score across the top
         c.TimeSCimg1 = Label(canvas, "TimeSCimg1", Top, new Vector2(-250, -28), new Vector2(180, 60), "SCORE", 38, Palette.Gold);
-        c.TimeSCimg2 = Image(canvas, "TimeSCimg2", Top, new Vector2(-330, -34), new Vector2(48, 48), Art.Countdown(1), new Color(1, 1, 1, 0.9f));
+        c.TimeSCimg2 = Image(canvas, "TimeSCimg2", Top, new Vector2(-360, -26), new Vector2(56, 56), Art.Clock());
         c.TotalName = Label(canvas, "TotalName", Top, new Vector2(-250, -28), new Vector2(200, 60), "TOTAL", 38, Palette.Gold);
         c.Scores = BigDigits(canvas, "Scores", Top, new Vector2(40, -20), new Vector2(48, 72), 6, plates: true).gameObject;
 

@@ -12,9 +12,9 @@ public static class TopScene
     public static void Build()
     {
         Props.Sun(new Vector3(50, -30, 0));
-        Props.Camera("Main Camera", new Vector3(14, 9, -22), new Vector3(0, 1.5f, 0), 50);
+        Props.Camera("Main Camera", new Vector3(12, 6, -16), new Vector3(-3, 1.2f, -2), 45);
         Props.Ground(240);
-        Diorama.Scatter(seed: 3, count: 26, radius: 70, clearRadius: 12);
+        Diorama.Scatter(seed: 3, count: 26, radius: 70, clearRadius: 20);
         Diorama.ToyTrain(new Vector3(-6, 0, 0), 90);
         UiKit.Music("BGM", Sounds.TitleMusic, 0.35f);
 
