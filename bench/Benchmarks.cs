@@ -63,13 +63,11 @@ public static class Benchmarks
                 cmd.Prepare();
                 for (int i = 0; i < 50; i++) { pk.Value = "warm"; pv.Value = i; cmd.ExecuteNonQuery(); }
                 var sw = Stopwatch.StartNew();
+                // one statement in autocommit mode is one committed transaction, as the store does
                 for (int i = 0; i < n; i++)
                 {
-                    using var tx = c.BeginTransaction();
-                    cmd.Transaction = tx;
                     pk.Value = "key" + (i % 64); pv.Value = i;
                     cmd.ExecuteNonQuery();
-                    tx.Commit();
                 }
                 raw = sw.Elapsed.TotalMilliseconds * 1000 / n;
             }
