@@ -1,0 +1,61 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace RailTumble.Platform.Physics;
+
+/// <summary>A Jitter shape that knows which collider made it (filters and events need the way back).</summary>
+internal interface IColliderShape
+{
+    Collider Owner { get; }
+}
+
+/// <summary>A primitive placed in its body's frame: collider offset, rotation and scale folded into one transform.</summary>
+internal sealed class ColliderShape : TransformedShape, IColliderShape
+{
+    public Collider Owner { get; }
+
+    public ColliderShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix linear)
+        : base(inner, translation, linear)
+    {
+        Owner = owner;
+    }
+}
+
+/// <summary>One triangle of a welded mesh; the edge filter reads its neighbours from the shared mesh.</summary>
+internal sealed class MeshTriangleShape : TriangleShape, IColliderShape
+{
+    public Collider Owner { get; }
+
+    public MeshTriangleShape(Collider owner, TriangleMesh mesh, int index) : base(mesh, index)
+    {
+        Owner = owner;
+    }
+}
+
+internal static class PhysicsMath
+{
+    public static JVector J(Vector3 v) => new(v.X, v.Y, v.Z);
+    public static Vector3 V(in JVector v) => new(v.X, v.Y, v.Z);
+    public static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+    public static Quaternion Q(in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    /// <summary>The 3×3 part of a row-vector matrix as Jitter's column-vector matrix (its transpose).</summary>
+    public static JMatrix Linear(in Matrix4x4 m) => new(
+        m.M11, m.M21, m.M31,
+        m.M12, m.M22, m.M32,
+        m.M13, m.M23, m.M33);
+
+    /// <summary>A rigid frame (rotation then translation) without scale.</summary>
+    public static Matrix4x4 Frame(Vector3 position, Quaternion rotation)
+        => Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+
+    /// <summary>Maps collider-local points into a body frame given by position and rotation.</summary>
+    public static Matrix4x4 ToBody(in Matrix4x4 colliderToWorld, Vector3 bodyPos, Quaternion bodyRot)
+    {
+        Matrix4x4.Invert(Frame(bodyPos, bodyRot), out var inv);
+        return colliderToWorld * inv;
+    }
+
+    public static JVector Rotate(in JVector v, in JQuaternion q) => JVector.Transform(v, q);
+}

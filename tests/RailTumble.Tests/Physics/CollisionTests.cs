@@ -1,0 +1,126 @@
+using System.Numerics;
+using RailTumble.Platform.Physics;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+using Xunit;
+using static RailTumble.Tests.Physics.PhysicsScene;
+
+namespace RailTumble.Tests.Physics;
+
+using Physics = RailTumble.Platform.Physics.Physics;
+
+[Collection("engine")]
+public class CollisionTests
+{
+    /// <summary>A flat floor of n × n cells, two triangles each, wound for its top side.</summary>
+    static Mesh Floor(int n, float cell)
+    {
+        var mb = new MeshBuilder();
+        float h = n * cell / 2;
+        for (int i = 0; i < n; i++)
+            for (int k = 0; k < n; k++)
+            {
+                float x0 = i * cell - h, x1 = x0 + cell, z0 = k * cell - h, z1 = z0 + cell;
+                mb.Quad(new Vector3(x0, 0, z0), new Vector3(x0, 0, z1), new Vector3(x1, 0, z1), new Vector3(x1, 0, z0), Color.white);
+            }
+        return mb.ToMesh("floor");
+    }
+
+    [Fact]
+    public void Box_sliding_over_a_welded_mesh_begins_one_collision_with_its_relative_velocity()
+    {
+        Rigidbody box = null!;
+        Reports onBox = null!, onFloor = null!;
+        MeshCollider floor = null!;
+        Load("phys-test-mesh-slide", () =>
+        {
+            var g = new GameObject("Floor");
+            g.tag = "Rail";
+            floor = g.AddComponent<MeshCollider>();
+            floor.sharedMesh = Floor(30, 1f);
+            floor.material = PhysicMaterial.Frictionless;
+            onFloor = g.AddComponent<Reports>();
+            box = Box("Box", new Vector3(-12, 1.0f, 0));
+            box.GetComponent<BoxCollider>()!.material = PhysicMaterial.Frictionless;
+            box.velocity = new Vector3(6, 0, 0);
+            onBox = box.gameObject.AddComponent<Reports>();
+        });
+        Assert.Equal(1800, floor.TriangleCount);
+        Steps(150);
+        Assert.True(box.transform.position.X > 0, $"slid to {box.transform.position.X}");
+        Assert.InRange(box.transform.position.Y, 0.47f, 0.53f);
+        Assert.Equal(1, onBox.collisions);
+        Assert.Equal(1, onFloor.collisions);
+        var c = onBox.lastCollision!;
+        Assert.Same(floor, c.collider);
+        Assert.Equal("Rail", c.gameObject.tag);
+        Assert.Null(c.rigidbody);
+        // dropped 0.5 from rest: about −3.1 down at the touch, 6 along
+        Assert.InRange(c.relativeVelocity.X, 5.9f, 6.1f);
+        Assert.InRange(c.relativeVelocity.Y, -3.4f, -2.6f);
+        Assert.Equal(-c.relativeVelocity, onFloor.lastCollision!.relativeVelocity);
+        Assert.Same(box.gameObject, onFloor.lastCollision!.gameObject);
+    }
+
+    [Fact]
+    public void Two_bodies_begin_once_and_again_after_parting()
+    {
+        Rigidbody a = null!, b = null!;
+        Reports ra = null!, rb = null!;
+        Load("phys-test-two-bodies", () =>
+        {
+            Physics.gravity = Vector3.Zero;
+            a = Box("A", new Vector3(-2, 0, 0));
+            b = Box("B", new Vector3(2, 0, 0));
+            a.velocity = new Vector3(2, 0, 0);
+            ra = a.gameObject.AddComponent<Reports>();
+            rb = b.gameObject.AddComponent<Reports>();
+        });
+        Steps(100);
+        Assert.Equal(1, ra.collisions);
+        Assert.Equal(1, rb.collisions);
+        Assert.InRange(ra.lastCollision!.relativeVelocity.X, 1.9f, 2.1f);
+        Assert.InRange(rb.lastCollision!.relativeVelocity.X, -2.1f, -1.9f);
+        Assert.Same(b.gameObject, ra.lastCollision.gameObject);
+        Assert.Same(b, ra.lastCollision.rigidbody);
+    }
+
+    [Fact]
+    public void Layer_matrix_lets_a_body_fall_through_an_ignored_layer()
+    {
+        Layers.Define(8, "Wheels");
+        Physics.IgnoreLayerCollision(0, Layers.NameToLayer("Wheels"));
+        try
+        {
+            Rigidbody wheel = null!, box = null!;
+            Load("phys-test-layers", () =>
+            {
+                Ground();
+                wheel = Box("Wheel", new Vector3(-2, 1, 0));
+                wheel.gameObject.layer = 8;
+                box = Box("Box", new Vector3(2, 1, 0));
+            });
+            Steps(50);
+            Assert.True(wheel.transform.position.Y < -2, "the ignored layer falls through");
+            Assert.InRange(box.transform.position.Y, 0.48f, 0.52f);
+            Assert.True(Physics.GetIgnoreLayerCollision(8, 0));
+        }
+        finally { Physics.IgnoreLayerCollision(0, 8, false); Layers.ResetNames(); }
+    }
+
+    [Fact]
+    public void Ignored_collider_pair_passes_through()
+    {
+        Rigidbody a = null!, b = null!;
+        Load("phys-test-ignore-pair", () =>
+        {
+            var ground = Ground();
+            a = Box("A", new Vector3(0, 2, 0));
+            b = Box("B", new Vector3(3, 2, 0));
+            Physics.IgnoreCollision(a.GetComponent<Collider>()!, ground.GetComponent<Collider>()!);
+        });
+        Steps(50);
+        Assert.True(a.transform.position.Y < -2);
+        Assert.InRange(b.transform.position.Y, 0.48f, 0.52f);
+    }
+}

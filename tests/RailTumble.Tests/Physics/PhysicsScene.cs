@@ -1,0 +1,66 @@
+using System.Numerics;
+using RailTumble.Platform.Physics;
+using RailTumble.Platform.Scenes;
+
+namespace RailTumble.Tests.Physics;
+
+/// <summary>Tiny physics scenes: built from a lambda, shown at once, stepped one physics step per frame.</summary>
+internal static class PhysicsScene
+{
+    public const float Frame = 1 / 50f;
+
+    public static PhysicsWorld Load(string name, Action build)
+    {
+        Engine.ThrowOnComponentError = true;
+        SceneManager.Register(name, build);
+        var s = SceneManager.LoadNow(name);
+        return PhysicsWorld.Of(s);
+    }
+
+    public static void Steps(int n)
+    {
+        for (int i = 0; i < n; i++) Engine.RunFrame(Frame);
+    }
+
+    public static GameObject Ground(float top = 0f, float size = 40f, int layer = 0)
+    {
+        var g = new GameObject("Ground");
+        g.layer = layer;
+        g.transform.position = new Vector3(0, top - 0.5f, 0);
+        g.AddComponent<BoxCollider>().size = new Vector3(size, 1, size);
+        return g;
+    }
+
+    public static Rigidbody Box(string name, Vector3 at, Vector3? size = null, float mass = 1f)
+    {
+        var g = new GameObject(name);
+        g.transform.position = at;
+        var rb = g.AddComponent<Rigidbody>();
+        rb.mass = mass;
+        g.AddComponent<BoxCollider>().size = size ?? Vector3.One;
+        return rb;
+    }
+
+    public static Rigidbody Ball(string name, Vector3 at, float radius = 0.5f)
+    {
+        var g = new GameObject(name);
+        g.transform.position = at;
+        var rb = g.AddComponent<Rigidbody>();
+        g.AddComponent<SphereCollider>().radius = radius;
+        return rb;
+    }
+}
+
+/// <summary>Counts the trigger and collision reports one object receives.</summary>
+internal sealed class Reports : Behaviour
+{
+    public int enter, stay, exit, collisions;
+    public Collider? lastOther;
+    public Collision? lastCollision;
+    public readonly List<Collision> all = new();
+
+    protected internal override void OnTriggerEnter(Collider other) { enter++; lastOther = other; }
+    protected internal override void OnTriggerStay(Collider other) { stay++; lastOther = other; }
+    protected internal override void OnTriggerExit(Collider other) { exit++; lastOther = other; }
+    protected internal override void OnCollisionEnter(Collision c) { collisions++; lastCollision = c; all.Add(c); }
+}

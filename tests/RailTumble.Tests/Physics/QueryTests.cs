@@ -1,0 +1,98 @@
+using System.Numerics;
+using RailTumble.Platform.Physics;
+using RailTumble.Platform.Scenes;
+using Xunit;
+using static RailTumble.Tests.Physics.PhysicsScene;
+
+namespace RailTumble.Tests.Physics;
+
+using Physics = RailTumble.Platform.Physics.Physics;
+
+[Collection("engine")]
+public class QueryTests
+{
+    static GameObject Wall(string name, float x, int layer, string tag, bool trigger = false)
+    {
+        var g = new GameObject(name);
+        g.transform.position = new Vector3(x, 0, 0);
+        g.layer = layer;
+        g.tag = tag;
+        var c = g.AddComponent<BoxCollider>();
+        c.size = new Vector3(1, 4, 4);
+        c.isTrigger = trigger;
+        return g;
+    }
+
+    [Fact]
+    public void Raycast_returns_the_nearest_hit_on_the_mask_and_skips_triggers()
+    {
+        Load("phys-test-ray", () =>
+        {
+            Physics.gravity = Vector3.Zero;
+            Wall("Trigger", 2, 0, "Zone", trigger: true);
+            Wall("Near", 5, 0, "Rail");
+            Wall("Far", 10, 9, "Ground");
+        });
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 100, Physics.AllLayers, out var hit));
+        Assert.Equal("Near", hit.gameObject.name);
+        Assert.Equal("Rail", hit.gameObject.tag);
+        Assert.Equal(4.5f, hit.distance, 3);
+        Assert.Equal(new Vector3(4.5f, 0, 0), hit.point);
+        Assert.True(Vector3.Distance(-Vector3.UnitX, hit.normal) < 1e-3f);
+        Assert.Same(hit.collider.transform, hit.transform);
+
+        Assert.True(Physics.Raycast(Vector3.Zero, new Vector3(3, 0, 0), 100, 1 << 9, out hit));
+        Assert.Equal("Ground", hit.gameObject.tag);
+        Assert.Equal(9.5f, hit.distance, 3);
+
+        Assert.False(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 4f, Physics.AllLayers, out _));
+        Assert.False(Physics.Raycast(Vector3.Zero, -Vector3.UnitX, 100, Physics.AllLayers, out _));
+
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 100, Physics.AllLayers, out hit, QueryTriggerInteraction.Collide));
+        Assert.Equal("Trigger", hit.gameObject.name);
+
+        // a ray that starts inside a collider passes out of it
+        Assert.True(Physics.Raycast(new Vector3(5, 0, 0), Vector3.UnitX, 100, Physics.AllLayers, out hit));
+        Assert.Equal("Far", hit.gameObject.name);
+    }
+
+    [Fact]
+    public void Raycast_sees_bodies_where_they_moved_and_reports_their_transform()
+    {
+        Rigidbody rb = null!;
+        Load("phys-test-ray-body", () =>
+        {
+            Physics.gravity = Vector3.Zero;
+            var g = new GameObject("Car");
+            g.transform.position = new Vector3(0, 0, 10);
+            rb = g.AddComponent<Rigidbody>();
+            var shell = new GameObject("Shell", g.transform);
+            shell.tag = "Trains";
+            shell.AddComponent<BoxCollider>();
+        });
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(9.5f, hit.distance, 3);
+        Assert.Equal("Trains", hit.gameObject.tag);
+        Assert.Equal("Car", hit.transform.gameObject.name);
+        Assert.Same(rb, hit.rigidbody);
+        rb.transform.position = new Vector3(0, 0, 20);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(19.5f, hit.distance, 3);
+    }
+
+    [Fact]
+    public void Layer_names_and_masks()
+    {
+        try
+        {
+            Layers.Define(8, "Wheels");
+            Layers.Define(9, "Rails");
+            Assert.Equal(8, LayerMask.NameToLayer("Wheels"));
+            Assert.Equal(-1, Layers.NameToLayer("Nope"));
+            Assert.Equal((1 << 8) | (1 << 9), LayerMask.GetMask("Wheels", "Rails", "Nope"));
+            Assert.Equal("Default", Layers.LayerToName(0));
+            Assert.Equal(~(1 << 2), Physics.DefaultRaycastLayers);
+        }
+        finally { Layers.ResetNames(); }
+    }
+}
