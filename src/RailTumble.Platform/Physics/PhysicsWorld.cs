@@ -49,6 +49,8 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
     readonly List<Rigidbody> pendingBodies = new();
     readonly List<Joint> pendingJoints = new();
     bool dirty;
+    int liveTriggers;
+    readonly List<RigidBody> recount = new();
 
     internal readonly Dictionary<ulong, Collider> shapeOwners = new();
     internal readonly HashSet<(int, int)> ignoredColliders = new();
@@ -149,6 +151,10 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
         }
     }
 
+    // components only register once their scene is live, so a removal in a scene that is not live is its end:
+    // the world goes as a whole
+    bool TearingDown => !Scene.IsLive;
+
     public int BodyCount => bodies.Count;
     public int StaticColliderCount => statics.Count;
 
@@ -163,7 +169,7 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
 
     internal void RemoveCollider(Collider c)
     {
-        if (IsDisposed) return;
+        if (IsDisposed || TearingDown) return;
         pendingColliders.Remove(c);
         var rb = c.owner;
         DropShapes(c);
@@ -174,7 +180,7 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
             statics.Remove(c);
         }
         c.owner = null;
-        c.live = false;
+        SetLive(c, false);
         if (rb != null && rb.body != null)
         {
             rb.colliders.Remove(c);
@@ -206,7 +212,7 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
 
     internal void RemoveBody(Rigidbody rb)
     {
-        if (IsDisposed) return;
+        if (IsDisposed || TearingDown) return;
         pendingBodies.Remove(rb);
         if (rb.body == null) return;
         // joints go with the body; they come back when both bodies exist again
@@ -223,7 +229,7 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
         {
             DropShapes(c);
             c.owner = null;
-            c.live = false;
+            SetLive(c, false);
             // a collider left without its body may become static (the body was destroyed, not the object)
             if (c.wantsLive && !c.IsDestroyed) { pendingColliders.Add(c); dirty = true; }
         }
@@ -242,7 +248,7 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
 
     internal void RemoveJoint(Joint j)
     {
-        if (IsDisposed) return;
+        if (IsDisposed || TearingDown) return;
         pendingJoints.Remove(j);
         DropJoint(j);
     }
@@ -283,12 +289,39 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
     {
         if (c.shapes.Count == 0) return;
         var rb = c.owner?.body;
+        bool removed = false;
         foreach (var s in c.shapes)
         {
             shapeOwners.Remove(s.ShapeId);
-            if (rb != null && s.RigidBody == rb) rb.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            if (rb != null && s.RigidBody == rb) { rb.RemoveShape(s, MassInertiaUpdateMode.Preserve); removed = true; }
         }
         c.shapes.Clear();
+        if (removed && !recount.Contains(rb!)) recount.Add(rb!);
+    }
+
+    // Removing a shape drops its contacts without an end event. The body's pairs are counted again after the
+    // next simulation step, so that a pair still touching through the rebuilt shapes does not begin again.
+    void Recount(RigidBody b)
+    {
+        ulong id = b.RigidBodyId;
+        keyScratch.Clear();
+        foreach (var kv in contactCounts)
+            if (kv.Key.Item1 == id || kv.Key.Item2 == id) keyScratch.Add(kv.Key);
+        foreach (var k in keyScratch)
+        {
+            ulong other = k.Item1 == id ? k.Item2 : k.Item1;
+            int n = 0;
+            foreach (var a in b.Contacts)
+                if ((a.Body1 == b ? a.Body2 : a.Body1).RigidBodyId == other) n++;
+            if (n == 0) contactCounts.Remove(k); else contactCounts[k] = n;
+        }
+    }
+
+    void SetLive(Collider c, bool live)
+    {
+        if (c.live == live) return;
+        c.live = live;
+        if (c.isTrigger) liveTriggers += live ? 1 : -1;
     }
 
     void RemoveJitterBody(RigidBody b)
@@ -299,6 +332,7 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
         foreach (var kv in contactCounts)
             if (kv.Key.Item1 == id || kv.Key.Item2 == id) keyScratch.Add(kv.Key);
         foreach (var k in keyScratch) contactCounts.Remove(k);
+        recount.Remove(b);
         if (b.IsValid) JitterWorld.Remove(b);
     }
 
@@ -364,7 +398,7 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
         Subscribe(b);
         c.staticBody = b;
         c.owner = null;
-        c.live = true;
+        SetLive(c, true);
         c.syncedPos = pos;
         c.syncedRot = rot;
         statics.Add(c);
@@ -396,7 +430,7 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
         else
         {
             b = rb.body!;
-            foreach (var c in rb.colliders) { if (c.owner == rb) DropShapes(c); c.live = false; c.owner = null; }
+            foreach (var c in rb.colliders) { if (c.owner == rb) DropShapes(c); SetLive(c, false); c.owner = null; }
         }
         rb.colliders.Clear();
 
@@ -450,7 +484,7 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
         foreach (var c in gather)
         {
             c.owner = c.lastOwner = rb;
-            c.live = true;
+            SetLive(c, true);
             rb.colliders.Add(c);
         }
 
@@ -595,6 +629,11 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
             ApplyForces(SubstepSeconds);
             for (int k = 0; k < joints.Count; k++) joints[k].BeforeStep(SubstepSeconds);
             JitterWorld.Step(SubstepSeconds, UsesThreads);
+            if (recount.Count > 0)
+            {
+                foreach (var b in recount) if (b.IsValid) Recount(b);
+                recount.Clear();
+            }
             AfterJitterStep();
         }
         if (UsesThreads && Jitter2.Parallelization.ThreadPool.InstanceInitialized)
@@ -889,12 +928,13 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
             if (Accepts(p.A, p.B, p.A.owner?.body ?? p.A.staticBody, p.B.owner?.body ?? p.B.staticBody) && Overlap(p.A, p.B))
                 overlaps.Add(p);
         }
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            var rb = bodies[i];
-            if (!rb.isKinematic) continue;
-            foreach (var c in rb.colliders) TestNonDynamic(c);
-        }
+        if (liveTriggers > 0)
+            for (int i = 0; i < bodies.Count; i++)
+            {
+                var rb = bodies[i];
+                if (!rb.isKinematic) continue;
+                foreach (var c in rb.colliders) TestNonDynamic(c);
+            }
 
         triggerEvents.Clear();
         foreach (var p in overlaps)

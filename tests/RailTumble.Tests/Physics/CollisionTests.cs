@@ -86,6 +86,30 @@ public class CollisionTests
     }
 
     [Fact]
+    public void Collision_begins_again_after_a_touching_collider_of_the_body_was_removed()
+    {
+        Rigidbody box = null!;
+        Reports onBox = null!;
+        Load("phys-test-recount", () =>
+        {
+            Ground();
+            box = Box("Box", new Vector3(0, 1, 0));
+            var foot = new GameObject("Foot", box.transform);
+            foot.transform.localPosition = new Vector3(0.8f, 0, 0);
+            foot.AddComponent<BoxCollider>().size = new Vector3(0.6f, 1, 1);
+            onBox = box.gameObject.AddComponent<Reports>();
+        });
+        Steps(50);
+        Assert.Equal(1, onBox.collisions);
+        GameObject.Destroy(box.transform.Find("Foot")!.gameObject.GetComponent<BoxCollider>());
+        Steps(5);
+        box.transform.position = new Vector3(0, 2, 0);
+        Steps(60);
+        Assert.Equal(2, onBox.collisions);
+        Assert.InRange(box.transform.position.Y, 0.48f, 0.52f);
+    }
+
+    [Fact]
     public void Layer_matrix_lets_a_body_fall_through_an_ignored_layer()
     {
         Layers.Define(8, "Wheels");
