@@ -185,7 +185,6 @@ public class CrashTests
             var g = new GameObject("TORROCO2", root.transform) { tag = "Trains" };
             car = g.AddComponent<Rigidbody>();
             car.useGravity = false; car.mass = 3000;
-            car.collisionDetectionMode = CollisionDetectionMode.Continuous;
             g.AddComponent<BoxCollider>();
             var cb = g.AddComponent<CLASHBODY>();
             cb.MyObjects = root; cb.IDS = 4;
