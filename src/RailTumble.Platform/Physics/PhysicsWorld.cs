@@ -22,6 +22,8 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
     /// <summary>Read when a world is made: use Jitter's worker threads (ignored when deterministic).</summary>
     public static bool Multithreaded = true;
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
+    /// <summary>Lets Jitter's workers rest between game steps (they spin between the two steps of one).</summary>
+    internal static bool PauseWorkersAfterStep = true;
 
     public const float SubstepSeconds = 0.01f;
     public const int Substeps = 2;
@@ -579,6 +581,8 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
         var self = j.GetComponent<Rigidbody>();
         if (self?.body == null) return false;
         var other = j.connectedBody;
+        // a link whose other body is gone stays open (it does not fall back to the world)
+        if (other != null && other.IsDestroyed) return true;
         if (other != null && (other.body == null || other == self)) return false;
         var b1 = other?.body ?? JitterWorld.NullBody;
         var b2 = self.body;
@@ -636,7 +640,7 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
             }
             AfterJitterStep();
         }
-        if (UsesThreads && Jitter2.Parallelization.ThreadPool.InstanceInitialized)
+        if (UsesThreads && PauseWorkersAfterStep && Jitter2.Parallelization.ThreadPool.InstanceInitialized)
             Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
 
         FinishKinematicMoves();
