@@ -35,6 +35,8 @@ public sealed class BotDriver
         if (c == null || c.StartModes != 4) { piece = 0; Hold(null); return; }
         if (!cautious) { Hold(c.GameEnds == 0 ? "POWERBOT" : null); return; }
         if (ContolMain.GameBrake) { Hold(c.GameEnds == 0 ? "StopBOT" : null); return; }
+        // a switch point offers the on-screen switch: take it, it lays the rails ahead
+        if (GameObject.Find("Switchings") != null) UiSystem.Click("Switchings");
 
         var loco = GameObject.Find("D51");
         var route = CourseRoute.Find();

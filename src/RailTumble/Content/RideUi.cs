@@ -4,6 +4,7 @@ using RailTumble.Platform.Audio;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Ui;
 using RailTumble.Stage;
 using static RailTumble.Content.UiKit;
 
@@ -111,6 +112,21 @@ public static class RideUi
 
         c.NowLoading = Scenes.Loading.Panel(canvas);
         return c;
+    }
+
+    /// <summary>The on-screen switch a switch point offers; pressing it throws the points.</summary>
+    public static GameObject SwitchButton(GameObject canvas)
+    {
+        var g = Image(canvas, "Switchings", Center, new Vector2(0, -150), new Vector2(300, 110), Art.Label("スイッチ！", Palette.CarOrange, Color.white, 300, 110));
+        var s = g.AddComponent<SwichingScript>();
+        var b = g.AddComponent<Button>();
+        b.onClick.Add(new MethodBinding(s, nameof(SwichingScript.SwitchingOn)));
+        b.key = KeyCode.E;
+        s.Lwing = Image(g, "Lwing", Left, new Vector2(-90, 0), new Vector2(80, 80), Art.Arrow(false, true));
+        s.Rwing = Image(g, "Rwing", Right, new Vector2(90, 0), new Vector2(80, 80), Art.Arrow(true, true));
+        g.AddComponent<PopIn>();
+        g.SetActive(false);
+        return g;
     }
 
     static GameObject ResultBoard(GameObject canvas, ContolMain c)

@@ -1,4 +1,8 @@
 using System.Numerics;
+using RailTumble.Content.Rails;
+using RailTumble.Content.Train;
+using RailTumble.Editor;
+using RailTumble.Passengers;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
@@ -6,89 +10,282 @@ using RailTumble.Stage;
 
 namespace RailTumble.Content.Scenes;
 
-/// <summary>"StageU001", the toy-block square: the first course.</summary>
+/// <summary>
+/// "StageU001", the toy-block square: a long start straight, flat, banked and tight curves, an S-bend,
+/// a loop, a branch the direction buttons steer, a drawbridge the on-screen switch lowers, and two goals.
+/// </summary>
 public static class StageU001Scene
 {
+    // the first run: start straight, flat right, banked right twice, S-bend, run-up, loop, run-out, tight left
+    static readonly int[] Main = { 1, 1, 1, 1, 2, 1, 4, 4, 1, 3, 2, 1, 1, 1, 20, 1, 1, 1, 1, 27, 1 };
+    static readonly int[] LeftArm = { 3, 1, 1, RailCatalogue.GoalKind, 1, 1 };
+    static readonly int[] RightArm = { 2, 1, 1 };
+    static readonly int[] Bridge = { 1 };
+    static readonly int[] Finish = { 1, RailCatalogue.GoalKind, 1, 1 };
+
     public static void Build()
     {
+        RailLayers.Ensure();
         Props.Sun(new Vector3(50, -35, 0));
-        var ground = Props.Ground(400);
-        var groundBox = new GameObject("GroundCollider", ground.transform);
-        var gc = groundBox.AddComponent<BoxCollider>();
-        gc.center = new Vector3(0, -0.5f, 0); gc.size = new Vector3(400, 1, 400);
-        Diorama.Scatter(seed: 5, count: 60, radius: 160, clearRadius: 18);
+        var ground = Props.Ground(600, 20, -0.7f);
+        var gc = new GameObject("GroundCollider", ground.transform).AddComponent<BoxCollider>();
+        gc.center = new Vector3(0, -1.2f, 0); gc.size = new Vector3(600, 1, 600);
 
-        var track = new MeshBuilder();
-        for (float z = -40; z < 200; z += 1.2f) track.Box(new Vector3(0, 0.05f, z), new Vector3(2.2f, 0.1f, 0.35f), Palette.Sleeper);
-        track.Box(new Vector3(0.6f, 0.15f, 80), new Vector3(0.1f, 0.12f, 240), Palette.Rail);
-        track.Box(new Vector3(-0.6f, 0.15f, 80), new Vector3(0.1f, 0.12f, 240), Palette.Rail);
-        Props.Mesh("Rails", track.ToMesh("rails"));
+        var start = new Vector3(0, 0, -40);
+        var main = CourseBuilder.Lay(Main, start, Quaternion.Identity);
+        var (bp, br) = main.Next;
+        var branch = CourseBuilder.Branch(bp, br, LeftArm, RightArm);
+        var (sp, sr) = branch.B.Next;
+        var bridge = CourseBuilder.Switch(sp, sr, Array.Empty<int>(), Bridge);
+        var (fp, fr) = bridge.B.Next;
+        var finish = CourseBuilder.Lay(Finish, fp, fr);
 
-        var train = TrainBuilder.Graybox(new Vector3(0, 0, 0));
-        var camStart = Props.Camera("CamStart", new Vector3(9, 4, 8), new Vector3(0, 1.2f, -4), 50);
-        var camMain = Props.Camera("CamMain", new Vector3(0, 9, -26), new Vector3(0, 1, 2), 55);
-        var subCam = Props.Camera("SubCam", new Vector3(-12, 3, -2), new Vector3(0, 1.2f, -4), 50);
-        var faceCam = Props.Camera("FaceCam", new Vector3(0, 2.2f, -7), new Vector3(0, 1.6f, -10), 40);
-        faceCam.GetComponent<Camera>()!.rect = new Vector4(0.02f, 0.03f, 0.26f, 0.26f);
-        faceCam.GetComponent<Camera>()!.depth = 2;
-        var clashCam = Props.Camera("ClashCam", new Vector3(6, 3, 0), new Vector3(0, 1, 0), 45);
-        clashCam.GetComponent<Camera>()!.rect = new Vector4(0.7f, 0.03f, 0.28f, 0.28f);
-        clashCam.GetComponent<Camera>()!.depth = 3;
+        var allPieces = main.Pieces.Concat(branch.A.Pieces).Concat(branch.B.Pieces).Concat(bridge.B.Pieces).Concat(finish.Pieces).ToList();
+        Scenery(allPieces);
+
+        var train = GameObject.Instantiate(TrainTemplate.Prefab, start + new Vector3(0, 0, TrainTemplate.Length + 3), Quaternion.Identity);
+        var bodies = TrainTemplate.Bodies(train);
+        var pp = train.GetComponent<PlayerParams>()!;
+
+        var camStart = Props.Camera("CamStart", bodies[0].transform.position + new Vector3(9, 4, 6), bodies[2].transform.position + new Vector3(0, 1, 0), 50);
+        var camMain = Props.Camera("CamMain", bodies[1].transform.position + new Vector3(5, 6, -14), bodies[1].transform.position, 55);
+        camMain.tag = "MainCamera";
+        var cp = camMain.AddComponent<CamPoint>();
+        cp.CoustomObj = new GameObject("CoustomMarker");
+        cp.sekitan = bodies[1];
+        cp.TTS_cam = bodies[1];
+        cp.TS = bodies[1];
+        cp.trainMains = train;
+        cp.CamArias = true;
+        var subCam = Props.Camera("SubCam", Vector3.Zero, Vector3.UnitZ, 50);
+        var sub = subCam.AddComponent<Camtuibi>();
+        sub.TgpMain = bodies[2]; sub.Tgp = bodies[2];
+        var subPivot = new GameObject("SubCamLook", bodies[2].transform);
+        subPivot.transform.localPosition = new Vector3(-9, 3, 0);
+        subPivot.transform.localEulerAngles = new Vector3(10, 90, 0);
+        (sub.TgpMain, sub.TS) = (subPivot, subPivot);
+        var faceCam = Props.Camera("FaceCam", Vector3.Zero, Vector3.UnitZ, 40);
+        var faceFollow = faceCam.AddComponent<Camtuibi>();
+        var facePivot = new GameObject("FaceCamLook", bodies[2].transform);
+        facePivot.transform.localPosition = new Vector3(0, 2.4f, 3.5f);
+        facePivot.transform.localEulerAngles = new Vector3(12, 180, 0);
+        (faceFollow.TgpMain, faceFollow.TS) = (facePivot, facePivot);
+        var faceCamera = faceCam.GetComponent<Camera>()!;
+        faceCamera.rect = new Vector4(0.02f, 0.03f, 0.26f, 0.26f);
+        faceCamera.depth = 2;
+        var clashCam = Props.Camera("ClashCam", Vector3.Zero, Vector3.UnitZ, 45);
+        clashCam.AddComponent<ClashCamTG>();
+        var clashCamera = clashCam.GetComponent<Camera>()!;
+        clashCamera.rect = new Vector4(0.7f, 0.03f, 0.28f, 0.28f);
+        clashCamera.depth = 3;
         var chuCam = new GameObject("chuCam");
 
         var bgm = UiKit.Music("BGM", Sounds.RideMusic, 0.3f);
         var bgm2 = UiKit.Music("BGM2", Sounds.LoseMusic, 0.35f);
-
-        var c = RideUi.Build(train, new RideUi.Cameras(camStart, camMain, subCam, faceCam, clashCam, chuCam), bgm, bgm2);
+        var parts = new TrainBuilder.Parts(train, pp, bodies);
+        var c = RideUi.Build(parts, new RideUi.Cameras(camStart, camMain, subCam, faceCam, clashCam, chuCam), bgm, bgm2);
         c.StageNames = "StageU001";
         c.Levels = 1;
         c.ScoreMoto = 5000;
+        (pp.CAMS, pp.SubCAMS, pp.FaceCAMS, pp.FaceBoad, pp.ClashCAMS, pp.ClashBoad) = (camMain, subCam, faceCam, c.FaceBoad, clashCam, c.ClashBoad);
+
+        var reg = new GameObject("Main2SET").AddComponent<buhinSts>();
+        reg.TRAIN_SET = train; reg.Canvas = c.gameObject; reg.Camera = camMain; reg.Head = bodies[0];
+        reg.Switchings = RideUi.SwitchButton(c.gameObject);
+
+        Allowed(allPieces);
+
+        // the start shot becomes the chase once the train is under way
+        CameraPoint(main.Pieces[1], 0, false, null);
+        // a fixed shot of the loop from its side, and back to the chase after it
+        var loop = main.Pieces[14];
+        var loopView = new GameObject("LoopView");
+        loopView.transform.position = loop.transform.TransformPoint(new Vector3(-28, 8, 14));
+        CameraPoint(main.Pieces[12], 50, true, loopView);
+        CameraPoint(main.Pieces[16], 0, false, null);
+
+        var pb = Volume("PointChenge", branch.A.Pieces[0], 2, new Vector3(6, 5, 3));
+        var point = pb.AddComponent<PointChenge>();
+        (point.Lobj, point.Robj) = (branch.First, branch.Second);
+        branch.Second.SetActive(false);
+
+        var sw = Volume("SwitchPoint", branch.B.Pieces[1], 2, new Vector3(6, 5, 3)).AddComponent<SwitchPoint>();
+        (sw.SwingOn, sw.SwingOff, sw.modes) = (bridge.Second, bridge.First, 1);
+        var swOff = Volume("SwitchPointOff", finish.Pieces[0], 4, new Vector3(6, 5, 3)).AddComponent<SwitchPoint>();
+        swOff.modes = 2;
+        Drawbridge(sp, sr);
+
+        Treasure(branch.B.Pieces[2], 500);
+        Treasure(branch.A.Pieces[1], 300);
+        foreach (var goal in new[] { branch.A.Pieces[3], finish.Pieces[1] })
+            Volume("GameEndHantei", goal, 10, new Vector3(6, 6, 4)).AddComponent<GameEndHantei>();
+        foreach (var end in new[] { branch.A.Pieces[^1], finish.Pieces[^1] })
+            Volume("StopMarker", end, 14, new Vector3(6, 6, 2)).tag = "Stops";
+        StillZone(main.Pieces[2]);
+
+        var route = new GameObject("CourseRoute").AddComponent<CourseRoute>();
+        foreach (var p in main.Pieces.Concat(branch.B.Pieces).Concat(bridge.B.Pieces).Concat(finish.Pieces))
+            route.Add(p, p.GetComponent<JyointData>()!.NextPoint, SafeFigure(p.GetComponent<RailPiece>()!.Kind));
+    }
+
+    /// <summary>The figure the cautious driver keeps to on each kind.</summary>
+    static float SafeFigure(int kind) => kind switch
+    {
+        2 or 3 => 40, 4 or 5 => 66, 6 or 7 => 12, 16 or 17 or 18 or 19 => 30, 27 or 28 => 24,
+        RailCatalogue.GoalKind => 20, _ => 200,
+    };
+
+    /// <summary>A trigger box at a distance along a piece, in the piece's frame.</summary>
+    static GameObject Volume(string name, GameObject piece, float along, Vector3 size)
+    {
+        var g = new GameObject(name, piece.transform);
+        g.transform.localPosition = new Vector3(0, 1.5f, along);
+        var box = g.AddComponent<BoxCollider>();
+        box.isTrigger = true; box.size = size;
+        return g;
+    }
+
+    static void CameraPoint(GameObject piece, int fov, bool fixedShot, GameObject? place)
+    {
+        var tp = Volume("TargetPoint", piece, 4, new Vector3(6, 6, 3)).AddComponent<TargetPoint>();
+        tp.fieldOfViewNum = fov;
+        tp.kotei = fixedShot;
+        tp.CompointCube = place;
+    }
+
+    static void Treasure(GameObject piece, int bonus)
+    {
+        var t = Volume("Treasure", piece, 8, new Vector3(4, 6, 3)).AddComponent<takaraHit>();
+        var chest = Props.Mesh("Chest", TreasureMesh(), piece.transform);
+        chest.transform.localPosition = new Vector3(0, 2.6f, 8);
+        t.takara = chest;
+        t.particls = Props.Mesh("Sparkle", Sparkle(), piece.transform);
+        t.particls.transform.localPosition = new Vector3(0, 3f, 8);
+        t.scoreOn = true;
+        t.tokuten = bonus;
+        t.scores = ScorePopUp;
+    }
+
+    static readonly Prefab ScorePopUp = new("ScorePopUp", () =>
+    {
+        var g = new GameObject("ScorePopUp");
+        var p = g.AddComponent<Point>();
+        var d = Art.Digits();
+        (p.suji0, p.suji1, p.suji2, p.suji3, p.suji4) = (d[0], d[1], d[2], d[3], d[4]);
+        (p.suji5, p.suji6, p.suji7, p.suji8, p.suji9) = (d[5], d[6], d[7], d[8], d[9]);
+        return g;
+    });
+
+    static Mesh TreasureMesh()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 0, 0), new Vector3(1.2f, 0.8f, 0.8f), Palette.Wood);
+        b.Box(new Vector3(0, 0.5f, 0), new Vector3(1.25f, 0.3f, 0.85f), Palette.Gold);
+        b.Box(new Vector3(0, 0.15f, -0.42f), new Vector3(0.25f, 0.3f, 0.05f), Palette.Gold);
+        return b.ToMesh("treasure");
+    }
+
+    static Mesh Sparkle()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.Tau / 6;
+            b.Box(new Vector3(MathF.Cos(a) * 1.2f, MathF.Sin(a * 2) * 0.4f, MathF.Sin(a) * 1.2f), new Vector3(0.25f), Palette.Gold * 1.2f);
+        }
+        return b.ToMesh("sparkle");
+    }
+
+    /// <summary>A raised drawbridge leaf beside the gap; the switch lowers the real rails into it.</summary>
+    static void Drawbridge(Vector3 at, Quaternion rot)
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 4, 0), new Vector3(0.6f, 8, 0.6f), Palette.Stop);
+        b.Box(new Vector3(0, 8.3f, 0), new Vector3(1, 0.6f, 1), Palette.Gold);
+        foreach (var side in new[] { -2.2f, 2.2f })
+        {
+            var post = Props.Mesh("BridgePost", b.ToMesh("bridgepost"));
+            post.transform.SetPositionAndRotation(at + Vector3.Transform(new Vector3(side, -0.5f, 1), rot), rot);
+        }
+        var water = new MeshBuilder();
+        water.Box(new Vector3(0, -0.65f, 8), new Vector3(14, 0.1f, 16), new Color(0.3f, 0.55f, 0.95f));
+        var w = Props.Mesh("Water", water.ToMesh("water"));
+        w.transform.SetPositionAndRotation(at, rot);
+    }
+
+    /// <summary>A toy ball rolls toward the line and a still zone stops it short.</summary>
+    static void StillZone(GameObject piece)
+    {
+        var zone = new GameObject("EnelgyZero", piece.transform);
+        zone.transform.localPosition = new Vector3(9, 1, 8);
+        var box = zone.AddComponent<BoxCollider>();
+        box.isTrigger = true; box.size = new Vector3(4, 4, 6);
+        zone.AddComponent<EnelgyZero>();
+        var ball = Props.Mesh("Ball", BallMesh());
+        ball.tag = "Mov";
+        ball.transform.position = piece.transform.TransformPoint(new Vector3(40, 1.2f, 8));
+        var rb = ball.AddComponent<Rigidbody>();
+        rb.mass = 20;
+        ball.AddComponent<SphereCollider>().radius = 1.2f;
+        rb.velocity = piece.transform.TransformDirection(new Vector3(-9, 0, 0));
+    }
+
+    static Mesh BallMesh()
+    {
+        var b = new MeshBuilder();
+        b.Sphere(Vector3.Zero, 1.2f, 8, 12, Palette.Stop);
+        return b.ToMesh("ball");
+    }
+
+    /// <summary>The chase camera keeps within the course's box, a little above the ground.</summary>
+    static void Allowed(List<GameObject> pieces)
+    {
+        var mn = new Vector3(float.MaxValue); var mx = new Vector3(float.MinValue);
+        foreach (var p in pieces) { mn = Vector3.Min(mn, p.transform.position); mx = Vector3.Max(mx, p.transform.position); }
+        var h = new GameObject("CamHaniPoint").AddComponent<CamHaniPoint>();
+        GameObject Mark(string n, Vector3 at) { var g = new GameObject(n, h.transform); g.transform.position = at; return g; }
+        h.Yup = Mark("Yup", new Vector3(0, mx.Y + 60, 0));
+        h.Ydw = Mark("Ydw", new Vector3(0, 1.5f, 0));
+        h.Xup = Mark("Xup", new Vector3(mx.X + 60, 0, 0));
+        h.Xdw = Mark("Xdw", new Vector3(mn.X - 60, 0, 0));
+        h.Zup = Mark("Zup", new Vector3(0, 0, mx.Z + 60));
+        h.Zdw = Mark("Zdw", new Vector3(0, 0, mn.Z - 60));
+    }
+
+    /// <summary>Trees and toy blocks around the course, kept off the rails.</summary>
+    static void Scenery(List<GameObject> pieces)
+    {
+        var rnd = new Random(5);
+        var points = new List<Vector3>();
+        foreach (var p in pieces)
+        {
+            points.Add(p.transform.position);
+            var np = p.GetComponent<JyointData>()?.NextPoint;
+            if (np != null) points.Add(Vector3.Lerp(p.transform.position, np.transform.position, 0.5f));
+        }
+        var leaves = new[] { Color.Rgb(60, 150, 70), Color.Rgb(90, 170, 60), Color.Rgb(40, 120, 80) };
+        var blocks = new[] { Palette.Stop, Palette.CarBlue, Palette.Gold, Palette.CarGreen, Palette.CarOrange };
+        int placed = 0;
+        for (int tries = 0; tries < 600 && placed < 110; tries++)
+        {
+            var c = points[rnd.Next(points.Count)];
+            var at = new Vector3(c.X + (float)(rnd.NextDouble() * 2 - 1) * 70, -0.7f, c.Z + (float)(rnd.NextDouble() * 2 - 1) * 70);
+            bool clear = true;
+            foreach (var q in points) if (Vector3.DistanceSquared(new Vector3(q.X, 0, q.Z), new Vector3(at.X, 0, at.Z)) < 14 * 14) { clear = false; break; }
+            if (!clear) continue;
+            var mesh = rnd.Next(3) == 0
+                ? Props.Block(new Vector3(2 + rnd.Next(4), 2 + rnd.Next(6), 2 + rnd.Next(4)), blocks[rnd.Next(blocks.Length)])
+                : Props.Tree(4 + (float)rnd.NextDouble() * 5, leaves[rnd.Next(leaves.Length)]);
+            var g = Props.Mesh("Scenery", mesh);
+            g.transform.position = at;
+            g.transform.localEulerAngles = new Vector3(0, rnd.Next(360), 0);
+            placed++;
+        }
     }
 }
 
-/// <summary>The train: five bodies in a row with their passengers.</summary>
+/// <summary>What the ride's screen needs to know of the train.</summary>
 public static class TrainBuilder
 {
     public sealed record Parts(GameObject Root, PlayerParams Params, GameObject[] Bodies);
-
-    /// <summary>Plain bodies that stand on the ground until the rail ride replaces them.</summary>
-    public static Parts Graybox(Vector3 at)
-    {
-        var root = new GameObject("TRAIN_SET");
-        root.transform.position = at;
-        var pp = root.AddComponent<PlayerParams>();
-        string[] names = { "D51", "SEKITAN", "TORROCO1", "TORROCO2", "TORROCO3" };
-        Mesh[] meshes = { TrainShapes.Locomotive, TrainShapes.Tender, TrainShapes.Car(1), TrainShapes.Car(2), TrainShapes.Car(3) };
-        float[] lengths = { 4.6f, 3.2f, 3.2f, 3.2f, 3.2f };
-        float[] masses = { 7000, 4000, 3000, 3000, 3000 };
-        var bodies = new GameObject[5];
-        float z = 0;
-        for (int i = 0; i < 5; i++)
-        {
-            var g = new GameObject(names[i], root.transform);
-            g.tag = "Trains";
-            g.transform.localPosition = new Vector3(0, 0, z - lengths[i] / 2);
-            z -= lengths[i] + 0.4f;
-            var rb = g.AddComponent<Rigidbody>();
-            rb.mass = masses[i];
-            var box = g.AddComponent<BoxCollider>();
-            box.center = new Vector3(0, 1.1f, 0); box.size = new Vector3(1.5f, 1.6f, lengths[i]);
-            Props.Mesh("Body", meshes[i], g.transform);
-            bodies[i] = g;
-        }
-        var shirts = new[] { Palette.Stop, Palette.Gold, Palette.CarGreen };
-        var seated = new GameObject[3];
-        var checks = new GameObject[3];
-        for (int s = 0; s < 3; s++)
-        {
-            var car = bodies[s + 2];
-            seated[s] = Props.Mesh("PLAYER" + (s + 1), TrainShapes.Passenger(shirts[s]), car.transform);
-            seated[s].transform.localPosition = new Vector3(0, 1.05f, 0);
-            checks[s] = new GameObject("PLAYER" + (s + 1) + "hantei", car.transform);
-            checks[s].transform.localPosition = new Vector3(0, 1.6f, 0);
-        }
-        (pp.PLAYER1, pp.PLAYER2, pp.PLAYER3) = (seated[0], seated[1], seated[2]);
-        (pp.PLAYER1hantei, pp.PLAYER2hantei, pp.PLAYER3hantei) = (checks[0], checks[1], checks[2]);
-        return new Parts(root, pp, bodies);
-    }
 }
