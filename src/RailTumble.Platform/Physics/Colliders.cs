@@ -108,6 +108,19 @@ public sealed class MeshCollider : Collider
         Changed();
     }
 
+    /// <summary>A triangle soup: every three points make one triangle.</summary>
+    public void SetTriangles(IReadOnlyList<Vector3> soup)
+    {
+        int n = soup.Count / 3 * 3;
+        var v = new Vector3[n];
+        var idx = new int[n];
+        for (int i = 0; i < n; i++) { v[i] = soup[i]; idx[i] = i; }
+        SetTriangles(v, idx);
+    }
+
+    /// <summary>Builds the shape again after the mesh's triangles were changed in place.</summary>
+    public void Rebuild() => Changed();
+
     public int TriangleCount => tris != null ? tris.Length / 3 : mesh?.TriangleCount ?? 0;
 
     internal override bool IsMesh => true;

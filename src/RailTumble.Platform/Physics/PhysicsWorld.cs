@@ -605,8 +605,8 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
         }
         j.breakable = float.IsFinite(j.breakForce) || float.IsFinite(j.breakTorque);
         if (j.breakable && breakable++ == 0) JitterWorld.PostSubStep += postSubStep;
-        b2.SetActivationState(true);
-        if (other != null) b1.SetActivationState(true);
+        self.Wake();
+        other?.Wake();
         return true;
     }
 
@@ -645,7 +645,12 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
 
         FinishKinematicMoves();
         SyncToTransforms();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].ClearForces();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            rb.ClearForces();
+            if (rb.awakeUntil != 0 && StepCount >= rb.awakeUntil) rb.ApplySleep();
+        }
         CheckBreaks();
         CollectTriggerEvents();
         StepCount++;
@@ -760,7 +765,7 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
             if (!rb.hasForces) continue;
             var b = rb.body!;
             if (b.MotionType != MotionType.Dynamic) continue;
-            if (!b.IsActive) b.SetActivationState(true);
+            if (!b.IsActive) rb.Wake();
             if (rb.linearAccel != Vector3.Zero) b.Velocity += J(rb.linearAccel * h);
             if (rb.torque != Vector3.Zero || rb.angularAccel != Vector3.Zero)
             {

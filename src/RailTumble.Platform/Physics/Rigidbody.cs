@@ -125,7 +125,7 @@ public sealed class Rigidbody : Behaviour
                 body.MotionType = MotionType.Dynamic;
                 world!.ApplyMass(this);
                 body.Velocity = J(v); body.AngularVelocity = J(w);
-                body.SetActivationState(true);
+                Wake();
             }
         }
     }
@@ -256,6 +256,19 @@ public sealed class Rigidbody : Behaviour
         AddTorque(Vector3.Cross(point - worldCenterOfMass, force), mode);
     }
 
+    /// <summary>A push away from a point, weaker with distance and none beyond the radius (0: no fall-off).</summary>
+    public void AddExplosionForce(float force, Vector3 explosionPosition, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        var centre = worldCenterOfMass;
+        var from = explosionPosition - new Vector3(0, upwardsModifier, 0);
+        var d = centre - from;
+        float dist = d.Length();
+        if (radius > 0 && dist > radius) return;
+        float scale = radius > 0 ? 1f - dist / radius : 1f;
+        var dir = dist > 1e-6f ? d / dist : Vector3.UnitY;
+        AddForce(dir * (force * scale), mode);
+    }
+
     /// <summary>World velocity of a world point moving with the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
         => velocity + Vector3.Cross(angularVelocity, worldPoint - worldCenterOfMass);
@@ -286,10 +299,24 @@ public sealed class Rigidbody : Behaviour
     // ---- sleeping ----
 
     public void Sleep() => body?.SetActivationState(false);
-    public void WakeUp() => body?.SetActivationState(true);
+    public void WakeUp() => Wake();
     public bool IsSleeping() => body != null && !body.IsActive;
 
-    internal void Wake() { if (body != null && !body.IsActive) body.SetActivationState(true); }
+    static readonly TimeSpan Forever = TimeSpan.FromDays(3650);
+    internal int awakeUntil;   // game step until which the body may not fall asleep
+
+    /// <summary>
+    /// Wakes the body and keeps it awake for a moment: a body that was resting for a while would otherwise
+    /// fall asleep again on the next step, before gravity or a push could give it speed.
+    /// </summary>
+    internal void Wake()
+    {
+        if (body == null) return;
+        if (!body.IsActive) body.SetActivationState(true);
+        if (sleepNever || world == null) return;
+        body.DeactivationTime = Forever;
+        awakeUntil = world.StepCount + 25;
+    }
 
     // ---- lifecycle ----
 
@@ -331,7 +358,8 @@ public sealed class Rigidbody : Behaviour
     internal void ApplySleep()
     {
         if (body == null) return;
-        body.DeactivationTime = sleepNever ? TimeSpan.FromDays(3650) : TimeSpan.FromSeconds(1);
+        awakeUntil = 0;
+        body.DeactivationTime = sleepNever ? Forever : TimeSpan.FromSeconds(1);
         if (sleepNever) Wake();
     }
 

@@ -85,6 +85,21 @@ public class BodyTests
     }
 
     [Fact]
+    public void Gravity_is_per_scene_and_can_be_switched_off()
+    {
+        Rigidbody rb = null!;
+        Load("phys-test-gravity-off", () => { rb = Box("Box", new Vector3(0, 5, 0)); });
+        Physics.gravity = Vector3.Zero;
+        Steps(50);
+        Assert.Equal(5f, rb.transform.position.Y, 4);
+        Physics.gravity = new Vector3(0, -9.81f, 0);
+        Steps(50);
+        Assert.True(rb.transform.position.Y < 1.5f, $"y {rb.transform.position.Y} sleeping {rb.IsSleeping()} g {Physics.gravity}");
+        Load("phys-test-gravity-default", () => { Box("Box", Vector3.Zero); });
+        Assert.Equal(PhysicsWorld.DefaultGravity, Physics.gravity);
+    }
+
+    [Fact]
     public void Frozen_axes_hold_position_and_rotation()
     {
         Rigidbody rb = null!;
