@@ -196,6 +196,42 @@ public class BodyTests
     }
 
     [Fact]
+    public void Car_on_four_frictionless_balls_with_set_mass_centre_and_inertia_glides_under_a_push()
+    {
+        Rigidbody car = null!;
+        Load("phys-test-car", () =>
+        {
+            var ground = Ground();
+            ground.GetComponent<BoxCollider>()!.material = PhysicMaterial.Frictionless;
+            var g = new GameObject("Car");
+            g.transform.position = new Vector3(0, 0.35f, 0);
+            car = g.AddComponent<Rigidbody>();
+            car.mass = 3000;
+            car.neverSleep = true;
+            car.angularDrag = 0.2f;
+            car.centerOfMass = new Vector3(0, 0.4f, 0);
+            car.inertiaTensor = new Vector3(3000 * (1.2f * 1.2f + 3.2f * 3.2f) / 12, 3000 * (1.6f * 1.6f + 3.2f * 3.2f) / 12, 3000 * (1.6f * 1.6f + 1.2f * 1.2f) / 12);
+            foreach (var (x, z) in new[] { (-0.6f, 1.2f), (0.6f, 1.2f), (-0.6f, -1.2f), (0.6f, -1.2f) })
+            {
+                var w = new GameObject("Wheel", g.transform);
+                w.transform.localPosition = new Vector3(x, 0, z);
+                var s = w.AddComponent<SphereCollider>();
+                s.radius = 0.35f;
+                s.material = PhysicMaterial.Frictionless;
+            }
+        });
+        Steps(25);
+        Assert.InRange(car.transform.position.Y, 0.33f, 0.37f);
+        Assert.Equal(new Vector3(0, 0.4f, 0), car.centerOfMass);
+        Assert.InRange(car.worldCenterOfMass.Y, 0.73f, 0.77f);
+        for (int i = 0; i < 100; i++) { car.AddRelativeForce(new Vector3(0, 0, 6000)); Steps(1); }
+        Assert.InRange(car.velocity.Z, 3.9f, 4.1f);     // 6000 / 3000 for 2 s, nothing rubs
+        Assert.InRange(car.transform.position.Z, 3.9f, 4.2f);
+        Assert.InRange(car.transform.position.Y, 0.33f, 0.37f);
+        Assert.True(MathUtil.Angle(Quaternion.Identity, car.transform.rotation) < 1f, "the car stays level");
+    }
+
+    [Fact]
     public void Moving_a_transform_from_code_teleports_its_body()
     {
         Rigidbody rb = null!;
