@@ -23,6 +23,7 @@ public static class ShotCommand
             ScreenshotPath = Path.GetFullPath(o.Out),
         };
         foreach (var (t, a) in o.Actions) opts.Actions.Add((t, () => ScriptedActions.Run(a)));
+        if (o.Driver != null) opts.OnFrame = new BotDriver(o.Driver).Drive;
         WindowHost.Run(o.Scene, opts);
         return File.Exists(opts.ScreenshotPath) ? 0 : 1;
     }

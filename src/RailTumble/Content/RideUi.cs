@@ -33,10 +33,10 @@ public static class RideUi
         bgm2.SetActive(false);
 
         // score across the top
-        c.TimeSCimg1 = Label(canvas, "TimeSCimg1", Top, new Vector2(-250, -28), new Vector2(180, 60), "SCORE", 38, Palette.Gold);
-        c.TimeSCimg2 = Image(canvas, "TimeSCimg2", Top, new Vector2(-360, -26), new Vector2(56, 56), Art.Clock());
-        c.TotalName = Label(canvas, "TotalName", Top, new Vector2(-250, -28), new Vector2(200, 60), "TOTAL", 38, Palette.Gold);
-        c.Scores = BigDigits(canvas, "Scores", Top, new Vector2(40, -20), new Vector2(48, 72), 6, plates: true).gameObject;
+        c.TimeSCimg1 = Label(canvas, "TimeSCimg1", Top, new Vector2(-200, -28), new Vector2(180, 60), "SCORE", 38, Palette.Gold);
+        c.TimeSCimg2 = Image(canvas, "TimeSCimg2", Top, new Vector2(-310, -26), new Vector2(56, 56), Art.Clock());
+        c.TotalName = Label(canvas, "TotalName", Top, new Vector2(-200, -28), new Vector2(200, 60), "TOTAL", 38, Palette.Gold);
+        c.Scores = BigDigits(canvas, "Scores", Top, new Vector2(70, -20), new Vector2(48, 72), 6, plates: true).gameObject;
 
         // drive buttons, bottom right: power outermost, it is the one held most
         c.PWON = Art.ButtonFace("パワー", "W / ↑", Palette.Power, true); c.PWOFF = Art.ButtonFace("パワー", "W / ↑", Palette.Power, false);
