@@ -38,6 +38,30 @@ public sealed class PieceDef
 
     /// <summary>The main run (the one the far end belongs to for ordinary pieces).</summary>
     public TrackRun Main => Runs[0];
+
+    /// <summary>The runs in the order a train meets them (moving sections at rest).</summary>
+    public TrackRun[] Along
+    {
+        get
+        {
+            var a = (TrackRun[])Runs.Clone();
+            Array.Sort(a, (x, y) => x.Origin.Z.CompareTo(y.Origin.Z));
+            return a;
+        }
+    }
+
+    /// <summary>The track frame at a distance along the piece (piece space), following its runs in order.</summary>
+    public TrackFrame FrameAt(float d)
+    {
+        var runs = Along;
+        for (int i = 0; i < runs.Length; i++)
+        {
+            float len = runs[i].Path.Length;
+            if (d <= len || i == runs.Length - 1) return runs[i].Frame(Math.Clamp(d, 0, len));
+            d -= len;
+        }
+        return Runs[0].Frame(0);
+    }
     public float Length { get { float l = 0; foreach (var r in Runs) l += r.Path.Length; return l; } }
 }
 
@@ -52,6 +76,9 @@ public static class RailKinds
     public const int Goal = 30;
     public const float StraightLength = 16f;
     public const float CurveRadius = 30f, CurveEase = 8f;
+    /// <summary>Banked curves ramp their bank in with the curvature, slowly enough that a car's wheelbase sees little twist.</summary>
+    public const float BankEase = 21f;
+    public const float TwistLength = 40f;
     public const float TightRadius = 12f, TightEase = 3f;
     public const float LoopRadius = 10f, LoopEase = 6f, LoopShift = 3.2f;
     public const float ElevatorRise = 6f;
@@ -99,10 +126,10 @@ public static class RailKinds
             case 2: return Simple(2, new TrackPath(Turn(45, CurveRadius, CurveEase)), doll: true);
             case 3: return Simple(3, new TrackPath(Turn(-45, CurveRadius, CurveEase)), doll: true, dollSide: 1);
             // banked inward: the right side is lower in a right turn
-            case 4: return Simple(4, new TrackPath(Turn(45, CurveRadius, CurveEase, 45)), doll: true);
-            case 5: return Simple(5, new TrackPath(Turn(-45, CurveRadius, CurveEase, -45)), doll: true, dollSide: 1);
-            case 6: return Simple(6, new TrackPath(Turn(45, CurveRadius, CurveEase, -45)), doll: true);
-            case 7: return Simple(7, new TrackPath(Turn(-45, CurveRadius, CurveEase, 45)), doll: true, dollSide: 1);
+            case 4: return Simple(4, new TrackPath(Turn(45, CurveRadius, BankEase, 45)), doll: true);
+            case 5: return Simple(5, new TrackPath(Turn(-45, CurveRadius, BankEase, -45)), doll: true, dollSide: 1);
+            case 6: return Simple(6, new TrackPath(Turn(45, CurveRadius, BankEase, -45)), doll: true);
+            case 7: return Simple(7, new TrackPath(Turn(-45, CurveRadius, BankEase, 45)), doll: true, dollSide: 1);
             // vertical bends: outward is over a crest (nose down), inward is a valley (nose up)
             case 8: return Simple(8, new TrackPath(Bend(-90, 15, 4)), grav: true);
             case 9: return Simple(9, new TrackPath(Bend(-45, 20, 4)));
@@ -116,8 +143,8 @@ public static class RailKinds
             // S-bends banked the wrong way round in both halves
             case 16: return Simple(16, new TrackPath(Turn(30, 22, 5, -30), Turn(-30, 22, 5, 30)), doll: true);
             case 17: return Simple(17, new TrackPath(Turn(-30, 22, 5, 30), Turn(30, 22, 5, -30)), doll: true, dollSide: 1);
-            case 18: return Simple(18, new TrackPath(TrackSegment.Twist(24, 45)), doll: true);
-            case 19: return Simple(19, new TrackPath(TrackSegment.Twist(24, -45)), doll: true, dollSide: 1);
+            case 18: return Simple(18, new TrackPath(TrackSegment.Twist(TwistLength, 45)), doll: true);
+            case 19: return Simple(19, new TrackPath(TrackSegment.Twist(TwistLength, -45)), doll: true, dollSide: 1);
             case 20: return Simple(20, new TrackPath(new Vector3(LoopShift, 0, 0), Bend(360, LoopRadius, LoopEase)), grav: true);
             case 21: return Simple(21, new TrackPath(new Vector3(LoopShift, 0, 0), Bend(-360, LoopRadius, LoopEase)), grav: true);
             // corkscrews: a helix whose axis leans 45° off the heading; the exit is level and parallel
