@@ -5,25 +5,23 @@ using RailTumble.Services;
 
 namespace RailTumble.Menus;
 
-/// <summary>Navigation between screens, with fixed scene names and web links.</summary>
+/// <summary>Navigation between screens, with fixed scene names and the four web links.</summary>
 public class JumpPage : Behaviour
 {
     public GameObject? LoadingUi;
     public AsyncOperation? async;
     public bool Lock;
-
-    // Web addresses of the maker and the stores (configuration).
-    public const string TwitterUrl = "https://railtumble.example/social";
-    public const string MakerUrl = "https://railtumble.example/";
-    public const string ItunesUrl = "https://railtumble.example/store/ios";
-    public const string GooglePlayUrl = "https://railtumble.example/store/android";
+    /// <summary>Shown for a moment when the target screen is not in this build.</summary>
+    public GameObject? NotReadyMessage;
 
     protected override void Awake()
     {
         LoadingUi?.SetActive(false);
+        NotReadyMessage?.SetActive(false);
         Lock = false;
         Ads.Current.Initialize(() => { });
         GameCenterManager.connect();
+        GameSettings.ApplyStored();
     }
 
     public void Topjump() => Jump("Top");
@@ -47,12 +45,47 @@ public class JumpPage : Behaviour
 
     IEnumerator Load(string name)
     {
+        if (!SceneManager.Has(name))
+        {
+            // the engine would wait for ever; come back with a word instead
+            yield return new WaitForSeconds(1f);
+            LoadingUi?.SetActive(false);
+            Lock = false;
+            NotReadyMessage?.SetActive(true);
+            yield return new WaitForSeconds(2.5f);
+            NotReadyMessage?.SetActive(false);
+            yield break;
+        }
         async = SceneManager.LoadSceneAsync(name);
         while (!async.isDone) yield return null;
     }
 
-    public void twitterJump() => WebPages.Open(TwitterUrl);
-    public void makerHpJump() => WebPages.Open(MakerUrl);
-    public void itunesJump() => WebPages.Open(ItunesUrl);
-    public void googlePlayJump() => WebPages.Open(GooglePlayUrl);
+    public void twitterJump() => WebLinks.Open("Social");
+    public void makerHpJump() => WebLinks.Open("Maker");
+    public void itunesJump() => WebLinks.Open("AppStore");
+    public void googlePlayJump() => WebLinks.Open("GooglePlay");
+}
+
+/// <summary>A plain loader behind a loading panel; it does not guard against a second press.</summary>
+public class LoadingScene : Behaviour
+{
+    public GameObject? LoadingUi;
+    public AsyncOperation? async;
+    public bool LockON;
+    public GameObject? Loadingmoji;
+    public GameObject? Slider;
+
+    public void LoadNextScene(string name)
+    {
+        LockON = true;
+        LoadingUi?.SetActive(true);
+        StartCoroutine(Load(name));
+    }
+
+    IEnumerator Load(string name)
+    {
+        if (!SceneManager.Has(name)) { yield return new WaitForSeconds(1f); LoadingUi?.SetActive(false); yield break; }
+        async = SceneManager.LoadSceneAsync(name);
+        while (!async.isDone) yield return null;
+    }
 }

@@ -3,42 +3,545 @@ using RailTumble.Menus;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Ui;
+using RailTumble.Stage;
 
 namespace RailTumble.Content.Scenes;
 
-/// <summary>"MENUS": the stage list with a start button, and a way back to the title.</summary>
+/// <summary>"MENUS": the stage card, the turning train, the counters, the windows and the arrival notices.</summary>
 public static class MenusScene
 {
+    public static readonly string[] ItemNames = { "", "救出リング", "ランプ", "重力チェンジ", "おばけハンター" };
+    public static readonly string[] ItemTexts =
+    {
+        "",
+        "さらわれた乗客を\n1人つれもどします",
+        "暗いコースを\n明るく照らします",
+        "重力が変わって\n列車がふわっと浮きます",
+        "おばけを追いはらう\nハンターが1匹ふえます",
+    };
+    public static readonly string[] RecordNames = { "", "事故", "はねた人", "服やぶれ", "やけど", "ハプニング" };
+
     public static void Build()
     {
-        Props.Sun(new Vector3(55, 40, 0));
-        Props.Camera("Main Camera", new Vector3(0, 30, -60), new Vector3(0, 0, 10), 45);
+        RenderSettings.fog = true;
+        Props.Sun(new Vector3(50, 35, 0));
+        Props.Camera("Main Camera", new Vector3(-9, 9, -19), new Vector3(-6.2f, 1.4f, 0), 42);
         Props.Ground(300);
-        Diorama.Scatter(seed: 11, count: 40, radius: 110, clearRadius: 0);
+        Diorama.Scatter(seed: 11, count: GameSettings.Scaled(44), radius: 110, clearRadius: 16);
         UiKit.Music("BGM", Sounds.TitleMusic, 0.3f);
+        var turn = TurningTrain();
 
         var canvas = UiKit.Canvas("Canvas");
         var nav = canvas.AddComponent<JumpPage>();
-        var list = canvas.AddComponent<StagePicker>();
-        var board = UiKit.Image(canvas, "StageBoard", UiKit.Left, new Vector2(60, 20), new Vector2(720, 600), null, Palette.Panel);
-        UiKit.Label(board, "Heading", UiKit.Top, new Vector2(0, -14), new Vector2(700, 56), "ステージ", 40, Palette.Gold);
-        for (int i = 1; i <= 8; i++)
-        {
-            var row = UiKit.ClickButton(board, "Stage" + i, UiKit.Top, new Vector2(0, -80 - (i - 1) * 62), new Vector2(660, 54),
-                Art.Plain("row", new Color(0.2f, 0.3f, 0.5f)), list, nameof(StagePicker.Select), i);
-            UiKit.Label(row, "No", UiKit.Left, new Vector2(16, 0), new Vector2(60, 50), i.ToString(), 30, Color.white);
-            UiKit.Label(row, "Title", UiKit.Left, new Vector2(80, 0), new Vector2(560, 50), StagePicker.TitleName[i], 28, Color.white, Platform.Ui.TextAnchor.MiddleLeft);
-            list.Rows[i] = row;
-        }
-        UiKit.ClickButton(canvas, "StartBot", UiKit.BottomRight, new Vector2(-60, 60), new Vector2(300, 100),
-            Art.Label("スタート", Palette.Stop, Color.white, 300, 100), list, nameof(StagePicker.StartBot), key: KeyCode.Enter);
-        UiKit.ClickButton(canvas, "NextBot", UiKit.Right, new Vector2(-200, -40), new Vector2(100, 70), Art.Label("▼", Palette.Direction, Color.white, 100, 70), list, nameof(StagePicker.NextBots), key: KeyCode.Down);
-        UiKit.ClickButton(canvas, "PrevBot", UiKit.Right, new Vector2(-200, 50), new Vector2(100, 70), Art.Label("▲", Palette.Direction, Color.white, 100, 70), list, nameof(StagePicker.PrevBots), key: KeyCode.Up);
-        UiKit.ClickButton(canvas, "TitleBot", UiKit.TopRight, new Vector2(-30, -30), new Vector2(200, 64),
-            Art.Label("タイトル", Palette.Ink, Color.white, 200, 64), nav, nameof(JumpPage.Topjump), key: KeyCode.Escape);
+        var m = canvas.AddComponent<StageMenus>();
+        m.kaitenTB = turn.spin;
+        (m.TrainBoy1, m.TrainBoy2, m.TrainBoy3) = (turn.boys[1], turn.boys[2], turn.boys[3]);
+        var digits = Art.Digits();
+        for (int i = 0; i < 10; i++) m.suji[i] = digits[i];
+
+        TopBar(canvas, m, nav);
+        StageCard(canvas, m);
+        BottomBar(canvas, m, nav);
+        Windows(canvas, m);
+        Notices(canvas, m);
 
         var loading = Loading.Panel(canvas);
         nav.LoadingUi = loading;
-        list.LoadingUi = loading;
+        m.LoadingUi = loading;
+        m.NotReadyMessage = Toast(canvas, "NotReady", "このステージはまだ準備中です");
+        nav.NotReadyMessage = Toast(canvas, "NotReadyNav", "この画面はまだ準備中です");
+    }
+
+    // ---- the 3D turntable with the toy train and its three passengers ----
+
+    static (mojikaiten spin, GameObject?[] boys) TurningTrain()
+    {
+        var baseMesh = new MeshBuilder();
+        baseMesh.Cylinder(new Vector3(0, 0, 0), new Vector3(0, 0.5f, 0), 8.2f, 40, Palette.Wood);
+        baseMesh.Cylinder(new Vector3(0, 0.5f, 0), new Vector3(0, 0.6f, 0), 7.8f, 40, Palette.Paper);
+        Props.Mesh("TurnBase", baseMesh.ToMesh("turnbase"));
+
+        var root = new GameObject("kaitenTB");
+        root.transform.position = new Vector3(0, 0.6f, 0);
+        var spin = root.AddComponent<mojikaiten>();
+        spin.yokokaiten = 0.25f;
+
+        const float R = 6f;
+        var rails = new MeshBuilder();
+        for (int i = 0; i < 48; i++)
+        {
+            float a = i * MathF.Tau / 48;
+            rails.Transform = Matrix4x4.CreateRotationY(-a) * Matrix4x4.CreateTranslation(R * MathF.Cos(a), 0, R * MathF.Sin(a));
+            rails.Box(new Vector3(0, 0.05f, 0), new Vector3(2.2f, 0.1f, 0.35f), Palette.Sleeper);
+            rails.Box(new Vector3(0.6f, 0.16f, 0), new Vector3(0.12f, 0.12f, 0.9f), Palette.Rail);
+            rails.Box(new Vector3(-0.6f, 0.16f, 0), new Vector3(0.12f, 0.12f, 0.9f), Palette.Rail);
+        }
+        Props.Mesh("Rails", rails.ToMesh("turnrails"), root.transform);
+
+        var boys = new GameObject?[4];
+        float arc = 0;
+        void Part(string name, Mesh mesh, float len, int seat)
+        {
+            float a = (arc + len / 2) / R;
+            arc += len + 0.45f;
+            var g = Props.Mesh(name, mesh, root.transform);
+            g.transform.localPosition = new Vector3(R * MathF.Cos(a), 0, R * MathF.Sin(a));
+            g.transform.localEulerAngles = new Vector3(0, 180 - a * 180 / MathF.PI, 0);
+            if (seat == 0) return;
+            var shirt = seat == 1 ? Palette.Stop : seat == 2 ? Palette.Gold : Palette.CarBlue;
+            var boy = Props.Mesh("TrainBoy" + seat, TrainShapes.Passenger(shirt), g.transform);
+            boy.transform.localPosition = new Vector3(0, 1.05f, 0);
+            boys[seat] = boy;
+        }
+        Part("D51", TrainShapes.Locomotive, 4.6f, 0);
+        Part("SEKITAN", TrainShapes.Tender, 3.2f, 0);
+        for (int i = 1; i <= 3; i++) Part("TORROCO" + i, TrainShapes.Car(i), 3.2f, i);
+        return (spin, boys);
+    }
+
+    // ---- top bar: tickets, money, maintenance, items ----
+
+    static void TopBar(GameObject canvas, StageMenus m, JumpPage nav)
+    {
+        var bar = UiKit.Image(canvas, "TopBar", UiKit.Top, new Vector2(0, -8), new Vector2(1264, 84),
+            MenuArt.Card("topbar", new Color(1, 1, 1, 0.92f), Palette.Ink, 1264, 84, 30));
+
+        UiKit.Image(bar, "TicketIcon", UiKit.Left, new Vector2(18, 0), new Vector2(84, 50), MenuArt.Ticket());
+        m.ticketDsp = UiKit.SmallDigits(bar, "ticketDsp", UiKit.Left, new Vector2(104, 0), new Vector2(28, 42), 3);
+
+        UiKit.Image(bar, "CoinIcon", UiKit.Left, new Vector2(210, 0), new Vector2(54, 54), MenuArt.Coin());
+        m.MoneyDsp = UiKit.SmallDigits(bar, "MoneyDsp", UiKit.Left, new Vector2(266, 0), new Vector2(26, 40), 7);
+
+        // maintenance meter: always full in the menu
+        UiKit.Image(bar, "MenteIcon", UiKit.Left, new Vector2(460, 0), new Vector2(54, 54), MenuArt.Wrench());
+        var meterBack = UiKit.Image(bar, "MenteBack", UiKit.Left, new Vector2(518, 0), new Vector2(190, 30), MenuArt.Card("meterback", Color.Rgb(60, 60, 75), Palette.Ink, 190, 30, 14));
+        var meter = UiKit.Image(meterBack, "mentemeta", UiKit.Left, new Vector2(5, 0), new Vector2(180, 20), null, Palette.Power);
+        m.mentemeta = meter.GetComponent<UiRect>();
+        m.mentemetaLength = 180;
+        m.koshou = UiKit.Label(bar, "koshou", UiKit.Left, new Vector2(518, 0), new Vector2(190, 30), "故障", 24, Palette.Stop);
+        m.shuriBot = UiKit.ClickButton(bar, "shuriBot", UiKit.Left, new Vector2(712, 0), new Vector2(60, 50), MenuArt.Button("修", Palette.Brake, 60, 56), m, nameof(StageMenus.OpenShuri));
+
+        var disp = new SujiApp2?[5];
+        for (int n = 1; n <= 4; n++)
+        {
+            float x = 770 + (n - 1) * 108;
+            UiKit.ClickButton(bar, "ItemIcon" + n, UiKit.Left, new Vector2(x, 0), new Vector2(56, 56), MenuArt.ItemIcon(n), m, nameof(StageMenus.ItemInfobot), n);
+            disp[n] = UiKit.SmallDigits(bar, "ITEM" + n, UiKit.Left, new Vector2(x + 54, 0), new Vector2(13, 26), 4);
+        }
+        (m.ITEM1, m.ITEM2, m.ITEM3, m.ITEM4) = (disp[1], disp[2], disp[3], disp[4]);
+
+        m.kurupopoObj = UiKit.Image(canvas, "kurupopoObj", UiKit.TopRight, new Vector2(-250, -96), new Vector2(150, 48), MenuArt.Card("hunters", Color.Rgb(90, 200, 230), Palette.Ink, 150, 48, 20));
+        UiKit.Label(m.kurupopoObj, "Text", UiKit.Left, new Vector2(10, 0), new Vector2(96, 40), "ハンター", 20, Color.white);
+        m.ObaLv = UiKit.Image(m.kurupopoObj, "ObaLv", UiKit.Right, new Vector2(-10, 0), new Vector2(28, 40), Art.Digit(0)).GetComponent<RawImage>();
+
+        UiKit.ClickButton(canvas, "TitleBot", UiKit.TopRight, new Vector2(-14, -98), new Vector2(150, 60),
+            MenuArt.Button("タイトル", Palette.Ink * 2.2f, 150, 64, 26), nav, nameof(JumpPage.Topjump), key: KeyCode.Escape);
+    }
+
+    // ---- the stage card on the left ----
+
+    static void StageCard(GameObject canvas, StageMenus m)
+    {
+        var card = UiKit.Image(canvas, "StageCard", UiKit.Left, new Vector2(30, 10), new Vector2(660, 500),
+            MenuArt.Card("stagecard", Palette.Paper, Palette.Ink, 660, 500, 36));
+
+        var plate = UiKit.Image(card, "StagePlate", UiKit.TopLeft, new Vector2(20, -14), new Vector2(200, 84), MenuArt.StagePlate());
+        var n1 = UiKit.Image(plate, "StageNum1keta", UiKit.Left, new Vector2(128, 0), new Vector2(40, 60), Art.Digit(1));
+        var n2 = UiKit.Image(plate, "StageNum10keta", UiKit.Left, new Vector2(160, 0), new Vector2(40, 60), Art.Digit(0));
+        m.StageNum1keta = n1; m.StageNum10keta = n2;
+
+        var lv = UiKit.Image(card, "LevelPlate", UiKit.TopRight, new Vector2(-20, -16), new Vector2(160, 76), MenuArt.LevelPlate());
+        m.LevelImg = UiKit.Image(lv, "LevelImg", UiKit.Right, new Vector2(-30, 0), new Vector2(44, 64), Art.Digit(1)).GetComponent<RawImage>();
+
+        var frame = UiKit.Image(card, "PreviewFrame", UiKit.Top, new Vector2(0, -106), new Vector2(532, 304), MenuArt.Card("pvframe", Palette.Ink, Palette.Ink, 532, 304, 18));
+        for (int n = 1; n <= 8; n++)
+            m.StageScreen[n] = UiKit.Image(frame, "StageScreen" + n, UiKit.Center, Vector2.Zero, new Vector2(512, 288), MenuArt.StagePreview(n));
+
+        var title = UiKit.Label(card, "titleMoji", UiKit.Bottom, new Vector2(0, 62), new Vector2(640, 56), "", 34, Palette.Ink);
+        var t = title.GetComponent<Text>()!;
+        t.outline = false;
+        m.titleMoji = t;
+
+        m.PrevBot = UiKit.ClickButton(canvas, "PrevBot", UiKit.Left, new Vector2(4, 20), new Vector2(84, 84),
+            MenuArt.RoundButton("prev", Palette.Direction, p => p.FillTriangle(32, 54, 70, 30, 70, 78, Color.white)), m, nameof(StageMenus.PrevBots), key: KeyCode.Left);
+        m.NextBot = UiKit.ClickButton(canvas, "NextBot", UiKit.Left, new Vector2(632, 20), new Vector2(84, 84),
+            MenuArt.RoundButton("next", Palette.Direction, p => p.FillTriangle(80, 54, 42, 30, 42, 78, Color.white)), m, nameof(StageMenus.NextBots), key: KeyCode.Right);
+
+        m.Soat1 = MenuArt.SortPicture(1); m.Soat2 = MenuArt.SortPicture(2); m.Soat3 = MenuArt.SortPicture(3);
+        var sort = UiKit.ClickButton(card, "SoatBot", UiKit.BottomLeft, new Vector2(22, 4), new Vector2(200, 70), m.Soat1, m, nameof(StageMenus.SoatBotton));
+        m.SoatBot = sort.GetComponent<RawImage>();
+
+        var start = UiKit.ClickButton(canvas, "StartBot", UiKit.BottomRight, new Vector2(-40, 108), new Vector2(330, 110),
+            MenuArt.Button("スタート", Palette.Stop, 330, 116, 52), m, nameof(StageMenus.StartBot), key: KeyCode.Enter);
+        start.AddComponent<PopIn>();
+    }
+
+    // ---- bottom buttons ----
+
+    static void BottomBar(GameObject canvas, StageMenus m, JumpPage nav)
+    {
+        var items = new (string name, string label, Color color, Behaviour target, string method)[]
+        {
+            ("ShopBot", "ショップ", Palette.CarOrange, m, nameof(StageMenus.ShopOpenWindow)),
+            ("TrainManBot", "乗客", Palette.CarGreen, m, nameof(StageMenus.trainManBot)),
+            ("ShuriOpenBot", "修理", Palette.Brake, m, nameof(StageMenus.OpenShuri)),
+            ("CmBot", "動画", Color.Rgb(230, 90, 160), m, nameof(StageMenus.OpenCmwindow)),
+            ("InfoBot", "情報", Palette.CarBlue, m, nameof(StageMenus.OpenInfopanel)),
+            ("HelpBot", "ヘルプ", Color.Rgb(120, 110, 220), m, nameof(StageMenus.HelpOpen)),
+            ("SettingBot", "設定", Color.Rgb(110, 120, 140), m, nameof(StageMenus.OpenSettings)),
+            ("EditorBot", "コース作り", Palette.Power, nav, nameof(JumpPage.Createjump)),
+        };
+        float w = 148, gap = 6, x0 = 18;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var it = items[i];
+            var wide = it.label.Length > 3 ? 24f : 30f;
+            UiKit.ClickButton(canvas, it.name, UiKit.BottomLeft, new Vector2(x0 + i * (w + gap), 14), new Vector2(w, 74),
+                MenuArt.Button(it.label, it.color, (int)w, 80, wide), it.target, it.method);
+        }
+    }
+
+    // ---- windows ----
+
+    static GameObject Window(GameObject canvas, string name, string title, Color band, Vector2 size, Behaviour target, string close, bool shade = true)
+    {
+        var root = shade ? UiKit.Shade(canvas, name, new Color(0.1f, 0.12f, 0.2f, 0.45f)) : UiKit.Fill(canvas, name);
+        var w = UiKit.Image(root, "Board", UiKit.Center, Vector2.Zero, size, MenuArt.Window(title, band, (int)size.X, (int)size.Y));
+        w.AddComponent<PopIn>();
+        UiKit.ClickButton(w, "CloseBot", UiKit.TopRight, new Vector2(-12, -12), new Vector2(64, 64),
+            MenuArt.RoundButton("close", Palette.Stop, p => { p.Line(38, 38, 74, 70, 9, Color.white); p.Line(74, 38, 38, 70, 9, Color.white); }), target, close);
+        root.SetActive(false);
+        return w;
+    }
+
+    static GameObject Body(GameObject board) => board;
+    static GameObject RootOf(GameObject board) => board.transform.Parent!.gameObject;
+
+    static void Windows(GameObject canvas, StageMenus m)
+    {
+        // shop
+        var shop = Window(canvas, "Shopboad", "ショップ", Palette.CarOrange, new Vector2(860, 560), m, nameof(StageMenus.ShopClose));
+        m.Shopboad = RootOf(shop);
+        UiKit.Label(shop, "TodayLabel", UiKit.Top, new Vector2(-150, -112), new Vector2(300, 40), "今日の売上", 26, Palette.Ink).GetComponent<Text>()!.outline = false;
+        UiKit.Image(shop, "Coin", UiKit.Top, new Vector2(20, -112), new Vector2(40, 40), MenuArt.Coin());
+        m.shoptoday = UiKit.SmallDigits(shop, "shoptoday", UiKit.Top, new Vector2(150, -112), new Vector2(24, 36), 7);
+        var tanka = new SujiApp2?[5];
+        for (int n = 1; n <= 4; n++)
+        {
+            var row = UiKit.Image(shop, "Row" + n, UiKit.Top, new Vector2(0, -170 - (n - 1) * 90), new Vector2(800, 82), MenuArt.Card("shoprow", Color.white, Color.Rgb(230, 210, 170), 800, 82, 20));
+            UiKit.ClickButton(row, "Info", UiKit.Left, new Vector2(12, 0), new Vector2(66, 66), MenuArt.ItemIcon(n), m, nameof(StageMenus.ItemInfobot), n);
+            var nm = UiKit.Label(row, "Name", UiKit.Left, new Vector2(86, 0), new Vector2(230, 50), ItemNames[n], 28, Palette.Ink, TextAnchor.MiddleLeft);
+            nm.GetComponent<Text>()!.outline = false;
+            UiKit.Image(row, "Coin", UiKit.Left, new Vector2(318, 0), new Vector2(38, 38), MenuArt.Coin());
+            tanka[n] = UiKit.SmallDigits(row, "Itemtanka" + n, UiKit.Left, new Vector2(356, 0), new Vector2(22, 34), 4);
+            UiKit.ClickButton(row, "TodayPay" + n, UiKit.Right, new Vector2(-226, 0), new Vector2(150, 64), MenuArt.Button("1こ買う", Palette.CarGreen, 150, 70, 28), m, nameof(StageMenus.TodayPay), n);
+            UiKit.ClickButton(row, "ticketPay" + n, UiKit.Right, new Vector2(-12, 0), new Vector2(200, 64), MenuArt.Button("券で3こ", Palette.Gold * 0.95f, 200, 70, 28), m, nameof(StageMenus.ticketPay), n);
+        }
+        (m.Itemtanka1, m.Itemtanka2, m.Itemtanka3, m.Itemtanka4) = (tanka[1], tanka[2], tanka[3], tanka[4]);
+
+        // item information boards
+        var info = Window(canvas, "ItemInfoboad", "アイテム", Palette.CarBlue, new Vector2(560, 360), m, nameof(StageMenus.ItemInfoClose), shade: false);
+        m.ItemInfoboad = RootOf(info);
+        var boards = new GameObject?[5];
+        for (int n = 1; n <= 4; n++)
+        {
+            var b = UiKit.Fill(info, "ItemInfo" + n);
+            UiKit.Image(b, "Icon", UiKit.Left, new Vector2(36, -10), new Vector2(110, 110), MenuArt.ItemIcon(n));
+            UiKit.Label(b, "Name", UiKit.Top, new Vector2(70, -118), new Vector2(360, 50), ItemNames[n], 34, Palette.Ink).GetComponent<Text>()!.outline = false;
+            UiKit.Label(b, "Text", UiKit.Top, new Vector2(70, -210), new Vector2(380, 110), ItemTexts[n], 26, Palette.Ink).GetComponent<Text>()!.outline = false;
+            boards[n] = b;
+        }
+        (m.ItemInfo1, m.ItemInfo2, m.ItemInfo3, m.ItemInfo4) = (boards[1], boards[2], boards[3], boards[4]);
+
+        // passengers
+        var tm = Window(canvas, "TrainManBoad", "乗客をつれもどす", Palette.CarGreen, new Vector2(760, 400), m, nameof(StageMenus.trainManCloseBot));
+        m.TrainManBoad = RootOf(tm);
+        UiKit.Label(tm, "Hint", UiKit.Top, new Vector2(0, -118), new Vector2(700, 40), "救出リング1こで1人もどります", 26, Palette.Ink).GetComponent<Text>()!.outline = false;
+        var bots = new GameObject?[4];
+        for (int p = 1; p <= 3; p++)
+        {
+            var shirt = p == 1 ? Palette.Stop : p == 2 ? Palette.Gold : Palette.CarBlue;
+            bots[p] = UiKit.ClickButton(tm, "TBbot" + p, UiKit.Top, new Vector2(-240 + (p - 1) * 240, -250), new Vector2(210, 150),
+                PassengerCard(p, shirt), m, nameof(StageMenus.trainManClear), p);
+        }
+        (m.TBbot1, m.TBbot2, m.TBbot3) = (bots[1], bots[2], bots[3]);
+
+        // maintenance window
+        var tw = Window(canvas, "TicketWindow", "修理", Palette.Brake, new Vector2(640, 400), m, nameof(StageMenus.CloseShuri));
+        m.TicketWindow = RootOf(tw);
+        UiKit.Label(tw, "Text", UiKit.Top, new Vector2(0, -160), new Vector2(580, 90), "券を1枚使って\nメンテナンスを満タンにします", 28, Palette.Ink).GetComponent<Text>()!.outline = false;
+        UiKit.ClickButton(tw, "TicketbotOn", UiKit.Bottom, new Vector2(-150, 40), new Vector2(250, 80), MenuArt.Button("券を使う", Palette.Gold * 0.95f, 250, 86, 32), m, nameof(StageMenus.TicketbotOn));
+        UiKit.ClickButton(tw, "ToCm", UiKit.Bottom, new Vector2(150, 40), new Vector2(250, 80), MenuArt.Button("動画を見る", Color.Rgb(230, 90, 160), 250, 86, 30), m, nameof(StageMenus.OpenCmwindow));
+
+        // rewarded advert window and its playing panel
+        var cm = Window(canvas, "CMpanels", "動画", Color.Rgb(230, 90, 160), new Vector2(640, 400), m, nameof(StageMenus.CloseCmwindow));
+        m.CMpanels = RootOf(cm);
+        UiKit.Label(cm, "Text", UiKit.Top, new Vector2(0, -160), new Vector2(580, 90), "動画を見るとメンテナンス満タン\nアイテムのチャンスも！", 28, Palette.Ink).GetComponent<Text>()!.outline = false;
+        UiKit.ClickButton(cm, "CmOnSts", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 84), MenuArt.Button("見る", Color.Rgb(230, 90, 160), 260, 90, 40), m, nameof(StageMenus.CmOnSts));
+
+        var now = UiKit.Shade(canvas, "CMNow", new Color(0.05f, 0.05f, 0.1f, 0.92f));
+        var ad = now.AddComponent<HouseRewardedAd>();
+        m.RewardedAd = ad;
+        m.CMNow = now;
+        m.CMNowObj = UiKit.Image(now, "CMNowObj", UiKit.Center, new Vector2(0, 40), new Vector2(640, 288), MenuArt.StagePreview(7));
+        UiKit.Label(now, "Text", UiKit.Center, new Vector2(0, -150), new Vector2(800, 60), "レールタンブル　新しいステージも遊んでね！", 32, Palette.Gold);
+        var prog = UiKit.Image(now, "ProgressBack", UiKit.Center, new Vector2(0, -210), new Vector2(640, 22), null, new Color(1, 1, 1, 0.25f));
+        var bar = UiKit.Image(prog, "Progress", UiKit.Left, Vector2.Zero, new Vector2(2, 22), null, Palette.Gold);
+        now.AddComponent<AdProgress>().Set(ad, bar.GetComponent<UiRect>()!, 640);
+        var setting = now.AddComponent<CmSetting>();
+        setting.MainObjrct = canvas;
+        setting.closeBot = UiKit.ClickButton(now, "closeBot", UiKit.TopRight, new Vector2(-24, -24), new Vector2(64, 64),
+            MenuArt.RoundButton("close", Palette.Stop, p => { p.Line(38, 38, 74, 70, 9, Color.white); p.Line(74, 38, 38, 70, 9, Color.white); }), setting, nameof(CmSetting.close));
+        now.SetActive(false);
+
+        // information window with the score, records, ranking and Q&A
+        var iw = Window(canvas, "InfoWinows", "情報", Palette.CarBlue, new Vector2(620, 440), m, nameof(StageMenus.CloseInfopanel));
+        m.InfoWinows = RootOf(iw);
+        var infoButtons = new (string label, string method, Color c)[]
+        {
+            ("スコア", nameof(StageMenus.OpenScorepanel), Palette.Gold * 0.95f),
+            ("きろく", nameof(StageMenus.Openshoumona), Palette.CarOrange),
+            ("ランキング", nameof(StageMenus.showRanking), Palette.CarGreen),
+            ("Q&A", nameof(StageMenus.QAbot), Color.Rgb(120, 110, 220)),
+        };
+        for (int i = 0; i < infoButtons.Length; i++)
+        {
+            var (label, method, c) = infoButtons[i];
+            UiKit.ClickButton(iw, "Info" + method, UiKit.Top, new Vector2(i % 2 == 0 ? -140 : 140, -150 - (i / 2) * 120), new Vector2(250, 90),
+                MenuArt.Button(label, c, 250, 96, 34), m, method);
+        }
+
+        // score panel
+        var sp = Window(canvas, "TodayPanel", "スコア", Palette.Gold * 0.95f, new Vector2(620, 380), m, nameof(StageMenus.CloseScorepanel));
+        m.TodayPanel = RootOf(sp);
+        UiKit.Label(sp, "TodayLabel", UiKit.Top, new Vector2(-150, -150), new Vector2(260, 50), "今日の売上", 30, Palette.Ink).GetComponent<Text>()!.outline = false;
+        m.TodayScore = UiKit.SmallDigits(sp, "TodayScore", UiKit.Top, new Vector2(130, -150), new Vector2(30, 46), 9);
+        UiKit.Label(sp, "AllLabel", UiKit.Top, new Vector2(-150, -240), new Vector2(260, 50), "これまでの合計", 30, Palette.Ink).GetComponent<Text>()!.outline = false;
+        m.AllScore = UiKit.SmallDigits(sp, "AllScore", UiKit.Top, new Vector2(130, -240), new Vector2(30, 46), 9);
+
+        // records
+        var rw = Window(canvas, "kiroku2Winows", "きろく", Palette.CarOrange, new Vector2(620, 520), m, nameof(StageMenus.CloseInfopanel));
+        var rec = RootOf(rw).AddComponent<Rec2>();
+        // the window's close button hides the records window itself
+        var closeRec = rw.transform.Find("CloseBot")!.gameObject.GetComponent<Button>()!;
+        closeRec.onClick.Clear();
+        closeRec.onClick.Add(new MethodBinding(rec, nameof(Rec2.CloseBot)));
+        m.kiroku2Winows = RootOf(rw);
+        var scores = new SujiApp2?[6];
+        for (int k = 1; k <= 5; k++)
+        {
+            UiKit.Label(rw, "Name" + k, UiKit.Top, new Vector2(-150, -130 - (k - 1) * 70), new Vector2(240, 50), RecordNames[k], 30, Palette.Ink).GetComponent<Text>()!.outline = false;
+            scores[k] = UiKit.SmallDigits(rw, "Score" + k, UiKit.Top, new Vector2(130, -130 - (k - 1) * 70), new Vector2(28, 44), 9);
+        }
+        (rec.Score1, rec.Score2, rec.Score3, rec.Score4, rec.Score5) = (scores[1], scores[2], scores[3], scores[4], scores[5]);
+
+        Help(canvas, m);
+        Qa(canvas, m);
+        Settings(canvas, m);
+    }
+
+    static void Help(GameObject canvas, StageMenus m)
+    {
+        var hw = Window(canvas, "Helpboad", "ヘルプ", Color.Rgb(120, 110, 220), new Vector2(760, 520), m, nameof(StageMenus.HelpClose));
+        var root = RootOf(hw);
+        root.SetActive(true);
+        var help = root.AddComponent<HelpPage>();
+        var pages = new (string h, string[] lines, Color c)[]
+        {
+            ("列車を走らせよう", new[] { "パワーを長押しで加速", "ブレーキとストップで止まる", "ゴールの先で止まればクリア" }, Palette.Power),
+            ("分岐を選ぼう", new[] { "左右のボタンで", "進む線路を選びます", "スピードの出しすぎに注意" }, Palette.Direction),
+            ("毎日のチケット", new[] { "毎日チケットが2枚もらえる", "券でアイテムや修理ができる", "売上でアイテムを買おう" }, Palette.Gold * 0.95f),
+        };
+        help.InfoImg = new Texture2D?[pages.Length + 1];
+        for (int i = 0; i < pages.Length; i++) help.InfoImg[i + 1] = MenuArt.HelpPicture(i + 1, pages[i].h, pages[i].lines, pages[i].c);
+        help.CountMax = pages.Length;
+        help.BoadImg = UiKit.Image(hw, "BoadImg", UiKit.Center, new Vector2(0, -10), new Vector2(640, 300), help.InfoImg[1]).GetComponent<RawImage>();
+        help.NextBots = UiKit.ClickButton(hw, "NextBots", UiKit.Right, new Vector2(-4, -10), new Vector2(56, 56), MenuArt.RoundButton("next", Palette.Direction, p => p.FillTriangle(80, 54, 42, 30, 42, 78, Color.white)), help, nameof(HelpPage.NextBot));
+        help.PrevBots = UiKit.ClickButton(hw, "PrevBots", UiKit.Left, new Vector2(4, -10), new Vector2(56, 56), MenuArt.RoundButton("prev", Palette.Direction, p => p.FillTriangle(32, 54, 70, 30, 70, 78, Color.white)), help, nameof(HelpPage.PrevBot));
+        UiKit.ClickButton(hw, "setumeiBot", UiKit.Bottom, new Vector2(0, 22), new Vector2(220, 64), MenuArt.Button("くわしく", Palette.CarOrange, 220, 70, 30), m, nameof(StageMenus.setumeiBot));
+        root.SetActive(false);
+        m.Helpboad = root;
+
+        var ex = Window(canvas, "InfoSetumei", "せつめい", Palette.CarOrange, new Vector2(760, 460), m, nameof(StageMenus.setumeiClose));
+        m.InfoSetumei = RootOf(ex);
+        UiKit.Label(ex, "Text", UiKit.Top, new Vector2(0, -250), new Vector2(700, 300),
+            "ゴールで売上と乗客の数の分だけお金がたまります\n事故のそんがい金は売上から引かれます\nおばけにさらわれた乗客は乗客ボタンから\n救出リングでつれもどせます",
+            26, Palette.Ink).GetComponent<Text>()!.outline = false;
+    }
+
+    static void Qa(GameObject canvas, StageMenus m)
+    {
+        var qw = Window(canvas, "QaObjects", "Q&A", Color.Rgb(120, 110, 220), new Vector2(760, 460), m, nameof(StageMenus.QAbot));
+        var root = RootOf(qw);
+        var qa = (QAinfo)Activator.CreateInstance(typeof(QAinfo))!;
+        var pairs = new (string q, string a)[]
+        {
+            ("Q. 列車がすぐ脱線します", "A. カーブの前でブレーキを\n長押ししてスピードを落とそう"),
+            ("Q. チケットはどうやって増えるの？", "A. 毎日はじめて遊ぶと2枚もらえます"),
+            ("Q. 乗客がいなくなりました", "A. おばけにさらわれました\n乗客ボタンからつれもどせます"),
+        };
+        qa.ActivOffObj = new GameObject?[pairs.Length + 1];
+        qa.ActivOffCount = pairs.Length;
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            var page = UiKit.Fill(qw, "Page" + (i + 1));
+            UiKit.Label(page, "Q", UiKit.Top, new Vector2(0, -140), new Vector2(680, 50), pairs[i].q, 32, Palette.Stop).GetComponent<Text>()!.outline = false;
+            UiKit.Label(page, "A", UiKit.Top, new Vector2(0, -250), new Vector2(680, 110), pairs[i].a, 28, Palette.Ink).GetComponent<Text>()!.outline = false;
+            qa.ActivOffObj[i + 1] = page;
+        }
+        qa.NextBot = UiKit.ClickButton(qw, "NextBot", UiKit.BottomRight, new Vector2(-30, 26), new Vector2(64, 64), MenuArt.RoundButton("next", Palette.Direction, p => p.FillTriangle(80, 54, 42, 30, 42, 78, Color.white)), m, nameof(StageMenus.QAbot));
+        qa.PrevBot = UiKit.ClickButton(qw, "PrevBot", UiKit.BottomLeft, new Vector2(30, 26), new Vector2(64, 64), MenuArt.RoundButton("prev", Palette.Direction, p => p.FillTriangle(32, 54, 70, 30, 70, 78, Color.white)), m, nameof(StageMenus.QAbot));
+        root.AddComponent(qa);
+        Rebind(qa.NextBot, qa, nameof(QAinfo.NextOn));
+        Rebind(qa.PrevBot, qa, nameof(QAinfo.PrevOn));
+        qa.CloseBot = qw.transform.Find("CloseBot")!.gameObject;
+        Rebind(qa.CloseBot, qa, nameof(QAinfo.CloseOn));
+        m.QaObjects = root;
+    }
+
+    static void Rebind(GameObject? g, Behaviour target, string method)
+    {
+        var b = g?.GetComponent<Button>();
+        if (b == null) return;
+        b.onClick.Clear();
+        b.onClick.Add(new MethodBinding(target, method));
+    }
+
+    static void Settings(GameObject canvas, StageMenus m)
+    {
+        var sw = Window(canvas, "SettingWindow", "設定", Color.Rgb(110, 120, 140), new Vector2(700, 500), m, nameof(StageMenus.OpenSettings));
+        var root = RootOf(sw);
+        var s = (settungwindow)Activator.CreateInstance(typeof(settungwindow))!;
+        UiKit.Label(sw, "QLabel", UiKit.Top, new Vector2(-230, -140), new Vector2(180, 50), "画質", 32, Palette.Ink).GetComponent<Text>()!.outline = false;
+        var marks = new GameObject?[4];
+        var labels = new[] { "", "高", "中", "低" };
+        var methods = new[] { "", nameof(settungwindow.HiBot), nameof(settungwindow.MidBot), nameof(settungwindow.LowBot) };
+        var qButtons = new GameObject[4];
+        for (int q = 1; q <= 3; q++)
+        {
+            qButtons[q] = UiKit.ClickButton(sw, "Q" + q, UiKit.Top, new Vector2(-80 + (q - 1) * 130, -140), new Vector2(110, 70), MenuArt.Button(labels[q], Palette.CarBlue, 110, 76, 34), m, nameof(StageMenus.OpenSettings));
+            marks[q] = UiKit.Image(qButtons[q], "Mark", UiKit.TopRight, new Vector2(10, 14), new Vector2(40, 40), MenuArt.Mark());
+        }
+        (s.Hions, s.Midons, s.Lowons) = (marks[1], marks[2], marks[3]);
+
+        UiKit.Label(sw, "VLabel", UiKit.Top, new Vector2(-230, -250), new Vector2(180, 50), "音量", 32, Palette.Ink).GetComponent<Text>()!.outline = false;
+        var down = UiKit.ClickButton(sw, "VolumeDown", UiKit.Top, new Vector2(-120, -250), new Vector2(64, 64), MenuArt.Button("－", Palette.CarOrange, 64, 70, 34), m, nameof(StageMenus.OpenSettings));
+        var back = UiKit.Image(sw, "VolumeBack", UiKit.Top, new Vector2(60, -250), new Vector2(230, 30), MenuArt.Card("volback", Color.Rgb(60, 60, 75), Palette.Ink, 230, 30, 14));
+        s.VolumeBar = UiKit.Image(back, "VolumeBar", UiKit.Left, new Vector2(5, 0), new Vector2(220, 20), null, Palette.Gold).GetComponent<UiRect>();
+        s.VolumeBarLength = 220;
+        var up = UiKit.ClickButton(sw, "VolumeUp", UiKit.Top, new Vector2(240, -250), new Vector2(64, 64), MenuArt.Button("＋", Palette.CarGreen, 64, 70, 34), m, nameof(StageMenus.OpenSettings));
+
+        UiKit.Label(sw, "FLabel", UiKit.Top, new Vector2(-230, -350), new Vector2(180, 50), "全画面", 32, Palette.Ink).GetComponent<Text>()!.outline = false;
+        var full = UiKit.Rect(sw, "FullScreen", UiKit.Top, new Vector2(40, -350), new Vector2(200, 70));
+        s.FullOn = UiKit.ClickButton(full, "FullOn", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オン", Palette.Power, 200, 76, 34), m, nameof(StageMenus.OpenSettings));
+        s.FullOff = UiKit.ClickButton(full, "FullOff", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オフ", Color.Rgb(140, 140, 150), 200, 76, 34), m, nameof(StageMenus.OpenSettings));
+        UiKit.Label(sw, "FHint", UiKit.Top, new Vector2(0, -410), new Vector2(600, 40), "F11キーでも切りかえられます", 22, Palette.Ink).GetComponent<Text>()!.outline = false;
+
+        root.AddComponent(s);
+        for (int q = 1; q <= 3; q++) Rebind(qButtons[q], s, methods[q]);
+        Rebind(down, s, nameof(settungwindow.VolumeDown));
+        Rebind(up, s, nameof(settungwindow.VolumeUp));
+        Rebind(s.FullOn, s, nameof(settungwindow.FullScreenToggle));
+        Rebind(s.FullOff, s, nameof(settungwindow.FullScreenToggle));
+        Rebind(sw.transform.Find("CloseBot")!.gameObject, s, nameof(settungwindow.CloseBot));
+        m.SettingWindow = root;
+    }
+
+    static Texture2D PassengerCard(int p, Color shirt) => MenuArt.Card("tb" + p, Color.white, shirt, 210, 150, 26);
+
+    // ---- arrival notices ----
+
+    static GameObject Notice(GameObject canvas, string name, string title, Color band, Vector2 pos, Vector2 size, string text)
+    {
+        var g = UiKit.Image(canvas, name, UiKit.Center, pos, size, MenuArt.Window(title, band, (int)size.X, (int)size.Y));
+        g.AddComponent<PopIn>();
+        if (text.Length > 0)
+            UiKit.Label(g, "Text", UiKit.Top, new Vector2(0, -110 - (size.Y - 200) / 2), new Vector2(size.X - 60, size.Y - 170), text, 30, Palette.Ink).GetComponent<Text>()!.outline = false;
+        var closer = g.AddComponent<CloseSelf>();
+        UiKit.ClickButton(g, "OkBot", UiKit.Bottom, new Vector2(0, 24), new Vector2(160, 60), MenuArt.Button("OK", Palette.Power, 160, 66, 34), closer, nameof(CloseSelf.Close));
+        g.SetActive(false);
+        return g;
+    }
+
+    static void Notices(GameObject canvas, StageMenus m)
+    {
+        m.JamaPanels = UiKit.Shade(canvas, "JamaPanels", new Color(0.1f, 0.12f, 0.2f, 0.35f));
+        m.JamaPanels.SetActive(false);
+
+        var at = new Vector2(260, 40);
+        m.ticketboad2 = Notice(canvas, "ticketboad2", "ようこそ！", Palette.Gold * 0.95f, at, new Vector2(520, 300), "チケットを2枚プレゼント！");
+        UiKit.Image(m.ticketboad2, "Ticket", UiKit.Bottom, new Vector2(0, 96), new Vector2(100, 60), MenuArt.Ticket());
+        m.ticketboad3 = Notice(canvas, "ticketboad3", "今日のチケット", Palette.Gold * 0.95f, at, new Vector2(520, 300), "今日のチケット2枚です");
+        UiKit.Image(m.ticketboad3, "Ticket", UiKit.Bottom, new Vector2(0, 96), new Vector2(100, 60), MenuArt.Ticket());
+        m.bonusItem1Panel = Notice(canvas, "bonusItem1Panel", "ボーナス", Palette.CarGreen, at + new Vector2(0, -20), new Vector2(520, 320), "救出リング ×5");
+        UiKit.Image(m.bonusItem1Panel, "Icon", UiKit.Bottom, new Vector2(0, 92), new Vector2(90, 90), MenuArt.ItemIcon(1));
+        m.bonusItem4Panel = Notice(canvas, "bonusItem4Panel", "ボーナス", Palette.CarGreen, at + new Vector2(0, -20), new Vector2(520, 320), "おばけハンター ×5");
+        UiKit.Image(m.bonusItem4Panel, "Icon", UiKit.Bottom, new Vector2(0, 92), new Vector2(90, 90), MenuArt.ItemIcon(4));
+
+        m.RailUpSet = Notice(canvas, "RailUpSet", "レールアップ", Palette.CarBlue, at, new Vector2(560, 320), "");
+        m.RailUpNo1 = UiKit.Label(m.RailUpSet, "RailUpNo1", UiKit.Top, new Vector2(-60, -150), new Vector2(320, 60), "スロット1", 36, Palette.Ink);
+        m.RailUpNo2 = UiKit.Label(m.RailUpSet, "RailUpNo2", UiKit.Top, new Vector2(-60, -150), new Vector2(320, 60), "スロット2", 36, Palette.Ink);
+        m.RailUpNun1 = UiKit.Label(m.RailUpSet, "RailUpNun1", UiKit.Top, new Vector2(140, -150), new Vector2(120, 60), "+1", 44, Palette.Stop);
+        m.RailUpNun2 = UiKit.Label(m.RailUpSet, "RailUpNun2", UiKit.Top, new Vector2(140, -150), new Vector2(120, 60), "+2", 44, Palette.Stop);
+        UiKit.Label(m.RailUpSet, "Text", UiKit.Top, new Vector2(0, -210), new Vector2(500, 40), "コース作りのレールがふえました", 26, Palette.Ink).GetComponent<Text>()!.outline = false;
+        foreach (var g in new[] { m.RailUpNo1, m.RailUpNo2 }) g.GetComponent<Text>()!.outline = false;
+
+        // the sales report waits for its own button
+        var u = UiKit.Image(canvas, "Uriage", UiKit.Center, new Vector2(0, 20), new Vector2(620, 400), MenuArt.Window("売上報告", Palette.CarOrange, 620, 400));
+        u.AddComponent<PopIn>();
+        UiKit.Label(u, "UL", UiKit.Top, new Vector2(-150, -140), new Vector2(240, 50), "売上", 32, Palette.Ink).GetComponent<Text>()!.outline = false;
+        m.UriageMoney = UiKit.SmallDigits(u, "UriageMoney", UiKit.Top, new Vector2(110, -140), new Vector2(30, 46), 8);
+        UiKit.Label(u, "SL", UiKit.Top, new Vector2(-150, -220), new Vector2(240, 50), "そんがい金", 32, Palette.Stop).GetComponent<Text>()!.outline = false;
+        m.SongaiMoney = UiKit.SmallDigits(u, "SongaiMoney", UiKit.Top, new Vector2(110, -220), new Vector2(30, 46), 8);
+        UiKit.ClickButton(u, "shokiWindowClose", UiKit.Bottom, new Vector2(0, 30), new Vector2(200, 70), MenuArt.Button("OK", Palette.Power, 200, 76, 36), m, nameof(StageMenus.shokiWindowClose));
+        u.SetActive(false);
+        m.Uriage = u;
+
+        m.rachiObj = UiKit.Image(canvas, "rachiObj", UiKit.Center, new Vector2(0, 60), new Vector2(200, 200), MenuArt.ItemIcon(4));
+        m.rachiObj.SetActive(false);
+        m.rachiMoji = UiKit.Image(canvas, "rachiMoji", UiKit.Center, new Vector2(0, -90), new Vector2(700, 120), MenuArt.Ribbon("乗客がさらわれた！", Color.Rgb(120, 70, 170), 700, 120));
+        m.rachiMoji.SetActive(false);
+        m.Dakkan = UiKit.Image(canvas, "Dakkan", UiKit.Center, new Vector2(0, 0), new Vector2(700, 120), MenuArt.Ribbon("乗客をとりもどした！", Palette.CarGreen, 700, 120));
+        m.Dakkan.SetActive(false);
+
+        var get = UiKit.Image(canvas, "ItemGetObj", UiKit.Center, new Vector2(0, 20), new Vector2(520, 320), MenuArt.Window("アイテムゲット！", Palette.Gold * 0.95f, 520, 320));
+        get.AddComponent<PopIn>();
+        m.ItemGetPn = UiKit.Image(get, "ItemGetPn", UiKit.Center, new Vector2(0, -20), new Vector2(140, 140), MenuArt.ItemIcon(1)).GetComponent<RawImage>();
+        for (int n = 1; n <= 4; n++) m.itemImg[n] = MenuArt.ItemIcon(n);
+        m.ItemGetObj2 = UiKit.Label(get, "ItemGetObj2", UiKit.Bottom, new Vector2(0, 24), new Vector2(480, 40), "さらわれた乗客をつれもどせます", 24, Palette.Ink);
+        m.ItemGetObj2.GetComponent<Text>()!.outline = false;
+        get.SetActive(false);
+        m.ItemGetObj = get;
+    }
+
+    static GameObject Toast(GameObject canvas, string name, string text)
+    {
+        var g = UiKit.Image(canvas, name, UiKit.Center, new Vector2(0, 0), new Vector2(760, 120), MenuArt.Ribbon(text, Palette.CarBlue, 760, 120));
+        g.AddComponent<PopIn>();
+        g.SetActive(false);
+        return g;
+    }
+}
+
+/// <summary>Hides its own object (the close buttons of the notice boards).</summary>
+public sealed class CloseSelf : Behaviour
+{
+    public void Close() => gameObject.SetActive(false);
+}
+
+/// <summary>Draws the house advert's progress.</summary>
+public sealed class AdProgress : Behaviour
+{
+    HouseRewardedAd? ad;
+    UiRect? bar;
+    float length;
+
+    public void Set(HouseRewardedAd a, UiRect b, float len) { ad = a; bar = b; length = len; }
+
+    protected override void Update()
+    {
+        if (ad == null || bar == null) return;
+        bar.sizeDelta = new Vector2(MathF.Max(2, length * Math.Clamp(ad.Played / ad.ClipSeconds, 0, 1)), bar.sizeDelta.Y);
     }
 }

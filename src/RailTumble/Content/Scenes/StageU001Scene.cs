@@ -1,4 +1,5 @@
 using System.Numerics;
+using RailTumble.Content.People;
 using RailTumble.Content.Rails;
 using RailTumble.Content.Train;
 using RailTumble.Editor;
@@ -88,6 +89,8 @@ public static class StageU001Scene
         c.Levels = 1;
         c.ScoreMoto = 5000;
         (pp.CAMS, pp.SubCAMS, pp.FaceCAMS, pp.FaceBoad, pp.ClashCAMS, pp.ClashBoad) = (camMain, subCam, faceCam, c.FaceBoad, clashCam, c.ClashBoad);
+        (pp.BARAD51, pp.BARASEKITAN, pp.BARATORO) = (Wrecks.Locomotive, Wrecks.Tender, Wrecks.Car);
+        (pp.RAGDOLLS, pp.RAGDOLLS1, pp.RAGDOLLS2, pp.RAGDOLLS3) = (Ragdolls.Passenger(0), Ragdolls.Passenger(1), Ragdolls.Passenger(2), Ragdolls.Passenger(3));
 
         var reg = new GameObject("Main2SET").AddComponent<buhinSts>();
         reg.TRAIN_SET = train; reg.Canvas = c.gameObject; reg.Camera = camMain; reg.Head = bodies[0];

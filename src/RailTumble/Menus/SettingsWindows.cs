@@ -1,0 +1,195 @@
+using RailTumble.Platform.Audio;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
+using RailTumble.Platform.Ui;
+using RailTumble.Stage;
+
+namespace RailTumble.Menus;
+
+/// <summary>
+/// The player's display and sound settings, kept beside "QualityLv": "SoundVolume" (0 to 10)
+/// and "FullScreen" (0 or 1). The window host reads <see cref="FullScreen"/> to switch modes.
+/// </summary>
+public static class GameSettings
+{
+    public const int MaxVolume = 10;
+    static IKeyValueStore Store => KeyValueStore.Current;
+
+    /// <summary>Wanted window mode; the host applies it.</summary>
+    public static bool FullScreen { get; private set; }
+    public static event Action<bool>? FullScreenChanged;
+
+    public static int QualityLv => Math.Clamp(Store.HasKey("QualityLv") ? Store.GetInt("QualityLv", 1) : 1, 1, 3);
+
+    /// <summary>How many decorations and effects a scene builds at the stored quality (1 high, 3 low).</summary>
+    public static float EffectShare => QualityLv switch { 1 => 1f, 2 => 0.6f, _ => 0.3f };
+    public static int Scaled(int count) => Math.Max(1, (int)MathF.Round(count * EffectShare));
+
+    public static int Volume => Math.Clamp(Store.HasKey("SoundVolume") ? Store.GetInt("SoundVolume", 8) : 8, 0, MaxVolume);
+
+    public static void SetVolume(int v)
+    {
+        v = Math.Clamp(v, 0, MaxVolume);
+        Store.SetInt("SoundVolume", v);
+        AudioOutput.MasterVolume = v / (float)MaxVolume;
+    }
+
+    public static void SetFullScreen(bool on)
+    {
+        Store.SetInt("FullScreen", on ? 1 : 0);
+        bool changed = FullScreen != on;
+        FullScreen = on;
+        if (changed) FullScreenChanged?.Invoke(on);
+    }
+
+    /// <summary>Applies the stored volume and window mode (each screen start).</summary>
+    public static void ApplyStored()
+    {
+        AudioOutput.MasterVolume = Volume / (float)MaxVolume;
+        bool fs = Store.GetInt("FullScreen", 0) == 1;
+        if (fs != FullScreen) { FullScreen = fs; FullScreenChanged?.Invoke(fs); }
+    }
+}
+
+/// <summary>The settings window: quality level, sound volume and full screen.</summary>
+public class settungwindow : Behaviour
+{
+    public GameObject? Hions, Midons, Lowons;
+    public int Hq;
+    public SujiApp2? VolumeDsp;
+    public UiRect? VolumeBar;
+    public float VolumeBarLength = 300f;
+    public GameObject? FullOn, FullOff;
+
+    static IKeyValueStore Store => KeyValueStore.Current;
+
+    protected override void OnEnable()
+    {
+        Hq = QualityLvLoad();
+        Marks();
+        ShowVolume();
+        ShowFull();
+    }
+
+    public void HiBot() => Choose(1);
+    public void MidBot() => Choose(2);
+    public void LowBot() => Choose(3);
+    public void CloseBot() => gameObject.SetActive(false);
+
+    void Choose(int lv)
+    {
+        Hq = lv;
+        QualityLvSave(lv);
+        Marks();
+    }
+
+    public void QualityLvSave(int level) => Store.SetInt("QualityLv", level);
+
+    public int QualityLvLoad()
+    {
+        if (Store.HasKey("QualityLv")) return Store.GetInt("QualityLv", 1);
+        Store.SetInt("QualityLv", 1);
+        return 1;
+    }
+
+    void Marks()
+    {
+        if (Hq is < 1 or > 3) return;
+        Hions?.SetActive(Hq == 1);
+        Midons?.SetActive(Hq == 2);
+        Lowons?.SetActive(Hq == 3);
+    }
+
+    public void VolumeUp() { GameSettings.SetVolume(GameSettings.Volume + 1); ShowVolume(); }
+    public void VolumeDown() { GameSettings.SetVolume(GameSettings.Volume - 1); ShowVolume(); }
+
+    void ShowVolume()
+    {
+        int v = GameSettings.Volume;
+        VolumeDsp?.SujiSTS(v);
+        if (VolumeBar != null) VolumeBar.sizeDelta = new System.Numerics.Vector2(MathF.Max(1, VolumeBarLength * v / GameSettings.MaxVolume), VolumeBar.sizeDelta.Y);
+    }
+
+    public void FullScreenToggle() { GameSettings.SetFullScreen(!GameSettings.FullScreen); ShowFull(); }
+
+    void ShowFull()
+    {
+        FullOn?.SetActive(GameSettings.FullScreen);
+        FullOff?.SetActive(!GameSettings.FullScreen);
+    }
+}
+
+/// <summary>A paged help viewer: one picture per page, back to page 1 whenever it opens.</summary>
+public class HelpPage : Behaviour
+{
+    public Texture2D?[] InfoImg = new Texture2D?[1];
+    public RawImage? BoadImg;
+    public GameObject? NextBots, PrevBots;
+    public int CountMax;
+    public int CountNum;
+
+    protected override void OnEnable()
+    {
+        CountNum = 1;
+        ShowPage(1);
+    }
+
+    public void NextBot() { CountNum = Math.Min(CountNum + 1, Math.Max(CountMax, 1)); ShowPage(CountNum); }
+    public void PrevBot() { CountNum = Math.Max(CountNum - 1, 1); ShowPage(CountNum); }
+    public void Closed() => gameObject.SetActive(false);
+
+    void ShowPage(int a)
+    {
+        if (a == 1) { NextBots?.SetActive(true); PrevBots?.SetActive(false); }
+        else
+        {
+            PrevBots?.SetActive(true);
+            NextBots?.SetActive(a != CountMax);
+        }
+        if (BoadImg != null && a >= 1 && a < InfoImg.Length) BoadImg.texture = InfoImg[a];
+    }
+}
+
+/// <summary>Questions and answers, one page object at a time; it keeps its page when closed.</summary>
+public class QAinfo : Behaviour
+{
+    public GameObject?[] ActivOffObj = new GameObject?[1];
+    public int ActivOffCount;
+    public GameObject? NextBot, PrevBot, CloseBot;
+    public int PageNum;
+
+    protected override void Awake()
+    {
+        NextBot?.SetActive(true);
+        PrevBot?.SetActive(false);
+        HidePages();
+        PageNum = 1;
+        Page(1)?.SetActive(true);
+    }
+
+    GameObject? Page(int a) => a >= 1 && a < ActivOffObj.Length ? ActivOffObj[a] : null;
+
+    void HidePages()
+    {
+        for (int i = 1; i <= ActivOffCount; i++) Page(i)?.SetActive(false);
+    }
+
+    public void NextOn() { PageNum = Math.Min(PageNum + 1, Math.Max(ActivOffCount, 1)); ShowPage(PageNum); }
+    public void PrevOn() { PageNum = Math.Max(PageNum - 1, 1); ShowPage(PageNum); }
+    public void CloseOn() => gameObject.SetActive(false);
+    public void ActivOn() => gameObject.SetActive(true);
+
+    void ShowPage(int a)
+    {
+        if (a < 2) { NextBot?.SetActive(true); PrevBot?.SetActive(false); }
+        else
+        {
+            PrevBot?.SetActive(true);
+            NextBot?.SetActive(a < ActivOffCount);
+        }
+        if (ActivOffCount <= 0) return;
+        HidePages();
+        Page(a)?.SetActive(true);
+    }
+}

@@ -1,0 +1,284 @@
+using System.Collections;
+using System.Numerics;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
+using RailTumble.Platform.Ui;
+using RailTumble.Save;
+using RailTumble.Stage;
+
+namespace RailTumble.Menus;
+
+/// <summary>The day check, daily bonus, sales report, tickets, maintenance, adverts and score panel.</summary>
+public partial class StageMenus
+{
+    public const float MenteMax = 1500f;
+
+    public int Savedays;
+    public int CountDay;
+    public bool honjitu;
+    public int Ticket;
+    public bool TicketLock;
+    public bool isAdRewarded;
+
+    public SujiApp2? ticketDsp;
+    public GameObject? ticketboad2, ticketboad3, bonusItem1Panel, bonusItem4Panel;
+    public GameObject? Uriage;
+    public SujiApp2? UriageMoney, SongaiMoney;
+    public UiRect? mentemeta;
+    /// <summary>The meter bar's full length in reference pixels.</summary>
+    public float mentemetaLength = 200f;
+    public GameObject? koshou, shuriBot, TicketWindow;
+    public GameObject? CMpanels, CMNow, CMNowObj;
+    public HouseRewardedAd? RewardedAd;
+    public GameObject? TodayPanel;
+    public SujiApp2? TodayScore, AllScore;
+    /// <summary>Today's earnings shown on the menu bar.</summary>
+    public SujiApp2? MoneyDsp;
+
+    // ---- tickets ----
+
+    public void TicketDsps()
+    {
+        Ticket = PlsyerSave.TicketLoad();
+        ticketDsp?.SujiSTS(Ticket);
+    }
+
+    public void TicketPre(int n)
+    {
+        CountDay++;
+        Savedays = MenuClock.Today;
+        DaySave();
+        PlsyerSave.TicketSave(PlsyerSave.TicketLoad() + n);
+        TicketDsps();
+    }
+
+    public void DayLoad()
+    {
+        Savedays = Store.GetInt("DayData", 0);
+        CountDay = Store.GetInt("CountDayData", 0);
+    }
+
+    public void DaySave()
+    {
+        Store.SetInt("CountDayData", CountDay);
+        Store.SetInt("DayData", Savedays);
+    }
+
+    // ---- the day check and the start of the arrival sequence ----
+
+    public void DayHantei()
+    {
+        TicketDsps();
+        int today = MenuClock.Today;
+        if (!Store.HasKey("DayData"))
+        {
+            Savedays = today; CountDay = 0;
+            DaySave();
+            TicketPre(2);
+            honjitu = true;
+            Show(ticketboad2, true);
+            StartCoroutine(idoutime());
+            return;
+        }
+        DayLoad();
+        if (Savedays == today) { RailUpHantei(); return; }
+        if (CountDay <= 0)
+        {
+            TicketPre(2);
+            Show(ticketboad2, true);
+        }
+        else
+        {
+            honjitu = true;
+            scoreUp();
+            TicketPre(2);
+            Show(ticketboad3, true);
+            SaveLoad.CmChanceUp();
+        }
+        StartCoroutine(idoutime());
+    }
+
+    /// <summary>Yesterday's earnings move into the total score.</summary>
+    public void scoreUp()
+    {
+        long total = (long)SaveLoad.scoreLoad() + SaveLoad.todayMoneyLoad();
+        SaveLoad.scoreDataSave((int)Math.Clamp(total, 0, int.MaxValue));
+        SaveLoad.todayMoneySave(0);
+        MoneyDsps();
+    }
+
+    IEnumerator idoutime()
+    {
+        yield return new WaitForSeconds(6f);
+        StartCoroutine(DailyBonus());
+    }
+
+    IEnumerator DailyBonus()
+    {
+        if (honjitu)
+        {
+            honjitu = false;
+            if (Rng.Range(0, 2) == 0) { Show(bonusItem1Panel, true); SaveLoad.ItemPlusNum(1, 5); }
+            else { Show(bonusItem4Panel, true); SaveLoad.ItemPlusNum(4, 5); }
+            Dsp2();
+        }
+        menteReset();
+        yield return new WaitForSeconds(6f);
+        RailUpHantei();
+    }
+
+    // ---- sales report ----
+
+    /// <summary>True while the sales report waits for its close button.</summary>
+    public bool UriageOpen;
+
+    public void Moneyhantei()
+    {
+        int a = SaveLoad.kirokuMoney_Load(), b = SaveLoad.kirokuSongaiMoney_Load();
+        if (a == 0 && b == 0) { HroryoHantei(); return; }
+        SaveLoad.kirokuMoneySave(0);
+        SaveLoad.kirokuSongaiMoneySave(0);
+        Show(Uriage, true);
+        UriageMoney?.SujiSTS(a);
+        SongaiMoney?.SujiSTS(b);
+        long money = (long)SaveLoad.todayMoneyLoad() + a - b;
+        SaveLoad.todayMoneySave((int)Math.Clamp(money, 0, int.MaxValue));
+        MoneyDsps();
+        UriageOpen = true;
+    }
+
+    public void shokiWindowClose()
+    {
+        Show(Uriage, false);
+        // a stray second press must not run the rest of the sequence twice
+        if (!UriageOpen) return;
+        UriageOpen = false;
+        HroryoHantei();
+    }
+
+    public void UriageInfo() => Moneyhantei();
+
+    void MoneyDsps() => MoneyDsp?.SujiSTS(SaveLoad.todayMoneyLoad());
+
+    // ---- maintenance ----
+
+    public void menteReset()
+    {
+        Store.SetFloat("mentenance", MenteMax);
+        MenteDraw();
+    }
+
+    void MenteDraw()
+    {
+        if (mentemeta != null) mentemeta.sizeDelta = new Vector2(mentemetaLength, mentemeta.sizeDelta.Y);
+        Show(koshou, false);
+    }
+
+    public void OpenShuri() => Show(TicketWindow, true);
+    public void CloseShuri() => Show(TicketWindow, false);
+    public void TicketOff() => Show(TicketWindow, false);
+
+    public void TicketbotOn()
+    {
+        if (Ticket <= 0 || TicketLock) return;
+        TicketLock = true;
+        PlsyerSave.TicketSave(Math.Max(Ticket - 1, 0));
+        TicketDsps();
+        menteReset();
+        Show(TicketWindow, false);
+        Moneyhantei();
+    }
+
+    // ---- rewarded advertisement, menu side ----
+
+    public void OpenCmwindow()
+    {
+        Show(CMpanels, true);
+        Show(TicketWindow, false);
+        HouseRewardedAd.stageMenuObj = gameObject;
+    }
+
+    public void CloseCmwindow() => Show(CMpanels, false);
+
+    public void CmOnSts()
+    {
+        RewardedAd?.rewardBasedVideoStart();
+        Show(CMNow, true);
+        Show(CMpanels, false);
+    }
+
+    public void CmReturns(bool rewarded)
+    {
+        Show(CMNow, false);
+        Show(CMpanels, false);
+        if (!rewarded) return;
+        menteReset();
+        SaveLoad.CmChanceUp();
+        isAdRewarded = true;
+    }
+
+    // ---- score panel ----
+
+    public void OpenScorepanel()
+    {
+        Show(InfoWinows, false);
+        Show(TodayPanel, true);
+        TodayScore?.SujiSTS(SaveLoad.todayMoneyLoad());
+        AllScore?.SujiSTS(SaveLoad.scoreLoad());
+    }
+
+    public void CloseScorepanel() => Show(TodayPanel, false);
+}
+
+/// <summary>Closes the advert's playing panel: its button shows after 5 s and reports no reward.</summary>
+public class CmSetting : Behaviour
+{
+    public GameObject? MainObjrct;
+    public GameObject? closeBot;
+
+    protected override void OnEnable()
+    {
+        closeBot?.SetActive(false);
+        StartCoroutine(ShowClose());
+    }
+
+    IEnumerator ShowClose()
+    {
+        yield return new WaitForSeconds(5f);
+        closeBot?.SetActive(true);
+    }
+
+    public void close()
+    {
+        gameObject.SetActive(false);
+        MainObjrct?.GetComponent<StageMenus>()?.CmReturns(false);
+    }
+}
+
+/// <summary>The records window: the five counters, shown a moment after it opens.</summary>
+public class Rec2 : Behaviour
+{
+    public SujiApp2? Score1, Score2, Score3, Score4, Score5;
+
+    protected override void OnEnable() => StartCoroutine(Fill());
+
+    IEnumerator Fill()
+    {
+        yield return new WaitForSeconds(0.1f);
+        var d = new[] { null, Score1, Score2, Score3, Score4, Score5 };
+        for (int k = 1; k <= 5; k++) d[k]?.SujiSTS(SaveLoad.LoadSTS(k));
+    }
+
+    public void CloseBot() => gameObject.SetActive(false);
+}
+
+/// <summary>Counts record <see cref="modes"/> up by one each time its object is shown.</summary>
+public class RecordSTS : Behaviour
+{
+    public int modes = 1;
+
+    protected override void OnEnable()
+    {
+        if (modes >= 1 && modes <= 5) SaveLoad.SaveSTS(modes, 1, 999999999);
+    }
+}

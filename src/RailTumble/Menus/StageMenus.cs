@@ -1,0 +1,263 @@
+using System.Collections;
+using System.Numerics;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
+using RailTumble.Platform.Ui;
+using RailTumble.Services;
+
+namespace RailTumble.Menus;
+
+/// <summary>
+/// The stage-select screen: one stage per page in three sort orders, the shop and items,
+/// the passenger window and the arrival sequence that books what the rides left behind.
+/// </summary>
+public partial class StageMenus : Behaviour
+{
+    // ---- the stage table, rewritten on every reset; entry 0 unused ----
+    public string[] TitleName = new string[50];
+    public string[] Stagename = new string[50];
+    public int[] StageLv = new int[50];
+    public int LastStage;
+    public int[] StageBox = new int[50];
+    public int StageNum;
+    public int stageRabelModes;
+    public bool botLock;
+    public AsyncOperation? async;
+
+    // ---- designer references ----
+    public Texture2D?[] suji = new Texture2D?[10];
+    public GameObject? StageNum1keta, StageNum10keta;
+    public Text? titleMoji;
+    public RawImage? LevelImg;
+    public GameObject?[] StageScreen = new GameObject?[50];
+    public GameObject? NextBot, PrevBot;
+    public RawImage? SoatBot;
+    public Texture2D? Soat1, Soat2, Soat3;
+    public GameObject? LoadingUi;
+    /// <summary>Development switch: every reset of the list wipes the store.</summary>
+    public bool AllReset;
+    /// <summary>Shown briefly when the chosen stage is not in this build.</summary>
+    public GameObject? NotReadyMessage;
+    public float NotReadySeconds = 2.5f;
+
+    public GameObject? Helpboad, InfoSetumei, InfoWinows, kiroku2Winows, QaObjects, SettingWindow;
+
+    static IKeyValueStore Store => KeyValueStore.Current;
+
+    static readonly (string title, string scene, int level)[] Table =
+    {
+        ("", "", 0),
+        ("[おもちゃ箱]ブロック広場", "StageU001", 1),
+        ("[おもちゃ箱]無重力隕石体験", "StageU002", 2),
+        ("[おもちゃ箱]フラフラフラワー", "StageU003", 3),
+        ("[体育館]初級の訓練", "StageT001", 3),
+        ("[修学旅行]火山見学", "StageS001", 4),
+        ("[修学旅行]武家屋敷見学", "StageS002", 4),
+        ("[おもちゃ箱]お菓子の国で大騒ぎ", "StageU004", 4),
+        ("[体育館]分岐したレールの謎", "StageT002", 5),
+    };
+
+    /// <summary>The built-in stage scenes in stage-number order (entry 0 unused).</summary>
+    public static string StageScene(int n) => n >= 1 && n < Table.Length ? Table[n].scene : "";
+    public static string StageTitle(int n) => n >= 1 && n < Table.Length ? Table[n].title : "";
+    public static int StageLevel(int n) => n >= 1 && n < Table.Length ? Table[n].level : 0;
+    public static int BuiltInStages => Table.Length - 1;
+
+    static void Show(GameObject? g, bool on) => g?.SetActive(on);
+
+    protected override void OnEnable() => AdMobBanner.ListDestroy();
+
+    protected override void Start()
+    {
+        Show(RailUpSet, false); Show(InfoSetumei, false); Show(ticketboad3, false);
+        Show(bonusItem1Panel, false); Show(bonusItem4Panel, false); Show(shuriBot, false);
+        Show(Helpboad, false); Show(kurupopoObj, false); Show(Shopboad, false);
+        Show(ItemGetObj2, false); Show(ItemGetObj, false); Show(Dakkan, false);
+        Show(JamaPanels, false); Show(rachiMoji, false); Show(rachiObj, false);
+        Show(ticketboad2, false); Show(NotReadyMessage, false);
+
+        IteninfoClear();
+        PlayerKakunin();
+        trainManBotAllreset();
+
+        Show(QaObjects, false); Show(CMpanels, false); Show(CMNow, false); Show(CMNowObj, true);
+        Show(Uriage, false); Show(InfoWinows, false); Show(kiroku2Winows, false);
+        Show(TodayPanel, false); Show(LoadingUi, false); Show(TicketWindow, false);
+        Show(SettingWindow, false);
+
+        TicketLock = false;
+        TicketDsps();
+        DayHantei();
+        Dsp2();
+        isAdRewarded = false;
+        AllResets();
+    }
+
+    protected override void Update()
+    {
+        if (!isAdRewarded) return;
+        isAdRewarded = false;
+        RailUpHantei();
+    }
+
+    // ---- the list ----
+
+    public void AllResets()
+    {
+        LastStage = BuiltInStages;
+        for (int i = 1; i <= LastStage; i++)
+            (TitleName[i], Stagename[i], StageLv[i]) = Table[i];
+        if (AllReset) Store.DeleteAll();
+
+        stageRabelModes = ReadOrInit("soatM", 1);
+        SoatTexture();
+        FillStageBox();
+
+        botLock = false;
+        // a page outside the list (an edited or older save) would point past the table
+        StageNum = Math.Clamp(ReadOrInit("pageV", 1), 1, LastStage);
+        LevelImg?.SetTexture(Digit(StageLv[StageBox[StageNum]]));
+        botSte();
+        StageNumBer(StageBox[StageNum]);
+        MenteDraw();
+        if (ReadOrInit("LevelMesse", 0) == 1) Store.SetInt("LevelMesse", 0);
+    }
+
+    void FillStageBox()
+    {
+        switch (stageRabelModes)
+        {
+            case 2:
+                int page = 1;
+                for (int lv = 1; lv <= 8; lv++)
+                    for (int s = 1; s <= LastStage; s++)
+                        if (StageLv[s] == lv) StageBox[page++] = s;
+                // stages of a level outside 1 to 8 get no page; keep the rest pointing at real stages
+                for (; page <= LastStage; page++) StageBox[page] = page;
+                break;
+            case 3:
+                for (int p = 1; p <= LastStage; p++) StageBox[p] = LastStage + 1 - p;
+                break;
+            default:
+                // an unknown stored mode lists by number rather than leaving empty pages
+                for (int p = 1; p <= LastStage; p++) StageBox[p] = p;
+                break;
+        }
+    }
+
+    void SoatTexture()
+    {
+        var t = stageRabelModes switch { 1 => Soat1, 2 => Soat2, 3 => Soat3, _ => null };
+        if (SoatBot != null && t != null) SoatBot.texture = t;
+    }
+
+    static int ReadOrInit(string key, int def)
+    {
+        if (Store.HasKey(key)) return Store.GetInt(key, def);
+        Store.SetInt(key, def);
+        return def;
+    }
+
+    Texture2D? Digit(int d) => d >= 0 && d <= 9 ? suji[d] : null;
+
+    public void NextBots() => Page(Math.Min(StageNum + 1, LastStage));
+    public void PrevBots() => Page(Math.Max(StageNum - 1, 1));
+
+    void Page(int p)
+    {
+        StageNum = p;
+        Store.SetInt("pageV", StageNum);
+        int stage = StageBox[StageNum];
+        StageNumBer(stage);
+        LevelImg?.SetTexture(Digit(StageLv[stage]));
+        botSte();
+    }
+
+    public void SoatBotton()
+    {
+        stageRabelModes = stageRabelModes is 1 or 2 ? stageRabelModes + 1 : 1;
+        SoatTexture();
+        Store.SetInt("soatM", stageRabelModes);
+        StageNum = 1;
+        Store.SetInt("pageV", 1);
+        AllResets();
+    }
+
+    /// <summary>Paging buttons: no previous on page 1, no next on the last page.</summary>
+    public void botSte()
+    {
+        if (StageNum == 1) { Show(NextBot, true); Show(PrevBot, false); return; }
+        Show(PrevBot, true);
+        Show(NextBot, StageNum != LastStage);
+    }
+
+    /// <summary>Stage number digits, title and preview for stage n.</summary>
+    public void StageNumBer(int n)
+    {
+        Show(StageNum1keta, false); Show(StageNum10keta, false);
+        Show(StageNum1keta, true);
+        if (n <= 9) StageNum1keta?.SetTexture(Digit(Math.Max(n, 0)));
+        else
+        {
+            Show(StageNum10keta, true);
+            int tens = Math.Min(n / 10, 9);
+            StageNum1keta?.SetTexture(Digit(tens));
+            StageNum10keta?.SetTexture(Digit(n % 10));
+        }
+        if (titleMoji != null) titleMoji.text = n >= 0 && n < TitleName.Length ? TitleName[n] ?? "" : "";
+        for (int i = 1; i <= LastStage; i++) Show(StageScreen[i], false);
+        if (StageNum <= LastStage && n >= 1 && n < StageScreen.Length) Show(StageScreen[n], true);
+    }
+
+    /// <summary>The stage on the current page.</summary>
+    public int CurrentStage => StageBox[Math.Clamp(StageNum, 1, LastStage)];
+
+    public void StartBot()
+    {
+        if (botLock) return;
+        botLock = true;
+        Show(LoadingUi, true);
+        StartCoroutine(LoadStage(Stagename[CurrentStage]));
+    }
+
+    IEnumerator LoadStage(string scene)
+    {
+        if (!SceneManager.Has(scene))
+        {
+            // a stage not in this build: the panel shows, then the menu is back with a word why
+            yield return new WaitForSeconds(1f);
+            Show(LoadingUi, false);
+            Show(NotReadyMessage, true);
+            botLock = false;
+            yield return new WaitForSeconds(NotReadySeconds);
+            Show(NotReadyMessage, false);
+            yield break;
+        }
+        async = SceneManager.LoadSceneAsync(scene);
+        while (!async.isDone) yield return null;
+    }
+
+    // ---- plain window toggles ----
+    public void HelpOpen() => Show(Helpboad, true);
+    public void HelpClose() => Show(Helpboad, false);
+    public void setumeiBot() { Show(Helpboad, false); Show(InfoSetumei, true); }
+    public void setumeiClose() => Show(InfoSetumei, false);
+    public void OpenInfopanel() => Show(InfoWinows, true);
+    public void CloseInfopanel() => Show(InfoWinows, false);
+    public void Openshoumona() { Show(kiroku2Winows, true); Show(InfoWinows, false); }
+    public void QAbot() => Show(QaObjects, true);
+    public void showRanking() => GameCenterManager.showRanking();
+    public void OpenSettings() => Show(SettingWindow, true);
+}
+
+internal static class MenuUiExtensions
+{
+    public static void SetTexture(this GameObject g, Texture2D? t)
+    {
+        var img = g.GetComponent<RawImage>();
+        if (img != null) img.texture = t;
+    }
+
+    public static void SetTexture(this RawImage img, Texture2D? t) => img.texture = t;
+}
