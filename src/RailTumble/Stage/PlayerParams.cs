@@ -163,6 +163,7 @@ public class PlayerParams : Behaviour
                 {
                     var doll = RagBB(seat.transform.position, seat.transform.rotation);
                     Dress(doll);
+                    if (doll != null) Fling(doll, seat);
                 }
                 GameObject.Destroy(part);
                 break;
@@ -198,10 +199,22 @@ public class PlayerParams : Behaviour
         if (c != null) c.fieldOfView = fov;
     }
 
+    /// <summary>A wreck flies on with the speed the part had.</summary>
     static void Spawn(Prefab? wreck, GameObject at)
     {
         if (wreck == null) return;
-        GameObject.Instantiate(wreck, at.transform.position, at.transform.rotation);
+        var w = GameObject.Instantiate(wreck, at.transform.position, at.transform.rotation);
+        var burst = w.GetComponent<Content.Train.WreckBurst>();
+        if (burst != null) burst.baseVelocity = VelocityOf(at);
+    }
+
+    static Vector3 VelocityOf(GameObject? g) => g.Exists() ? g!.GetComponentInParent<Rigidbody>()?.velocity ?? Vector3.Zero : Vector3.Zero;
+
+    /// <summary>The thrown passenger keeps the car's speed and is flung up and sideways.</summary>
+    static void Fling(GameObject doll, GameObject seat)
+    {
+        var v = VelocityOf(seat) + new Vector3(Rng.Range(-2f, 2f), Rng.Range(4f, 7f), Rng.Range(-2f, 2f));
+        Content.People.Ragdolls.Throw(doll, v);
     }
 
     /// <summary>A thrown passenger: face set 11, hair number 0.</summary>
@@ -233,6 +246,7 @@ public class PlayerParams : Behaviour
             var doll = RagBB(PLAYER1.transform.position, PLAYER1.transform.rotation);
             if (doll != null)
             {
+                Fling(doll, PLAYER1);
                 var anim = doll.GetComponent<animeChenge>();
                 if (anim != null) { anim.UsersID = 0; anim.HiarSerect(0); }
                 var head = doll.transform.Find("Body/Hip/Abdomen/Chest/Neck/Head")?.gameObject;
