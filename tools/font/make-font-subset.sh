@@ -66,6 +66,8 @@ ranges = [
 for a, b in ranges:
     want |= set(range(a, b + 1))
 want |= {ord(c) for c in "♥☆★～・「」『』…ー！？○●△□×←→↑↓▲▼◀▶一二三"}
+# the menu, title, credits and parade texts
+want |= {ord(c) for c in "低作備先全円切券前動匹号合告報増変客引情押描故救数新日明暗服枚止毎浮満準照物理画落計設買質走路追速進遊選量金長障面音順＋－"}
 
 cmap = TTFont(src, lazy=True).getBestCmap()
 missing = sorted(cp for cp in want if cp not in cmap)

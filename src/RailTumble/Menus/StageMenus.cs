@@ -88,6 +88,7 @@ public partial class StageMenus : Behaviour
 
         TicketLock = false;
         TicketDsps();
+        MoneyDsps();
         DayHantei();
         Dsp2();
         isAdRewarded = false;

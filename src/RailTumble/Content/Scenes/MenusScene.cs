@@ -26,7 +26,7 @@ public static class MenusScene
     {
         RenderSettings.fog = true;
         Props.Sun(new Vector3(50, 35, 0));
-        Props.Camera("Main Camera", new Vector3(-9, 9, -19), new Vector3(-6.2f, 1.4f, 0), 42);
+        Props.Camera("Main Camera", new Vector3(-9, 13, -27), new Vector3(-7.5f, 0.2f, 0), 40);
         Props.Ground(300);
         Diorama.Scatter(seed: 11, count: GameSettings.Scaled(44), radius: 110, clearRadius: 16);
         UiKit.Music("BGM", Sounds.TitleMusic, 0.3f);
@@ -107,27 +107,30 @@ public static class MenusScene
         var bar = UiKit.Image(canvas, "TopBar", UiKit.Top, new Vector2(0, -8), new Vector2(1264, 84),
             MenuArt.Card("topbar", new Color(1, 1, 1, 0.92f), Palette.Ink, 1264, 84, 30));
 
-        UiKit.Image(bar, "TicketIcon", UiKit.Left, new Vector2(18, 0), new Vector2(84, 50), MenuArt.Ticket());
-        m.ticketDsp = UiKit.SmallDigits(bar, "ticketDsp", UiKit.Left, new Vector2(104, 0), new Vector2(28, 42), 3);
+        var tplate = UiKit.Image(bar, "TicketPlate", UiKit.Left, new Vector2(60, 0), new Vector2(110, 48), MenuArt.Card("tplate", Color.Rgb(240, 236, 225), Color.Rgb(200, 195, 185), 110, 48, 20));
+        UiKit.Image(bar, "TicketIcon", UiKit.Left, new Vector2(14, 0), new Vector2(84, 50), MenuArt.Ticket());
+        m.ticketDsp = UiKit.SmallDigits(tplate, "ticketDsp", UiKit.Right, new Vector2(-10, 0), new Vector2(24, 38), 3);
 
-        UiKit.Image(bar, "CoinIcon", UiKit.Left, new Vector2(210, 0), new Vector2(54, 54), MenuArt.Coin());
-        m.MoneyDsp = UiKit.SmallDigits(bar, "MoneyDsp", UiKit.Left, new Vector2(266, 0), new Vector2(26, 40), 7);
+        var mplate = UiKit.Image(bar, "MoneyPlate", UiKit.Left, new Vector2(220, 0), new Vector2(220, 48), MenuArt.Card("mplate", Color.Rgb(240, 236, 225), Color.Rgb(200, 195, 185), 220, 48, 20));
+        UiKit.Image(bar, "CoinIcon", UiKit.Left, new Vector2(192, 0), new Vector2(54, 54), MenuArt.Coin());
+        m.MoneyDsp = UiKit.SmallDigits(mplate, "MoneyDsp", UiKit.Right, new Vector2(-10, 0), new Vector2(24, 38), 7);
 
         // maintenance meter: always full in the menu
         UiKit.Image(bar, "MenteIcon", UiKit.Left, new Vector2(460, 0), new Vector2(54, 54), MenuArt.Wrench());
-        var meterBack = UiKit.Image(bar, "MenteBack", UiKit.Left, new Vector2(518, 0), new Vector2(190, 30), MenuArt.Card("meterback", Color.Rgb(60, 60, 75), Palette.Ink, 190, 30, 14));
-        var meter = UiKit.Image(meterBack, "mentemeta", UiKit.Left, new Vector2(5, 0), new Vector2(180, 20), null, Palette.Power);
+        var meterBack = UiKit.Image(bar, "MenteBack", UiKit.Left, new Vector2(516, 0), new Vector2(196, 30), MenuArt.Card("meterback", Color.Rgb(60, 60, 75), Palette.Ink, 196, 30, 14));
+        var meter = UiKit.Image(meterBack, "mentemeta", UiKit.Left, new Vector2(5, 0), new Vector2(186, 20), null, Palette.Power);
         m.mentemeta = meter.GetComponent<UiRect>();
-        m.mentemetaLength = 180;
-        m.koshou = UiKit.Label(bar, "koshou", UiKit.Left, new Vector2(518, 0), new Vector2(190, 30), "故障", 24, Palette.Stop);
-        m.shuriBot = UiKit.ClickButton(bar, "shuriBot", UiKit.Left, new Vector2(712, 0), new Vector2(60, 50), MenuArt.Button("修", Palette.Brake, 60, 56), m, nameof(StageMenus.OpenShuri));
+        m.mentemetaLength = 186;
+        m.koshou = UiKit.Label(bar, "koshou", UiKit.Left, new Vector2(516, 0), new Vector2(196, 30), "故障", 24, Palette.Stop);
+        m.shuriBot = UiKit.ClickButton(bar, "shuriBot", UiKit.Left, new Vector2(660, 0), new Vector2(50, 44), MenuArt.Button("修", Palette.Brake, 60, 56), m, nameof(StageMenus.OpenShuri));
 
         var disp = new SujiApp2?[5];
         for (int n = 1; n <= 4; n++)
         {
-            float x = 770 + (n - 1) * 108;
-            UiKit.ClickButton(bar, "ItemIcon" + n, UiKit.Left, new Vector2(x, 0), new Vector2(56, 56), MenuArt.ItemIcon(n), m, nameof(StageMenus.ItemInfobot), n);
-            disp[n] = UiKit.SmallDigits(bar, "ITEM" + n, UiKit.Left, new Vector2(x + 54, 0), new Vector2(13, 26), 4);
+            float x = 738 + (n - 1) * 130;
+            var plate = UiKit.Image(bar, "ItemPlate" + n, UiKit.Left, new Vector2(x + 34, 0), new Vector2(90, 40), MenuArt.Card("itemplate", Color.Rgb(240, 236, 225), Color.Rgb(200, 195, 185), 90, 40, 18));
+            UiKit.ClickButton(bar, "ItemIcon" + n, UiKit.Left, new Vector2(x, 0), new Vector2(58, 58), MenuArt.ItemIcon(n), m, nameof(StageMenus.ItemInfobot), n);
+            disp[n] = UiKit.SmallDigits(plate, "ITEM" + n, UiKit.Right, new Vector2(-8, 0), new Vector2(15, 28), 4);
         }
         (m.ITEM1, m.ITEM2, m.ITEM3, m.ITEM4) = (disp[1], disp[2], disp[3], disp[4]);
 
@@ -143,8 +146,8 @@ public static class MenusScene
 
     static void StageCard(GameObject canvas, StageMenus m)
     {
-        var card = UiKit.Image(canvas, "StageCard", UiKit.Left, new Vector2(30, 10), new Vector2(660, 500),
-            MenuArt.Card("stagecard", Palette.Paper, Palette.Ink, 660, 500, 36));
+        var card = UiKit.Image(canvas, "StageCard", UiKit.Left, new Vector2(30, 0), new Vector2(660, 520),
+            MenuArt.Card("stagecard", Palette.Paper, Palette.Ink, 660, 520, 36));
 
         var plate = UiKit.Image(card, "StagePlate", UiKit.TopLeft, new Vector2(20, -14), new Vector2(200, 84), MenuArt.StagePlate());
         var n1 = UiKit.Image(plate, "StageNum1keta", UiKit.Left, new Vector2(128, 0), new Vector2(40, 60), Art.Digit(1));
@@ -154,25 +157,25 @@ public static class MenusScene
         var lv = UiKit.Image(card, "LevelPlate", UiKit.TopRight, new Vector2(-20, -16), new Vector2(160, 76), MenuArt.LevelPlate());
         m.LevelImg = UiKit.Image(lv, "LevelImg", UiKit.Right, new Vector2(-30, 0), new Vector2(44, 64), Art.Digit(1)).GetComponent<RawImage>();
 
-        var frame = UiKit.Image(card, "PreviewFrame", UiKit.Top, new Vector2(0, -106), new Vector2(532, 304), MenuArt.Card("pvframe", Palette.Ink, Palette.Ink, 532, 304, 18));
+        var frame = UiKit.Image(card, "PreviewFrame", UiKit.Top, new Vector2(0, -104), new Vector2(532, 304), MenuArt.Card("pvframe", Palette.Ink, Palette.Ink, 532, 304, 18));
         for (int n = 1; n <= 8; n++)
             m.StageScreen[n] = UiKit.Image(frame, "StageScreen" + n, UiKit.Center, Vector2.Zero, new Vector2(512, 288), MenuArt.StagePreview(n));
 
-        var title = UiKit.Label(card, "titleMoji", UiKit.Bottom, new Vector2(0, 62), new Vector2(640, 56), "", 34, Palette.Ink);
+        var title = UiKit.Label(card, "titleMoji", UiKit.Bottom, new Vector2(0, 40), new Vector2(640, 60), "", 36, Palette.Ink);
         var t = title.GetComponent<Text>()!;
         t.outline = false;
         m.titleMoji = t;
 
-        m.PrevBot = UiKit.ClickButton(canvas, "PrevBot", UiKit.Left, new Vector2(4, 20), new Vector2(84, 84),
+        m.PrevBot = UiKit.ClickButton(canvas, "PrevBot", UiKit.Left, new Vector2(4, 30), new Vector2(84, 84),
             MenuArt.RoundButton("prev", Palette.Direction, p => p.FillTriangle(32, 54, 70, 30, 70, 78, Color.white)), m, nameof(StageMenus.PrevBots), key: KeyCode.Left);
-        m.NextBot = UiKit.ClickButton(canvas, "NextBot", UiKit.Left, new Vector2(632, 20), new Vector2(84, 84),
+        m.NextBot = UiKit.ClickButton(canvas, "NextBot", UiKit.Left, new Vector2(632, 30), new Vector2(84, 84),
             MenuArt.RoundButton("next", Palette.Direction, p => p.FillTriangle(80, 54, 42, 30, 42, 78, Color.white)), m, nameof(StageMenus.NextBots), key: KeyCode.Right);
 
         m.Soat1 = MenuArt.SortPicture(1); m.Soat2 = MenuArt.SortPicture(2); m.Soat3 = MenuArt.SortPicture(3);
-        var sort = UiKit.ClickButton(card, "SoatBot", UiKit.BottomLeft, new Vector2(22, 4), new Vector2(200, 70), m.Soat1, m, nameof(StageMenus.SoatBotton));
+        var sort = UiKit.ClickButton(card, "SoatBot", UiKit.Top, new Vector2(4, -20), new Vector2(200, 70), m.Soat1, m, nameof(StageMenus.SoatBotton));
         m.SoatBot = sort.GetComponent<RawImage>();
 
-        var start = UiKit.ClickButton(canvas, "StartBot", UiKit.BottomRight, new Vector2(-40, 108), new Vector2(330, 110),
+        var start = UiKit.ClickButton(canvas, "StartBot", UiKit.BottomRight, new Vector2(-30, 104), new Vector2(330, 110),
             MenuArt.Button("スタート", Palette.Stop, 330, 116, 52), m, nameof(StageMenus.StartBot), key: KeyCode.Enter);
         start.AddComponent<PopIn>();
     }
@@ -457,7 +460,7 @@ public static class MenusScene
         var g = UiKit.Image(canvas, name, UiKit.Center, pos, size, MenuArt.Window(title, band, (int)size.X, (int)size.Y));
         g.AddComponent<PopIn>();
         if (text.Length > 0)
-            UiKit.Label(g, "Text", UiKit.Top, new Vector2(0, -110 - (size.Y - 200) / 2), new Vector2(size.X - 60, size.Y - 170), text, 30, Palette.Ink).GetComponent<Text>()!.outline = false;
+            UiKit.Label(g, "Text", UiKit.Top, new Vector2(0, -108), new Vector2(size.X - 60, 56), text, 34, Palette.Ink).GetComponent<Text>()!.outline = false;
         var closer = g.AddComponent<CloseSelf>();
         UiKit.ClickButton(g, "OkBot", UiKit.Bottom, new Vector2(0, 24), new Vector2(160, 60), MenuArt.Button("OK", Palette.Power, 160, 66, 34), closer, nameof(CloseSelf.Close));
         g.SetActive(false);
@@ -470,14 +473,14 @@ public static class MenusScene
         m.JamaPanels.SetActive(false);
 
         var at = new Vector2(260, 40);
-        m.ticketboad2 = Notice(canvas, "ticketboad2", "ようこそ！", Palette.Gold * 0.95f, at, new Vector2(520, 300), "チケットを2枚プレゼント！");
-        UiKit.Image(m.ticketboad2, "Ticket", UiKit.Bottom, new Vector2(0, 96), new Vector2(100, 60), MenuArt.Ticket());
-        m.ticketboad3 = Notice(canvas, "ticketboad3", "今日のチケット", Palette.Gold * 0.95f, at, new Vector2(520, 300), "今日のチケット2枚です");
-        UiKit.Image(m.ticketboad3, "Ticket", UiKit.Bottom, new Vector2(0, 96), new Vector2(100, 60), MenuArt.Ticket());
-        m.bonusItem1Panel = Notice(canvas, "bonusItem1Panel", "ボーナス", Palette.CarGreen, at + new Vector2(0, -20), new Vector2(520, 320), "救出リング ×5");
-        UiKit.Image(m.bonusItem1Panel, "Icon", UiKit.Bottom, new Vector2(0, 92), new Vector2(90, 90), MenuArt.ItemIcon(1));
-        m.bonusItem4Panel = Notice(canvas, "bonusItem4Panel", "ボーナス", Palette.CarGreen, at + new Vector2(0, -20), new Vector2(520, 320), "おばけハンター ×5");
-        UiKit.Image(m.bonusItem4Panel, "Icon", UiKit.Bottom, new Vector2(0, 92), new Vector2(90, 90), MenuArt.ItemIcon(4));
+        m.ticketboad2 = Notice(canvas, "ticketboad2", "ようこそ！", Palette.Gold * 0.95f, at, new Vector2(520, 340), "チケットを2枚プレゼント！");
+        UiKit.Image(m.ticketboad2, "Ticket", UiKit.Bottom, new Vector2(0, 104), new Vector2(120, 72), MenuArt.Ticket());
+        m.ticketboad3 = Notice(canvas, "ticketboad3", "今日のチケット", Palette.Gold * 0.95f, at, new Vector2(520, 340), "今日のチケット2枚です");
+        UiKit.Image(m.ticketboad3, "Ticket", UiKit.Bottom, new Vector2(0, 104), new Vector2(120, 72), MenuArt.Ticket());
+        m.bonusItem1Panel = Notice(canvas, "bonusItem1Panel", "ボーナス", Palette.CarGreen, at + new Vector2(0, -20), new Vector2(520, 340), "救出リング ×5");
+        UiKit.Image(m.bonusItem1Panel, "Icon", UiKit.Bottom, new Vector2(0, 96), new Vector2(96, 96), MenuArt.ItemIcon(1));
+        m.bonusItem4Panel = Notice(canvas, "bonusItem4Panel", "ボーナス", Palette.CarGreen, at + new Vector2(0, -20), new Vector2(520, 340), "おばけハンター ×5");
+        UiKit.Image(m.bonusItem4Panel, "Icon", UiKit.Bottom, new Vector2(0, 96), new Vector2(96, 96), MenuArt.ItemIcon(4));
 
         m.RailUpSet = Notice(canvas, "RailUpSet", "レールアップ", Palette.CarBlue, at, new Vector2(560, 320), "");
         m.RailUpNo1 = UiKit.Label(m.RailUpSet, "RailUpNo1", UiKit.Top, new Vector2(-60, -150), new Vector2(320, 60), "スロット1", 36, Palette.Ink);
