@@ -99,6 +99,9 @@ public class RagdollTests
         var hip = doll.transform.Find(Ragdolls.HipPath)!;
         Assert.NotNull(hip);
         Assert.Equal("DollList", hip.gameObject.tag);
+        // the camera tour visits every "DollList" object: one per ragdoll
+        static IEnumerable<Transform> All(Transform t) => new[] { t }.Concat(t.Children.SelectMany(All));
+        Assert.Single(All(doll.transform), t => t.gameObject.tag == "DollList");
         var ds = hip.gameObject.GetComponent<DollSpeed>();
         Assert.NotNull(ds);
         Assert.Same(doll, ds!.objectpoint);

@@ -348,7 +348,8 @@ public static class Ragdolls
         draw(b);
         var g = Props.Mesh(name, b.ToMesh(bone.name.ToLowerInvariant()), bone.transform, material);
         g.layer = bone.layer;
-        g.tag = bone.tag;
+        // only the hip itself is listed for the camera tour
+        g.tag = bone.tag == HipTag ? "Doll" : bone.tag;
         return g;
     }
 
