@@ -16,25 +16,26 @@ public static class Benchmarks
         GameContent.Register();
         Console.WriteLine("RailTumble bench");
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}");
-        HeadlessStage("StageU001", 60f);
+        HeadlessStage("StageU001", 60f, "cautious");
         StoreWrites(2000);
         if (args.Contains("--no-window")) Console.WriteLine("windowed: skipped (--no-window)");
         else WindowedStage("StageU001", 12f);
         return 0;
     }
 
-    /// <summary>Headless frames per second of a whole scene, and how much faster than real time it runs.</summary>
-    static void HeadlessStage(string scene, float seconds)
+    /// <summary>Headless frames per second of a whole ride, and how much faster than real time it runs.</summary>
+    static void HeadlessStage(string scene, float seconds, string driver)
     {
         using var store = TempStore.Open(null);
         KeyValueStore.Current = store.Store;
         var o = new CommandLine { Scene = scene, Seconds = seconds };
+        var bot = new BotDriver(driver);
         var sw = Stopwatch.StartNew();
-        int frames = SimCommand.Simulate(o);
+        int frames = SimCommand.Simulate(o, bot.Drive);
         sw.Stop();
         SceneManager.Unload();
         double fps = frames / sw.Elapsed.TotalSeconds;
-        Console.WriteLine($"headless {scene}: {frames} frames in {sw.Elapsed.TotalMilliseconds:0} ms = {fps:0} frames/s, real-time factor {seconds / sw.Elapsed.TotalSeconds:0.0}x");
+        Console.WriteLine($"headless {scene}, {driver} driver: {frames} frames in {sw.Elapsed.TotalMilliseconds:0} ms = {fps:0} frames/s, real-time factor {seconds / sw.Elapsed.TotalSeconds:0.0}x");
     }
 
     /// <summary>One committed write through the platform store against a plain SQLite insert of the same row.</summary>
