@@ -19,7 +19,7 @@ public static class Benchmarks
         HeadlessStage("StageU001", 60f, "cautious");
         StoreWrites(2000);
         if (args.Contains("--no-window")) Console.WriteLine("windowed: skipped (--no-window)");
-        else WindowedStage("StageU001", 12f);
+        else WindowedStage("StageU001", 40f);
         return 0;
     }
 
@@ -92,7 +92,8 @@ public static class Benchmarks
         using var store = TempStore.Open(null);
         KeyValueStore.Current = store.Store;
         var times = new List<double>();
-        var opts = new WindowOptions { Seconds = seconds, CollectFrameTimes = times, TargetFps = 0 };
+        // the ride itself, driven, so the figure covers moving train, cameras and effects
+        var opts = new WindowOptions { Seconds = seconds, CollectFrameTimes = times, TargetFps = 0, OnFrame = new BotDriver("cautious").Drive };
         WindowHost.Run(scene, opts);
         if (times.Count < 10) { Console.WriteLine("windowed: too few frames"); return; }
         // the first second includes uploads and warm-up
