@@ -136,7 +136,7 @@ public static class CourseBuilder
             {
                 if (!run.Fixed) continue;
                 runVerts.Clear(); runTris.Clear();
-                TrackProfile.SweepCollision(run.Path, run.ToPiece * toSpace, runVerts, runTris);
+                TrackProfile.SweepTube(run.Path, run.ToPiece * toSpace, runVerts, runTris, 0.4f, 4f);
                 int rings = runVerts.Count / ring;
                 int last = (rings - 1) * ring;
                 int firstMatch = FindRing(verts, ends, runVerts, 0);
@@ -152,6 +152,12 @@ public static class CourseBuilder
                 if (firstMatch >= 0) ends.Remove(firstMatch); else ends.Add(remap[0]);
                 if (lastMatch >= 0) ends.Remove(lastMatch); else ends.Add(remap[last]);
                 foreach (var t in runTris) tris.Add(remap[t]);
+                // guard arches stand free of the tube: appended as they are
+                int g = verts.Count;
+                runVerts.Clear(); runTris.Clear();
+                TrackProfile.SweepGuards(run.Path, run.ToPiece * toSpace, runVerts, runTris);
+                verts.AddRange(runVerts);
+                foreach (var t in runTris) tris.Add(g + t);
             }
         }
         return (verts.ToArray(), tris.ToArray());

@@ -83,6 +83,8 @@ public static class RailKinds
     public const float LoopRadius = 10f, LoopEase = 6f, LoopShift = 3.2f;
     public const float ElevatorRise = 6f;
     public const float SwayAmplitude = 0.2f;
+    /// <summary>Straight track inside the guard arches before and after a held-down bend.</summary>
+    public const float GuardLead = 2.5f;
 
     static readonly PieceDef?[] defs = new PieceDef?[Goal + 1];
 
@@ -131,7 +133,9 @@ public static class RailKinds
             case 6: return Simple(6, new TrackPath(Turn(45, CurveRadius, BankEase, -45)), doll: true);
             case 7: return Simple(7, new TrackPath(Turn(-45, CurveRadius, BankEase, 45)), doll: true, dollSide: 1);
             // vertical bends: outward is over a crest (nose down), inward is a valley (nose up)
-            case 8: return Simple(8, new TrackPath(Bend(-90, 15, 4)), grav: true);
+            // past 48° a crest throws any train off: this one has guard arches over the grooves
+            // (straight ends, so the balls are inside the arches before the bend lifts them)
+            case 8: return Simple(8, new TrackPath(S(GuardLead), Bend(-90, 15, 4), S(GuardLead)) { HoldDown = true }, grav: true);
             case 9: return Simple(9, new TrackPath(Bend(-45, 20, 4)));
             case 10: return Simple(10, new TrackPath(Bend(45, 20, 4)));
             case 11: return Simple(11, new TrackPath(Bend(90, 15, 4)), grav: true);
@@ -146,7 +150,8 @@ public static class RailKinds
             case 18: return Simple(18, new TrackPath(TrackSegment.Twist(TwistLength, 45)), doll: true);
             case 19: return Simple(19, new TrackPath(TrackSegment.Twist(TwistLength, -45)), doll: true, dollSide: 1);
             case 20: return Simple(20, new TrackPath(new Vector3(LoopShift, 0, 0), Bend(360, LoopRadius, LoopEase)), grav: true);
-            case 21: return Simple(21, new TrackPath(new Vector3(LoopShift, 0, 0), Bend(-360, LoopRadius, LoopEase)), grav: true);
+            // the train rides round the outside, held by guard arches
+            case 21: return Simple(21, new TrackPath(new Vector3(LoopShift, 0, 0), S(GuardLead), Bend(-360, LoopRadius, LoopEase), S(GuardLead)) { HoldDown = true }, grav: true);
             // corkscrews: a helix whose axis leans 45° off the heading; the exit is level and parallel
             case 22: return Simple(22, new TrackPath(Screw(1, 1, 0, 9, 6)), grav: true);
             case 23: return Simple(23, new TrackPath(new Vector3(0, 8, 0), Screw(1, 1, 0, 9, 6)), grav: true);

@@ -122,6 +122,8 @@ public sealed class TrackPath
     /// <summary>Added in full at the far end, eased in over the whole length (zero slope at both ends).</summary>
     public readonly Vector3 Offset;
     public readonly float Length;
+    /// <summary>Guard arches over the grooves keep the balls in where the track would throw them (crests, outside loops).</summary>
+    public bool HoldDown;
 
     const float Step = 0.025f;
     readonly Vector3[] pos;

@@ -48,6 +48,13 @@ public static class TrackProfile
     /// </summary>
     public static int SweepCollision(TrackPath path, Matrix4x4 toWorld, List<Vector3> verts, List<int> tris, float curved = 0.4f, float straight = 4f)
     {
+        int start = SweepTube(path, toWorld, verts, tris, curved, straight);
+        SweepGuards(path, toWorld, verts, tris);
+        return start;
+    }
+
+    public static int SweepTube(TrackPath path, Matrix4x4 toWorld, List<Vector3> verts, List<int> tris, float curved, float straight)
+    {
         var stations = path.SectionStations(curved, straight);
         int first = verts.Count;
         Span<Vector2> o = stackalloc Vector2[PointCount];
@@ -70,6 +77,56 @@ public static class TrackProfile
             }
         }
         return first;
+    }
+
+    /// <summary>Guard arch: radius over a ball's path (the ball is 0.35), and how far the ends flare open.</summary>
+    public const float GuardRadius = 0.41f, GuardFlare = 0.4f, GuardFlareLength = 4f;
+    const int GuardPoints = 7;
+    const float BallCentre = 0.05f;
+
+    static float GuardRadiusAt(TrackPath path, float s)
+    {
+        float e = MathF.Min(s, path.Length - s);
+        if (e >= GuardFlareLength) return GuardRadius;
+        float t = 1 - e / GuardFlareLength;
+        return GuardRadius + GuardFlare * t * t;
+    }
+
+    static Vector2 GuardPoint(int side, int k, float r)
+    {
+        float a = (20f + 140f * k / (GuardPoints - 1)) * MathF.PI / 180f;
+        return new Vector2(side * HalfGauge + r * MathF.Cos(a), BallCentre + r * MathF.Sin(a));
+    }
+
+    /// <summary>Appends the guard arches of a hold-down path (faces towards the balls).</summary>
+    public static void SweepGuards(TrackPath path, Matrix4x4 toWorld, List<Vector3> verts, List<int> tris)
+    {
+        if (!path.HoldDown) return;
+        var stations = path.SectionStations(0.4f, 4f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            int first = verts.Count;
+            foreach (var s in stations)
+            {
+                var fr = path.Sample(s);
+                float r = GuardRadiusAt(path, s);
+                for (int k = 0; k < GuardPoints; k++)
+                {
+                    var g = GuardPoint(side, k, r);
+                    verts.Add(Vector3.Transform(fr.Place(new Vector3(g.X, g.Y, 0)), toWorld));
+                }
+            }
+            for (int st = 0; st + 1 < stations.Length; st++)
+            {
+                int a = first + st * GuardPoints, b = a + GuardPoints;
+                for (int k = 0; k + 1 < GuardPoints; k++)
+                {
+                    // the arch runs anticlockwise seen from behind, so this winding faces its centre
+                    tris.Add(a + k); tris.Add(b + k); tris.Add(b + k + 1);
+                    tris.Add(a + k); tris.Add(b + k + 1); tris.Add(a + k + 1);
+                }
+            }
+        }
     }
 
     /// <summary>
@@ -112,11 +169,36 @@ public static class TrackProfile
             var fr = path.Sample(s);
             Tie(trim, fr);
         }
+        if (path.HoldDown) VisualGuards(path, trim, spacing);
         if (capStart) Cap(beam, path.Sample(0), path.WidenAt(0), true);
         if (capEnd) Cap(beam, path.Sample(path.Length), path.WidenAt(path.Length), false);
     }
 
     static readonly Color Steel = Color.Rgb(205, 210, 222);
+    static readonly Color GuardSteel = Color.Rgb(120, 130, 150);
+
+    static void VisualGuards(TrackPath path, MeshBuilder b, float spacing)
+    {
+        var stations = path.SectionStations(spacing, 16f);
+        for (int side = -1; side <= 1; side += 2)
+            for (int st = 0; st + 1 < stations.Length; st++)
+            {
+                var f0 = path.Sample(stations[st]); var f1 = path.Sample(stations[st + 1]);
+                float r0 = GuardRadiusAt(path, stations[st]), r1 = GuardRadiusAt(path, stations[st + 1]);
+                for (int k = 0; k + 1 < GuardPoints; k++)
+                {
+                    var a0 = GuardPoint(side, k, r0 + 0.04f); var a1 = GuardPoint(side, k + 1, r0 + 0.04f);
+                    var c0 = GuardPoint(side, k, r1 + 0.04f); var c1 = GuardPoint(side, k + 1, r1 + 0.04f);
+                    // outer face, seen from outside the arch
+                    b.Quad(f0.Place(new Vector3(a1.X, a1.Y, 0)), f1.Place(new Vector3(c1.X, c1.Y, 0)), f1.Place(new Vector3(c0.X, c0.Y, 0)), f0.Place(new Vector3(a0.X, a0.Y, 0)), GuardSteel);
+                    // and the inner face, seen from the train
+                    var i0 = GuardPoint(side, k, r0); var i1 = GuardPoint(side, k + 1, r0);
+                    var j0 = GuardPoint(side, k, r1); var j1 = GuardPoint(side, k + 1, r1);
+                    b.Quad(f0.Place(new Vector3(i0.X, i0.Y, 0)), f1.Place(new Vector3(j0.X, j0.Y, 0)), f1.Place(new Vector3(j1.X, j1.Y, 0)), f0.Place(new Vector3(i1.X, i1.Y, 0)), GuardSteel * 0.8f);
+                }
+            }
+    }
+
     static readonly Color SleeperWood = Color.Rgb(128, 84, 52);
 
     static void Strip(MeshBuilder b, TrackFrame a, TrackFrame c, float wa, float wc)
