@@ -20,7 +20,15 @@ public static class GameSettings
     public static bool FullScreen { get; private set; }
     public static event Action<bool>? FullScreenChanged;
 
-    public static int QualityLv => Math.Clamp(Store.HasKey("QualityLv") ? Store.GetInt("QualityLv", 1) : 1, 1, 3);
+    public static int QualityLv
+    {
+        get
+        {
+            int lv = Store.HasKey("QualityLv") ? Store.GetInt("QualityLv", 1) : 1;
+            // an unknown stored level renders as high, like a fresh store
+            return lv is >= 1 and <= 3 ? lv : 1;
+        }
+    }
 
     /// <summary>How many decorations and effects a scene builds at the stored quality (1 high, 3 low).</summary>
     public static float EffectShare => QualityLv switch { 1 => 1f, 2 => 0.6f, _ => 0.3f };

@@ -62,7 +62,7 @@ public class WindowSmokeTests
     [SkippableTheory]
     [InlineData("Top", "3", new string[0])]
     [InlineData("StageU001", "6", new[] { "--do", "5.5 press POWERBOT" })]
-    [InlineData("MENUS", "2", new[] { "--do", "1 click Stage3" })]
+    [InlineData("MENUS", "2", new[] { "--do", "1 click NextBot" })]
     public void A_scene_draws_in_the_real_window(string scene, string seconds, string[] extra)
     {
         var d = Display();

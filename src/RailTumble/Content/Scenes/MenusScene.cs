@@ -284,7 +284,8 @@ public static class MenusScene
         UiKit.ClickButton(cm, "CmOnSts", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 84), MenuArt.Button("見る", Color.Rgb(230, 90, 160), 260, 90, 40), m, nameof(StageMenus.CmOnSts));
 
         var now = UiKit.Shade(canvas, "CMNow", new Color(0.05f, 0.05f, 0.1f, 0.92f));
-        var ad = now.AddComponent<HouseRewardedAd>();
+        // the advert runs on the canvas, which is always shown, so its clip plays whatever the panels do
+        var ad = canvas.AddComponent<HouseRewardedAd>();
         m.RewardedAd = ad;
         m.CMNow = now;
         m.CMNowObj = UiKit.Image(now, "CMNowObj", UiKit.Center, new Vector2(0, 40), new Vector2(640, 288), MenuArt.StagePreview(7));
