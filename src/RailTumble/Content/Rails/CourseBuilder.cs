@@ -39,7 +39,7 @@ public static class CourseBuilder
         for (int i = 0; i < kinds.Length; i++)
         {
             if (kinds[i] == 0) continue;
-            var p = c.Place(kinds[i], (i + 1).ToString());
+            var p = c.Place(kinds[i], i + 1);
             if (gravity != null && i < gravity.Length && gravity[i] != 0) ShowGravity(p, true);
             if (dolls != null && i < dolls.Length && dolls[i] != 0) ShowDoll(p, true);
         }
@@ -216,11 +216,15 @@ public sealed class Course
         }
     }
 
-    internal GameObject Place(int kind, string name)
+    /// <summary>The position number of the last piece (pieces are named by it; empty positions count).</summary>
+    public int LastPosition { get; private set; }
+
+    internal GameObject Place(int kind, int position)
     {
         var (p, r) = LastEnd;
-        var g = CourseBuilder.Place(kind, p, r, Parent, name);
+        var g = CourseBuilder.Place(kind, p, r, Parent, position.ToString());
         Pieces.Add(g);
+        LastPosition = position;
         return g;
     }
 
@@ -229,7 +233,7 @@ public sealed class Course
     {
         bool hadGoal = Goal.Exists();
         if (hadGoal) SetGoal(false, rebuild: false);
-        var g = Place(kind, (Pieces.Count + 1).ToString());
+        var g = Place(kind, LastPosition + 1);
         if (hadGoal) SetGoal(true, rebuild: false);
         RebuildCollision();
         return g;
@@ -244,6 +248,7 @@ public sealed class Course
         var last = Pieces[^1];
         Pieces.RemoveAt(Pieces.Count - 1);
         GameObject.Destroy(last);
+        LastPosition = Pieces.Count > 0 && int.TryParse(Pieces[^1].name, out int n) ? n : 0;
         if (hadGoal) SetGoal(true, rebuild: false);
         RebuildCollision();
     }
