@@ -236,8 +236,8 @@ public static class MenusScene
             UiKit.ClickButton(row, "Info", UiKit.Left, new Vector2(12, 0), new Vector2(66, 66), MenuArt.ItemIcon(n), m, nameof(StageMenus.ItemInfobot), n);
             var nm = UiKit.Label(row, "Name", UiKit.Left, new Vector2(86, 0), new Vector2(230, 50), ItemNames[n], 28, Palette.Ink, TextAnchor.MiddleLeft);
             nm.GetComponent<Text>()!.outline = false;
-            UiKit.Image(row, "Coin", UiKit.Left, new Vector2(318, 0), new Vector2(38, 38), MenuArt.Coin());
-            tanka[n] = UiKit.SmallDigits(row, "Itemtanka" + n, UiKit.Left, new Vector2(356, 0), new Vector2(22, 34), 4);
+            UiKit.Image(row, "Coin", UiKit.Left, new Vector2(300, 0), new Vector2(38, 38), MenuArt.Coin());
+            tanka[n] = UiKit.SmallDigits(row, "Itemtanka" + n, UiKit.Left, new Vector2(340, 0), new Vector2(20, 32), 4);
             UiKit.ClickButton(row, "TodayPay" + n, UiKit.Right, new Vector2(-226, 0), new Vector2(150, 64), MenuArt.Button("1こ買う", Palette.CarGreen, 150, 70, 28), m, nameof(StageMenus.TodayPay), n);
             UiKit.ClickButton(row, "ticketPay" + n, UiKit.Right, new Vector2(-12, 0), new Vector2(200, 64), MenuArt.Button("券で3こ", Palette.Gold * 0.95f, 200, 70, 28), m, nameof(StageMenus.ticketPay), n);
         }

@@ -48,7 +48,7 @@ public static class TopScene
         var logo = UiKit.Image(canvas, "Logo", UiKit.Center, new Vector2(0, 90), new Vector2(820, 240), MenuArt.Logo());
         var buttons = UiKit.Fill(canvas, "Buttons");
         var animator = logo.AddComponent<TitleAnimator>();
-        animator.JumpOffset = new Vector2(0, 130);
+        animator.JumpOffset = new Vector2(0, 75);
         animator.Reveal = buttons;
         var anim = logo.AddComponent<MenuAnimetion>();
 
