@@ -172,7 +172,8 @@ public static class WindowHost
                 actions[nextAction++].action();
             ReadInput(held, ref mouse);
             Input.Input.BeginFrame();
-            if (Rl.IsKeyPressed(RlKey.F11)) Rl.ToggleBorderlessWindowed();
+            if (Rl.IsKeyPressed(RlKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+            if (Screen.fullScreen != Rl.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
 
             float dt = options.FixedStep ?? MathF.Min(Rl.GetFrameTime(), 0.1f);
             bool last = options.Seconds is double secs && elapsed + dt >= secs - 1e-9;

@@ -9,7 +9,7 @@ namespace RailTumble.Menus;
 
 /// <summary>
 /// The player's display and sound settings, kept beside "QualityLv": "SoundVolume" (0 to 10)
-/// and "FullScreen" (0 or 1). The window host reads <see cref="FullScreen"/> to switch modes.
+/// and "FullScreen" (0 or 1). The wanted window mode goes to the platform's Screen, which the window host applies.
 /// </summary>
 public static class GameSettings
 {
@@ -48,6 +48,7 @@ public static class GameSettings
         Store.SetInt("FullScreen", on ? 1 : 0);
         bool changed = FullScreen != on;
         FullScreen = on;
+        Platform.Rendering.Screen.fullScreen = on;
         if (changed) FullScreenChanged?.Invoke(on);
     }
 
@@ -57,6 +58,7 @@ public static class GameSettings
         AudioOutput.MasterVolume = Volume / (float)MaxVolume;
         bool fs = Store.GetInt("FullScreen", 0) == 1;
         if (fs != FullScreen) { FullScreen = fs; FullScreenChanged?.Invoke(fs); }
+        Platform.Rendering.Screen.fullScreen = fs;
     }
 }
 
