@@ -34,6 +34,8 @@ public static class Program
     {
         using var store = new SqliteStore(o.Store ?? SqliteStore.DefaultPath());
         KeyValueStore.Current = store;
+        // the saved volume and window mode hold from the first screen on
+        Menus.GameSettings.ApplyStored();
         GameContent.Register();
         WindowHost.Run(o.Scene, new WindowOptions());
         return 0;

@@ -268,8 +268,8 @@ public static class StageU001Scene
         }
         var leaves = new[] { Color.Rgb(60, 150, 70), Color.Rgb(90, 170, 60), Color.Rgb(40, 120, 80) };
         var blocks = new[] { Palette.Stop, Palette.CarBlue, Palette.Gold, Palette.CarGreen, Palette.CarOrange };
-        int placed = 0;
-        for (int tries = 0; tries < 600 && placed < 110; tries++)
+        int placed = 0, wanted = Menus.GameSettings.Scaled(110);
+        for (int tries = 0; tries < 600 && placed < wanted; tries++)
         {
             var c = points[rnd.Next(points.Count)];
             var at = new Vector3(c.X + (float)(rnd.NextDouble() * 2 - 1) * 70, -0.7f, c.Z + (float)(rnd.NextDouble() * 2 - 1) * 70);
