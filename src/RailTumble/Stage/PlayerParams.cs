@@ -116,7 +116,11 @@ public class PlayerParams : Behaviour
 
         if (CommentCount > 0 && !(CommentAcsses?.ActiveInHierarchy ?? false) && !(BadBoad?.ActiveInHierarchy ?? false)
             && (GameSetTimes == 1 || LiveComment == 1))
+        {
+            var sp = CommentAcsses?.GetComponent<CommentSp>();
+            if (sp != null) sp.LiveS = 1;
             CommentBoon();
+        }
     }
 
     /// <summary>A hazard wrecks the whole train: the locomotive at once, the rest one per frame.</summary>
@@ -400,12 +404,14 @@ public class PlayerParams : Behaviour
     {
         messeCount();
         if (CommentCount >= 10) return;
+        int claims = CommentAcsses?.GetComponent<CommentSp>()?.ClaimCount ?? 0;
+        if (claims <= 0) claims = 21;
         for (int i = 1; i <= 10; i++)
         {
             if (CommentBoxID[i] != 0) continue;
             CommentBoxID[i] = a;
             CommentBoxFace[i] = 4;
-            CommentBoxData[i] = Rng.Range(1, 22);
+            CommentBoxData[i] = Rng.Range(1, claims + 1);
             CommentBoxDataID[i] = 5;
             break;
         }
@@ -418,16 +424,26 @@ public class PlayerParams : Behaviour
         for (int i = 1; i <= 10; i++) if (CommentBoxID[i] != 0) CommentCount++;
     }
 
+    /// <summary>Comments waiting in the queue.</summary>
+    public int QueuedCount { get { messeCount(); return CommentCount; } }
+
     /// <summary>Shows the first queued comment on the comment panel and frees its slot.</summary>
     public void CommentBoon()
     {
         for (int i = 1; i <= 10; i++)
         {
             if (CommentBoxID[i] == 0) continue;
-            // the panel's own component picks the portrait and text from these
             QueuedShown = (CommentBoxID[i], CommentBoxFace[i], CommentBoxDataID[i], CommentBoxData[i]);
+            var sp = CommentAcsses?.GetComponent<CommentSp>();
+            if (sp != null)
+            {
+                if (CommentBoxID[i] is >= 1 and <= 9) sp.Portrait(CommentBoxID[i], CommentBoxFace[i]);
+                sp.ComentPrev(CommentBoxDataID[i], CommentBoxData[i]);
+            }
             CommentAcsses?.SetActive(true);
             CommentBoxID[i] = CommentBoxFace[i] = CommentBoxData[i] = CommentBoxDataID[i] = 0;
+            // an emptied queue stops asking every frame
+            messeCount();
             return;
         }
     }
