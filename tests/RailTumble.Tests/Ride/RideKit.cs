@@ -80,7 +80,7 @@ public sealed class RideScene
         return 0;
     }
 
-    public enum Outcome { Passed, Derailed, Stalled }
+    public enum Outcome { Passed, Derailed, Stalled, Crashed }
 
     /// <summary>
     /// Coasts the train from figure 'figure' over the course until its last car is 'beyond' units past the end
@@ -98,6 +98,7 @@ public sealed class RideScene
         for (int i = 0; i < steps; i++)
         {
             Step();
+            if (!Bodies[0].Exists()) return (Outcome.Crashed, 1, i * Time.fixedDeltaTime);
             int off = Derailed();
             if (off != 0) return (Outcome.Derailed, off, i * Time.fixedDeltaTime);
             float v = ForwardSpeed;

@@ -209,7 +209,7 @@ public static class RailKinds
     /// </summary>
     static PieceDef Elevator()
     {
-        const float approach = 4f, platform = 23f, exit = 4f;
+        const float approach = 4f, platform = 26f, exit = 4f;
         float h = ElevatorRise;
         return new PieceDef
         {

@@ -18,8 +18,9 @@ public class RailPiece : Behaviour
 /// <summary>A kinematic swing about the object's own z axis (the hammer over kind 25).</summary>
 public class HammerSwing : Behaviour
 {
-    public float Amplitude = 65f;
-    public float Period = 3.4f;
+    public float Amplitude = 70f;
+    /// <summary>Long enough that a brisk train fits between two passes of the head.</summary>
+    public float Period = 5f;
     /// <summary>Fraction of a period to start at.</summary>
     public float Phase;
     Rigidbody? body;
