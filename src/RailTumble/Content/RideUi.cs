@@ -111,6 +111,7 @@ public static class RideUi
         c.ObakeBaspro = dispatcher;
 
         c.NowLoading = Scenes.Loading.Panel(canvas);
+        CommentUi.Build(canvas, train.Params, cams.Main.GetComponent<Passengers.CamPoint>());
         return c;
     }
 

@@ -1,0 +1,195 @@
+using System.Numerics;
+using RailTumble.Content.People;
+using RailTumble.Passengers;
+using RailTumble.Platform.Audio;
+using RailTumble.Platform.Input;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Ui;
+using RailTumble.Stage;
+using static RailTumble.Content.UiKit;
+
+namespace RailTumble.Content;
+
+/// <summary>
+/// The ride's talking parts on "Canvas": the comment panel with portraits, the speech bubble, the scream
+/// picture, the stabiliser button with its countdown, and the message board.
+/// </summary>
+public static class CommentUi
+{
+    public sealed record Parts(GameObject Panel, CommentSp Sp, GameObject Bubble, GameObject BubbleText, GameObject Scream,
+        GameObject Button, GameObject Timer, GameObject Board, GameObject BoardText);
+
+    /// <summary>How long a comment stays on the panel before its closing step hides it.</summary>
+    public const float PanelStay = 3.6f;
+
+    public static Parts Build(GameObject canvas, PlayerParams? pp, CamPoint? cam)
+    {
+        if (canvas.GetComponent<CommentData>() == null) canvas.AddComponent<CommentData>();
+
+        // the comment panel, top left under the item buttons
+        var panel = Image(canvas, "CommentPanel", TopLeft, new Vector2(20, -110), new Vector2(620, 150), PanelPicture());
+        var sp = panel.AddComponent<CommentSp>();
+        sp.CanvasMain = canvas;
+        var face = Image(panel, "FaceDT", Left, new Vector2(14, 0), new Vector2(124, 124), Portraits.Set(11)[0]);
+        sp.FaceDT = face.GetComponent<RawImage>();
+        var text = Label(panel, "Comments", Left, new Vector2(152, 0), new Vector2(450, 130), "", 30, Palette.Ink, TextAnchor.MiddleLeft);
+        text.GetComponent<Text>()!.outline = false;
+        sp.Comments = text.GetComponent<Text>();
+        var faces = new Texture2D?[12][];
+        for (int s = 1; s <= 11; s++) faces[s] = Portraits.Set(s);
+        (sp.Face1, sp.Face2, sp.Face3, sp.Face4, sp.Face5) = (faces[1], faces[2], faces[3], faces[4], faces[5]);
+        (sp.Face6, sp.Face7, sp.Face8, sp.Face9, sp.Face10) = (faces[6], faces[7], faces[8], faces[9], faces[11]);
+        sp.chin = Image(panel, "chin", TopLeft, new Vector2(70, 36), new Vector2(110, 110), Flash());
+        sp.chin.SetActive(false);
+        panel.AddComponent<PanelSlide>();
+        panel.SetActive(false);
+
+        // the bubble: its bottom centre sits on the speaker's head
+        var bubble = Rect(canvas, "CommentObj", BottomLeft, new Vector2(640, 360), new Vector2(300, 110));
+        bubble.GetComponent<UiRect>()!.pivot = new Vector2(0.5f, 0f);
+        bubble.AddComponent<RawImage>().texture = BubblePicture();
+        var btext = Label(bubble, "comeTxt", Top, new Vector2(0, -8), new Vector2(280, 70), "", 30, Palette.Ink);
+        btext.GetComponent<Text>()!.outline = false;
+        bubble.SetActive(false);
+
+        // the scream picture: one of three at random, gone again after a moment
+        var scream = Rect(canvas, "sakebi", TopLeft, new Vector2(470, -40), new Vector2(200, 120));
+        var sr = scream.AddComponent<sakebiRandom>();
+        string[] cries = { "ギャー！", "ウワー！", "ヒィー！" };
+        sr.sakebi = new GameObject?[cries.Length + 1];
+        for (int i = 1; i <= cries.Length; i++)
+            sr.sakebi[i] = Image(scream, "sakebi" + i, Center, Vector2.Zero, new Vector2(200, 120), ScreamPicture(cries[i - 1], i));
+        sr.sakebiCount = cries.Length + 1;
+        scream.AddComponent<GuideComment>().times = 2.5f;
+        scream.SetActive(false);
+
+        // the stabiliser button and its countdown
+        var button = Image(canvas, "PhyBotton", Right, new Vector2(-30, 60), new Vector2(260, 110), Art.Label("あんてい！ Q", Palette.CarGreen, Color.white, 260, 110));
+        var pb = button.AddComponent<PhyBottn>();
+        var b = button.AddComponent<Button>();
+        b.onClick.Add(new MethodBinding(pb, nameof(PhyBottn.Clicks)));
+        b.key = KeyCode.Q;
+        button.AddComponent<PopIn>();
+        button.SetActive(false);
+        var timer = BigDigits(canvas, "PhyTimer", Right, new Vector2(-80, -70), new Vector2(48, 72), 2, plates: true).gameObject;
+        timer.SetActive(false);
+
+        // the message board: closes itself after a while or with its button
+        var board = Image(canvas, "MesseBoad", Center, new Vector2(0, 120), new Vector2(600, 200), Art.Board("message", "おしらせ", Palette.Direction));
+        var boardText = Label(board, "MesseTxt", Center, new Vector2(0, -30), new Vector2(560, 110), "", 30, Palette.Ink);
+        boardText.GetComponent<Text>()!.outline = false;
+        var mb = board.AddComponent<MessageBoard>();
+        var close = Image(board, "MesseClose", TopRight, new Vector2(-12, -12), new Vector2(64, 64), Art.Label("×", Palette.Stop, Color.white, 64, 64));
+        var cb = close.AddComponent<Button>();
+        cb.onClick.Add(new MethodBinding(mb, nameof(MessageBoard.Close)));
+        board.AddComponent<GuideComment>().times = 5f;
+        board.AddComponent<PopIn>();
+        board.SetActive(false);
+
+        canvas.AddComponent<RegistryLink>();
+
+        if (pp != null) pp.CommentAcsses = panel;
+        if (cam != null)
+        {
+            cam.CommentAcsses = panel;
+            cam.CommentObj = bubble;
+            cam.comeTxt = btext;
+            cam.sakebi = scream;
+            (cam.voice1, cam.voice2, cam.naki1, cam.naki2) = (Voices.voice1, Voices.voice2, Voices.naki1, Voices.naki2);
+            (cam.itai, cam.namennayo, cam.waaaa) = (Voices.itai, Voices.namennayo, Voices.waaaa);
+            if (cam.GetComponent<AudioSource>() == null) cam.gameObject.AddComponent<AudioSource>();
+        }
+        return new Parts(panel, sp, bubble, btext, scream, button, timer, board, boardText);
+    }
+
+    /// <summary>Hands the button, countdown and board to the scene registry, where its slots are empty.</summary>
+    public static void Wire(buhinSts reg, GameObject canvas)
+    {
+        GameObject? Child(string n) => canvas.transform.Find(n)?.gameObject;
+        reg.Botton ??= Child("PhyBotton");
+        reg.timers ??= Child("PhyTimer");
+        reg.MesseBoad ??= Child("MesseBoad");
+        reg.MesseTxt ??= Child("MesseBoad/MesseTxt");
+    }
+
+    static Texture2D? panelPic, bubblePic, flashPic;
+
+    static Texture2D PanelPicture() => panelPic ??= new Texture2D("comment-panel", 620, 150, p =>
+    {
+        p.Clear(Color.clear);
+        p.FillRoundRect(0, 0, 620, 150, 26, Palette.Ink);
+        p.FillRoundRect(6, 6, 608, 138, 22, Palette.Paper);
+        p.FillRoundRect(10, 10, 132, 130, 18, Palette.Gold);
+    });
+
+    static Texture2D BubblePicture() => bubblePic ??= new Texture2D("speech-bubble", 300, 110, p =>
+    {
+        p.Clear(Color.clear);
+        p.FillRoundRect(0, 0, 300, 84, 30, Palette.Ink);
+        p.FillTriangle(130, 80, 170, 80, 150, 110, Palette.Ink);
+        p.FillRoundRect(5, 5, 290, 74, 26, Color.white);
+        p.FillTriangle(136, 76, 164, 76, 150, 102, Color.white);
+    });
+
+    static Texture2D Flash() => flashPic ??= new Texture2D("comment-flash", 110, 110, p =>
+    {
+        p.Clear(Color.clear);
+        var gold = Palette.Gold;
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4, c = MathF.Cos(a), s = MathF.Sin(a);
+            p.FillTriangle(55 + c * 52, 55 + s * 52, 55 - s * 9, 55 + c * 9, 55 + s * 9, 55 - c * 9, gold);
+        }
+        p.FillCircle(55, 55, 16, Color.white);
+    });
+
+    static Texture2D ScreamPicture(string cry, int n) => Art.Label(cry, n switch { 1 => Palette.Stop, 2 => Palette.CarOrange, _ => Color.Rgb(160, 80, 200) }, Color.white, 200, 120);
+}
+
+/// <summary>
+/// The comment panel's own animation: slides in when shown, and after <see cref="CommentUi.PanelStay"/>
+/// seconds calls the panel's closing step, as the closing animation event would.
+/// </summary>
+public sealed class PanelSlide : Behaviour
+{
+    public float stay = CommentUi.PanelStay;
+    public float slide = 0.25f;
+    float shownAt;
+    Vector2 home;
+    bool homeKnown;
+
+    protected override void OnEnable()
+    {
+        shownAt = Time.time;
+        var r = GetComponent<UiRect>();
+        if (r != null && !homeKnown) { home = r.anchoredPosition; homeKnown = true; }
+    }
+
+    protected override void Update()
+    {
+        float t = Time.time - shownAt;
+        var r = GetComponent<UiRect>();
+        if (r != null) r.anchoredPosition = home + new Vector2(-700 * MathF.Max(0, 1 - t / slide), 0);
+        if (t < stay) return;
+        var sp = GetComponent<CommentSp>();
+        sp?.chin?.SetActive(false);
+        if (sp != null) sp.ComentClose(); else gameObject.SetActive(false);
+    }
+}
+
+/// <summary>The message board's close button.</summary>
+public sealed class MessageBoard : Behaviour
+{
+    public void Close() => gameObject.SetActive(false);
+}
+
+/// <summary>Fills the scene registry's empty button, countdown and board slots from this canvas at start.</summary>
+public sealed class RegistryLink : Behaviour
+{
+    protected override void Start()
+    {
+        var reg = buhinSts.Find();
+        if (reg != null) CommentUi.Wire(reg, gameObject);
+    }
+}
