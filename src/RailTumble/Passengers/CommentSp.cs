@@ -17,7 +17,7 @@ public class CommentSp : Behaviour
     public Texture2D?[] Face10 = new Texture2D?[6];
     public GameObject? chin;
     public GameObject? CanvasMain;
-    public int ClaimCount;
+    public int ClaimCount = 21;
     public Text? Comments;
     public RawImage? FaceDT;
     // kept for the scene's bindings; no code reads them
@@ -26,11 +26,8 @@ public class CommentSp : Behaviour
     /// <summary>1 while a queued comment is shown.</summary>
     public int LiveS;
 
-    protected override void Start()
-    {
-        LiveS = 0;
-        ClaimCount = 21;
-    }
+    // LiveS starts at 0 by default: clearing it here would undo a queued comment shown on the panel's first frame
+    protected override void Start() => ClaimCount = 21;
 
     CommentData? Data => CanvasMain?.GetComponent<CommentData>();
 
