@@ -1,5 +1,6 @@
 using System.Numerics;
 using RailTumble.Passengers;
+using RailTumble.Platform.Animation;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
@@ -181,6 +182,10 @@ public static class Ragdolls
         var root = new GameObject(name);
         var anim = root.AddComponent<animeChenge>();
         anim.UsersID = look.usersId;
+        // off while the bones are physical; an event switches it on (and the bones to kinematic)
+        var animator = root.AddComponent<Animator>();
+        Clips.AddEventStates(animator, animeChenge.BlendIn);
+        animator.enabled = false;
         var body = new GameObject("Body", root.transform);
         body.layer = layer;
 
@@ -276,6 +281,7 @@ public static class Ragdolls
 
         anim.hip = hip.g;
         anim.objectpoint = root;
+        anim.Smok = Smoke(hip.g);
         var rest = hip.g.AddComponent<RagdollRest>();
         rest.bones = hip.g.GetComponentsInChildren<Rigidbody>(true);
         return root;
@@ -403,10 +409,15 @@ public static class Ragdolls
     static void BuildHead(GameObject head, Look look, animeChenge anim, int layer)
     {
         var c = new Vector3(0, HeadRadius, 0);
-        Draw(head, b => b.Sphere(c, HeadRadius, 8, 12, look.head));
+        var skull = Draw(head, b => b.Sphere(c, HeadRadius, 8, 12, look.head));
 
-        var face = Draw(head, b => DrawFace(b, c, look), "Face");
-        anim.Face = face;
+        // eyes and mouth are a picture on a plate; the snout and goggles stay shapes
+        Draw(head, b => DrawFace(b, c, look), "FaceParts");
+        var skin = look.costume == Costume.Bear ? Array.Empty<MeshRenderer>() : new[] { skull.GetComponent<MeshRenderer>()! };
+        var plate = Faces.AddPlate(head, c, look.costume == Costume.Bear ? HeadRadius * 1.02f : HeadRadius, Faces.Picture(DollSpeed.OwnFace, Faces.Expr.Neutral), skin);
+        plate.gameObject.name = "Face";
+        anim.Face = plate.gameObject;
+        anim.HanaCHOchin = Bubble(head, c);
 
         for (int style = 0; style < HairStyles; style++)
         {
@@ -427,23 +438,58 @@ public static class Ragdolls
     static void DrawFace(MeshBuilder b, Vector3 c, Look look)
     {
         var dark = Palette.Ink;
-        // eyes and mouth just proud of the faceted sphere
-        b.Box(c + new Vector3(-0.05f, 0.025f, 0.138f), new Vector3(0.03f, 0.045f, 0.02f), dark);
-        b.Box(c + new Vector3(0.05f, 0.025f, 0.138f), new Vector3(0.03f, 0.045f, 0.02f), dark);
+        // a small nose just proud of the faceted sphere
+        b.Box(c + new Vector3(0, -0.01f, 0.148f), new Vector3(0.022f, 0.03f, 0.012f), look.head * 0.9f);
         if (look.costume == Costume.Bear)
         {
-            b.Box(c + new Vector3(0, -0.04f, 0.14f), new Vector3(0.1f, 0.07f, 0.05f), Color.Rgb(225, 190, 140)); // snout
-            b.Box(c + new Vector3(0, -0.022f, 0.168f), new Vector3(0.04f, 0.025f, 0.02f), dark);                // nose
-            b.Box(c + new Vector3(0, -0.062f, 0.166f), new Vector3(0.045f, 0.012f, 0.01f), dark);                // mouth
+            b.Box(c + new Vector3(0, -0.06f, 0.13f), new Vector3(0.1f, 0.05f, 0.04f), Color.Rgb(225, 190, 140)); // snout below the mouth
+            b.Box(c + new Vector3(0, -0.045f, 0.152f), new Vector3(0.035f, 0.02f, 0.012f), dark);              // nose
             return;
         }
-        b.Box(c + new Vector3(0, -0.055f, 0.135f), new Vector3(0.07f, 0.02f, 0.02f), Color.Rgb(150, 40, 50));
         if (look.costume == Costume.Swimsuit)
         {
             // goggles pushed up on the forehead
             b.Box(c + new Vector3(-0.05f, 0.08f, 0.125f), new Vector3(0.055f, 0.04f, 0.03f), Color.Rgb(60, 190, 230));
             b.Box(c + new Vector3(0.05f, 0.08f, 0.125f), new Vector3(0.055f, 0.04f, 0.03f), Color.Rgb(60, 190, 230));
         }
+    }
+
+    /// <summary>The snot bubble at the nose: grows from its origin there, hidden until event 7.</summary>
+    static GameObject Bubble(GameObject head, Vector3 c)
+    {
+        var g = Props.Mesh("HanaCHOchin", BubbleMesh(), head.transform, BubbleSkin);
+        g.transform.localPosition = c + new Vector3(0.02f, -0.02f, 0.15f);
+        g.layer = head.layer;
+        g.SetActive(false);
+        return g;
+    }
+
+    static Mesh? bubbleMesh;
+    static Mesh BubbleMesh()
+    {
+        if (bubbleMesh != null) return bubbleMesh;
+        var b = new MeshBuilder();
+        b.Sphere(new Vector3(0.03f, 0, 0.035f), 0.05f, 6, 10, Color.Rgb(170, 220, 255));
+        return bubbleMesh = b.ToMesh("bubble");
+    }
+
+    static readonly Material BubbleSkin = new("bubble", new Color(0.8f, 0.93f, 1f, 0.55f)) { transparent = true };
+    static readonly Material SmokeSkin = new("smoke", new Color(0.55f, 0.55f, 0.58f, 0.6f)) { transparent = true };
+
+    /// <summary>Three puffs rising from the seat of the trousers, looping on their own animator; hidden until a burn.</summary>
+    static GameObject Smoke(GameObject hip)
+    {
+        var g = new GameObject("Smok", hip.transform);
+        g.transform.localPosition = new Vector3(0, -0.02f, -0.12f);
+        var b = new MeshBuilder();
+        b.Sphere(Vector3.Zero, 0.06f, 5, 8, Color.white);
+        var mesh = b.ToMesh("puff");
+        for (int i = 0; i < 3; i++) Props.Mesh("Puff" + i, mesh, g.transform, SmokeSkin).transform.localScale = new Vector3(0.4f + i * 0.4f);
+        var a = g.AddComponent<Animator>();
+        a.AddState("Puff", Clips.Get("Puff"));
+        a.defaultState = "Puff";
+        g.SetActive(false);
+        return g;
     }
 
     static void DrawHair(MeshBuilder b, Vector3 c, int style, Color col)
