@@ -19,8 +19,11 @@ public sealed class PhysicsWorld : IFixedStepper, IDisposable
 {
     /// <summary>Read when a world is made: deterministic solving on one thread (tests, replays).</summary>
     public static bool Deterministic;
+    // Off by default: with worker threads some trigger overlaps went unreported (a branch point
+    // missed about one pass in four), and a ride must not depend on that. One thread costs about
+    // 0.5 ms more per step with the train.
     /// <summary>Read when a world is made: use Jitter's worker threads (ignored when deterministic).</summary>
-    public static bool Multithreaded = true;
+    public static bool Multithreaded = false;
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
     /// <summary>Lets Jitter's workers rest between game steps (they spin between the two steps of one).</summary>
     internal static bool PauseWorkersAfterStep = true;

@@ -18,6 +18,8 @@ public sealed class BotDriver
     int piece;
     /// <summary>Figures lost per unit of track when braking, with a margin.</summary>
     const float BrakePerUnit = 0.55f;
+    /// <summary>From the locomotive back past the last car, with a margin.</summary>
+    const float TrainReach = 26f;
 
     public BotDriver(string kind)
     {
@@ -46,6 +48,9 @@ public sealed class BotDriver
         while (piece < route.pieces.Count - 1 && Passed(at, route.exits[piece])) piece++;
 
         float target = float.MaxValue;
+        // a piece still counts until the last car has left it
+        for (int j = piece - 1; j >= 0 && j >= piece - 4; j--)
+            if (Vector3.Distance(at, route.exits[j].transform.position) < TrainReach) target = MathF.Min(target, route.safeFigure[j]);
         for (int j = piece; j < route.pieces.Count && j < piece + 8; j++)
         {
             float d = j == piece ? 0 : Vector3.Distance(at, route.pieces[j].transform.position);

@@ -107,7 +107,8 @@ public static class StageU001Scene
         CameraPoint(main.Pieces[12], 50, true, loopView);
         CameraPoint(main.Pieces[16], 0, false, null);
 
-        var pb = Volume("PointChenge", branch.A.Pieces[0], 2, new Vector3(6, 5, 3));
+        // the branch is set while the head crosses the end of the last main piece, before the split
+        var pb = Volume("PointChenge", main.Pieces[^1], 10, new Vector3(6, 5, 8));
         var point = pb.AddComponent<PointChenge>();
         (point.Lobj, point.Robj) = (branch.First, branch.Second);
         branch.Second.SetActive(false);
