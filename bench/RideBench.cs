@@ -1,0 +1,202 @@
+using System.Diagnostics;
+using System.Numerics;
+using RailTumble.Content.Rails;
+using RailTumble.Content.Train;
+using RailTumble.Platform.Hosting;
+using RailTumble.Platform.Physics;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
+using RailTumble.Stage;
+
+namespace RailTumble.Bench;
+
+/// <summary>
+/// Ride figures: the entry speed at which each kind of curve throws a coasting train, and the physics step cost
+/// of the train (alone and with 30 tumbling capsule chains) next to the same Jitter2 world stepped bare.
+/// </summary>
+public static class RideBench
+{
+    public static void Run(TextWriter o)
+    {
+        DerailSpeeds(o);
+        StepCosts(o);
+    }
+
+    // ---------------- derail speeds ----------------
+
+    /// <summary>Bisects the entry figure at which a coasting train leaves each curve kind.</summary>
+    public static void DerailSpeeds(TextWriter o)
+    {
+        o.WriteLine("ride: derail speed figure, coasting entry (bisection to ±1)");
+        foreach (var (kind, label) in new[] { (6, "45° curve banked 45° outward"), (28, "tight 90° curve, radius 12"), (2, "flat 45° curve, radius 30"), (4, "45° curve banked 45° inward") })
+        {
+            var sw = Stopwatch.StartNew();
+            float lo = 5, hi = 160;
+            string result;
+            if (Throws(kind, lo)) result = $"below {lo}";
+            else if (!Throws(kind, hi)) result = $"none up to {hi}";
+            else
+            {
+                while (hi - lo > 1f)
+                {
+                    float mid = (lo + hi) / 2;
+                    if (Throws(kind, mid)) hi = mid; else lo = mid;
+                }
+                result = $"{lo:0.0} to {hi:0.0}";
+            }
+            o.WriteLine($"  kind {kind,2} {label,-32} {result,-12} ({sw.Elapsed.TotalSeconds:0.0} s)");
+        }
+    }
+
+    static int counter;
+
+    static (Course course, GameObject train) Scene(int[] kinds, float front, bool deterministic)
+    {
+        Course course = null!;
+        GameObject train = null!;
+        KeyValueStore.Current ??= new MemoryStore();
+        ContolMain.train_modes = 0;
+        ContolMain.GameBrake = false;
+        PhysicsWorld.Deterministic = deterministic;
+        var name = "ride-bench-" + Interlocked.Increment(ref counter);
+        SceneManager.Register(name, () =>
+        {
+            course = CourseBuilder.Lay(kinds, Vector3.Zero, Quaternion.Identity);
+            train = GameObject.Instantiate(TrainTemplate.Prefab);
+            TrainTemplate.PlaceOnTrack(train, course.PoseAt, front);
+        });
+        HeadlessHost.Start(name);
+        PhysicsWorld.Deterministic = false;
+        return (course, train);
+    }
+
+    /// <summary>True when a train coasting in at the figure has a body off the rails for 0.2 s before it is past the piece.</summary>
+    static bool Throws(int kind, float figure)
+    {
+        const float front = 21f;
+        var (course, train) = Scene(new[] { 1, 1, kind, 1, 1, 1, 1 }, front, true);
+        var bodies = TrainTemplate.Bodies(train);
+        for (int i = 0; i < 5; i++) HeadlessHost.Step(Time.fixedDeltaTime);
+        TrainTemplate.SetSpeed(train, figure * 3f / 8f);
+        float end = 32f + RailKinds.Get(kind).Length;
+        float travelled = front;
+        int mask = LayerMask.GetMask(RailLayers.RailsName);
+        var missing = new int[5];
+        for (int step = 0; step < 4000; step++)
+        {
+            HeadlessHost.Step(Time.fixedDeltaTime);
+            for (int i = 0; i < 5; i++)
+            {
+                var b = bodies[i];
+                bool on = b.Exists() && Physics.Raycast(b.transform.position, -b.transform.up, 200f, mask, out var hit) && hit.collider.CompareTag(RailLayers.RailTag) && hit.distance < 5f;
+                missing[i] = on ? 0 : missing[i] + 1;
+                if (missing[i] >= 10) { SceneManager.Unload(); return true; }
+            }
+            var loco = bodies[0].GetComponent<Rigidbody>()!;
+            float v = Vector3.Dot(loco.velocity, bodies[0].transform.forward);
+            travelled += v * Time.fixedDeltaTime;
+            if (travelled - TrainTemplate.Length > end + 4f || v < 0.2f) break;
+        }
+        SceneManager.Unload();
+        return false;
+    }
+
+    // ---------------- step costs ----------------
+
+    /// <summary>
+    /// The platform's physics step against the same Jitter2 world stepped directly (two World.Step of 0.01 s,
+    /// nothing around them), in alternating blocks on one scene, one thread and several.
+    /// </summary>
+    public static void StepCosts(TextWriter o)
+    {
+        o.WriteLine("ride: physics cost per 0.02 s step, 32-piece closed course, train coasting at figure 36 (ms)");
+        o.WriteLine($"  {"",-42} {"platform",9} {"Jitter2",9} {"ratio",6} {"frame",8}");
+        foreach (bool threads in new[] { false, true })
+            foreach (int chains in new[] { 0, 30 })
+            {
+                var (platform, raw, frame) = Measure(threads, chains);
+                string what = (chains == 0 ? "train alone" : $"train + {chains} tumbling chains of 10 capsules") + (threads ? ", threads" : ", 1 thread");
+                o.WriteLine($"  {what,-42} {platform,9:0.000} {raw,9:0.000} {platform / raw,6:0.00} {frame,8:0.000}");
+            }
+    }
+
+    const int Blocks = 12, BlockSteps = 25;
+
+    static readonly int[] Oval = Enumerable.Range(0, 32).Select(i => i % 8 >= 6 ? 2 : 1).ToArray();
+
+    /// <summary>Mean platform step, mean bare Jitter2 step and mean whole frame (components included).</summary>
+    static (double platform, double raw, double frame) Measure(bool threads, int chains)
+    {
+        bool saved = PhysicsWorld.Multithreaded;
+        PhysicsWorld.Multithreaded = threads;
+        var (_, train) = Scene(Oval, 40f, false);
+        PhysicsWorld.Multithreaded = saved;
+        if (chains > 0) Chains(chains);
+        Ground();
+        HeadlessHost.Step(Time.fixedDeltaTime);
+        TrainTemplate.SetSpeed(train, 36f * 3f / 8f);
+        var world = PhysicsWorld.Of(SceneManager.Active!);
+        var jw = world.JitterWorld;
+        for (int i = 0; i < 25; i++) HeadlessHost.Step(Time.fixedDeltaTime);
+        double step = 0, frame = 0, raw = 0;
+        for (int b = 0; b < Blocks; b++)
+        {
+            for (int i = 0; i < BlockSteps; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                HeadlessHost.Step(Time.fixedDeltaTime);
+                frame += (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+                step += world.LastStepMilliseconds;
+            }
+            for (int i = 0; i < BlockSteps; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                for (int k = 0; k < 2; k++) jw.Step(PhysicsWorld.SubstepSeconds, world.UsesThreads);
+                if (world.UsesThreads && Jitter2.Parallelization.ThreadPool.InstanceInitialized) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
+                raw += (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            }
+        }
+        SceneManager.Unload();
+        int n = Blocks * BlockSteps;
+        return (step / n, raw / n, frame / n);
+    }
+
+    static void Ground()
+    {
+        var g = new GameObject("Ground");
+        g.transform.position = new Vector3(0, -3f, 0);
+        var b = g.AddComponent<BoxCollider>();
+        b.size = new Vector3(600, 1, 600);
+    }
+
+    /// <summary>Chains of ten capsules on ball joints, dropped tumbling beside the course (ragdoll-like load).</summary>
+    static void Chains(int n)
+    {
+        var rnd = new Random(7);
+        for (int c = 0; c < n; c++)
+        {
+            var origin = new Vector3(-30 - (c % 6) * 6f, 4 + (c / 6) * 2.5f, 10 + (c / 6) * 12f);
+            Rigidbody? prev = null;
+            for (int k = 0; k < 10; k++)
+            {
+                var g = new GameObject($"chain{c}_{k}");
+                g.transform.position = origin + new Vector3(k * 0.55f, 0, 0);
+                g.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
+                var rb = g.AddComponent<Rigidbody>();
+                rb.mass = 6f;
+                rb.angularVelocity = new Vector3((float)rnd.NextDouble() * 4 - 2, (float)rnd.NextDouble() * 4 - 2, (float)rnd.NextDouble() * 4 - 2);
+                var cap = g.AddComponent<CapsuleCollider>();
+                cap.radius = 0.14f;
+                cap.height = 0.55f;
+                if (prev != null)
+                {
+                    var j = g.AddComponent<BallCoupling>();
+                    j.connectedBody = prev;
+                    j.coneAngle = 180f;
+                    j.anchor = new Vector3(0, 0.275f, 0);
+                }
+                prev = rb;
+            }
+        }
+    }
+}
