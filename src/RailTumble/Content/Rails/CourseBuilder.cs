@@ -17,6 +17,8 @@ namespace RailTumble.Content.Rails;
 ///       Moving sections (kinds 25, 26, 29) bring their own kinematic bodies and colliders.
 ///   c.Append(kind), c.RemoveLast(), c.SetGoal(bool)   change the course; the collision is rebuilt.
 ///   c.RebuildCollision()                               after changing c.Pieces by hand.
+///   c.PoseAt(distance)                                 rail-top centre and banked rotation along the course;
+///       TrainTemplate.PlaceOnTrack(train, c.PoseAt, front) stands a train on it (curves and banks included).
 ///   CourseBuilder.BuildCollision(pieces, holder)       the welded mesh of any laid pieces, under holder.
 ///   Branch b = CourseBuilder.Branch(start, rotation, leftKinds, rightKinds, parent)
 ///       two objects "Lobj" and "Robj" (for PointChenge), each holding its pieces and its own welded

@@ -170,6 +170,7 @@ public static class RailKinds
             {
                 var d = Simple(Goal, new TrackPath(S(StraightLength)));
                 d.Motion = PieceMotion.Goal;
+                d.Main.CapEnd = true;
                 return d;
             }
         }
