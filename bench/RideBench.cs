@@ -110,13 +110,13 @@ public static class RideBench
     public static void StepCosts(TextWriter o)
     {
         o.WriteLine("ride: physics cost per 0.02 s step, 32-piece closed course, train coasting at figure 36 (ms)");
-        o.WriteLine($"  {"",-42} {"platform",9} {"Jitter2",9} {"ratio",6} {"frame",8}");
+        o.WriteLine($"  {"",-52} {"platform",9} {"Jitter2",9} {"ratio",6} {"frame",8}");
         foreach (bool threads in new[] { false, true })
             foreach (int chains in new[] { 0, 30 })
             {
                 var (platform, raw, frame) = Measure(threads, chains);
                 string what = (chains == 0 ? "train alone" : $"train + {chains} tumbling chains of 10 capsules") + (threads ? ", threads" : ", 1 thread");
-                o.WriteLine($"  {what,-42} {platform,9:0.000} {raw,9:0.000} {platform / raw,6:0.00} {frame,8:0.000}");
+                o.WriteLine($"  {what,-52} {platform,9:0.000} {raw,9:0.000} {platform / raw,6:0.00} {frame,8:0.000}");
             }
     }
 
