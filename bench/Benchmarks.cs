@@ -18,6 +18,7 @@ public static class Benchmarks
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}");
         HeadlessStage("StageU001", 60f, "cautious");
         StoreWrites(2000);
+        RideBench.Run(Console.Out);
         if (args.Contains("--no-window")) Console.WriteLine("windowed: skipped (--no-window)");
         else WindowedStage("StageU001", 40f);
         return 0;
