@@ -95,6 +95,12 @@ public static class StageU001Scene
         var reg = new GameObject("Main2SET").AddComponent<buhinSts>();
         reg.TRAIN_SET = train; reg.Canvas = c.gameObject; reg.Camera = camMain; reg.Head = bodies[0];
         reg.Switchings = RideUi.SwitchButton(c.gameObject);
+        CommentUi.Wire(reg, c.gameObject);
+        reg.Badboad = MonumentBoard(c.gameObject);
+        var look = new GameObject("LookD51", bodies[0].transform);
+        look.transform.localPosition = new Vector3(0, 2.2f, 0);
+        reg.LookD51 = look;
+        Riders(pp, reg);
 
         Allowed(allPieces);
 
@@ -127,9 +133,174 @@ public static class StageU001Scene
             Volume("StopMarker", end, 14, new Vector3(6, 6, 2)).tag = "Stops";
         StillZone(main.Pieces[2]);
 
+        People(main.Pieces);
+        PosePhoto(main.Pieces, reg);
+        Flame(main.Pieces[17], new Vector3(-7, 0, 6));
+        Stabiliser(main.Pieces, reg);
+        var msg = Volume("TextHits", main.Pieces[1], 10, new Vector3(6, 6, 3)).AddComponent<TextHits>();
+        msg.InputTxt = "ひとの そばでは ゆっくり はしってね！";
+
         var route = new GameObject("CourseRoute").AddComponent<CourseRoute>();
         foreach (var p in main.Pieces.Concat(branch.B.Pieces).Concat(bridge.B.Pieces).Concat(finish.Pieces))
             route.Add(p, p.GetComponent<JyointData>()!.NextPoint, SafeFigure(p.GetComponent<RailPiece>()!.Kind));
+    }
+
+    /// <summary>A point in a piece's frame, on the ground (y is height above it).</summary>
+    static Vector3 Beside(GameObject piece, float side, float along, float up = 0) =>
+        piece.transform.TransformPoint(new Vector3(side, 0, along)) with { Y = -0.7f + up };
+
+    /// <summary>Facing the track from a point beside it.</summary>
+    static Quaternion Facing(GameObject piece, float side) =>
+        piece.transform.rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, side > 0 ? -MathF.PI / 2 : MathF.PI / 2);
+
+    /// <summary>
+    /// The people beside the course, all at least four units from the centreline: a posed group near the
+    /// start, a giant and a monument outside the S-bend where a derailed train is thrown, and a worker
+    /// walking along the straight between two cones.
+    /// </summary>
+    static void People(List<GameObject> main)
+    {
+        var root = new GameObject("Bystanders").transform;
+        var shirts = new[] { Color.Rgb(235, 90, 120), Color.Rgb(90, 160, 235), Color.Rgb(250, 200, 60), Color.Rgb(120, 200, 120), Color.Rgb(170, 110, 220), Color.Rgb(245, 150, 50) };
+        var trousers = new[] { Color.Rgb(50, 58, 90), Color.Rgb(70, 60, 50), Color.Rgb(40, 40, 45), Color.Rgb(110, 90, 70) };
+        var hairs = new[] { Color.Rgb(80, 52, 36), Color.Rgb(30, 25, 20), Color.Rgb(200, 160, 80), Color.Rgb(150, 70, 40) };
+        // the group by the start: six posed figures, two rows on the left of the line
+        int[] poses = { 4, 10, 5, 13, 21, 30 };
+        for (int i = 0; i < 6; i++)
+        {
+            float side = i < 3 ? -4.5f : -6.2f, along = 4 + (i % 3) * 1.6f + (i < 3 ? 0 : 0.8f);
+            var piece = main[1];
+            Bystanders.Place("Bystander" + (i + 1), Beside(piece, side, along), Facing(piece, side), new Bystanders.Options
+            {
+                Pose = poses[i], Face = i + 1, Shirt = shirts[i], Trousers = trousers[i % 4], Hair = hairs[i % 4],
+            }, root);
+        }
+        // a giant on the outside of the S-bend
+        Bystanders.Place("Giant", Beside(main[10], 9, 6), Facing(main[10], 9), new Bystanders.Options
+        {
+            Giant = 2, Pose = 27, Face = 7, Shirt = Color.Rgb(200, 70, 60), Trousers = Color.Rgb(60, 70, 110), Hair = hairs[1],
+        }, root);
+        // a protected monument on its plinth beside the run-up
+        Bystanders.Place("Monument", Beside(main[12], -7, 4, 0.6f), Facing(main[12], -7), new Bystanders.Options
+        {
+            Statue = Bystanders.Monument.Bronze, Pose = 9, Face = 8,
+        }, root);
+        // the worker walks along the straight, turning at two cones
+        var wp = main[2];
+        var worker = Bystanders.Place("Worker", Beside(wp, 4, 4), wp.transform.rotation, new Bystanders.Options
+        {
+            Worker = true, Pose = 2, Face = 9, Shirt = Palette.CarOrange, Trousers = Color.Rgb(60, 70, 110), Hair = hairs[0],
+        }, root);
+        worker.RagID = 7;
+        Bystanders.ReturnMarker(Beside(wp, 4, 1), root);
+        Bystanders.ReturnMarker(Beside(wp, 4, 15), root);
+    }
+
+    /// <summary>
+    /// The riders: rider states, blinking faces and pose sensors on the train's PLAYER1..3; the registry's
+    /// Face1..Face3 are their faces.
+    /// </summary>
+    static void Riders(PlayerParams pp, buhinSts reg)
+    {
+        var faces = new GameObject?[3];
+        var riders = new[] { pp.PLAYER1, pp.PLAYER2, pp.PLAYER3 };
+        for (int i = 0; i < 3; i++)
+        {
+            var r = riders[i];
+            if (r == null) continue;
+            faces[i] = Bystanders.Rider(r, new Vector3(0, 0.88f, 0), 0.24f).gameObject;
+            var sensor = new GameObject("PoseSensor" + (i + 1), r.transform);
+            sensor.tag = "PlayerPose";
+            sensor.layer = RailLayers.TrainSensors;
+            sensor.transform.localPosition = new Vector3(0, 0.6f, 0);
+            var box = sensor.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(0.5f, 0.6f, 0.5f);
+            sensor.AddComponent<PoseHit>().Myobjects = r;
+        }
+        (reg.Face1, reg.Face2, reg.Face3) = (faces[0], faces[1], faces[2]);
+    }
+
+    /// <summary>A pose box asks the riders for a pose, a photo spot after it pays for held poses, and a return box ends them.</summary>
+    static void PosePhoto(List<GameObject> main, buhinSts reg)
+    {
+        var box = Volume("poseBox", main[2], 16, new Vector3(6, 6, 2));
+        box.tag = "PoseBox";
+        box.AddComponent<poseBox>();
+        Sign(main[2], 16, Palette.Direction);
+        var spot = Volume("PhotoSpot", main[3], 8, new Vector3(6, 6, 2)).AddComponent<ActivContl>();
+        spot.modes = ActivContl.PhotoSpot;
+        spot.MainBuhin = reg.gameObject;
+        spot.scores = ScorePopUp;
+        Sign(main[3], 8, Palette.Gold);
+        var back = Volume("poseReturn", main[5], 6, new Vector3(6, 6, 2));
+        back.tag = "PoseBox";
+        back.AddComponent<poseBox>().PoseID = poseBox.Return;
+    }
+
+    /// <summary>An arch over the line marking a pose box or a photo spot.</summary>
+    static void Sign(GameObject piece, float along, Color col)
+    {
+        var b = new MeshBuilder();
+        foreach (var x in new[] { -2.6f, 2.6f }) b.Box(new Vector3(x, 2.2f, 0), new Vector3(0.25f, 4.4f, 0.25f), Palette.Wood);
+        b.Box(new Vector3(0, 4.5f, 0), new Vector3(5.6f, 0.6f, 0.3f), col);
+        var g = Props.Mesh("PoseSign", b.ToMesh("posesign"), piece.transform);
+        g.transform.localPosition = new Vector3(0, -0.2f, along);
+    }
+
+    /// <summary>A flame beside the line: thrown passengers who land in it are set on fire.</summary>
+    static void Flame(GameObject piece, Vector3 local)
+    {
+        var g = new GameObject("takibiFlame");
+        g.transform.position = Beside(piece, local.X, local.Z);
+        var k = g.AddComponent<KinEvent>();
+        k.honou = KinEvent.Flame;
+        var box = g.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(3, 3, 3);
+        box.center = new Vector3(0, 1.5f, 0);
+        var b = new MeshBuilder();
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5;
+            b.Box(new Vector3(MathF.Cos(a) * 0.7f, 0.15f, MathF.Sin(a) * 0.7f), new Vector3(1.1f, 0.25f, 0.25f), Palette.Wood * 0.7f);
+        }
+        b.Frustum(new Vector3(0, 0.2f, 0), new Vector3(0, 1.9f, 0), 0.8f, 0.05f, 8, Color.Rgb(255, 120, 30));
+        b.Frustum(new Vector3(0, 0.2f, 0), new Vector3(0, 1.2f, 0), 0.45f, 0.05f, 8, Color.Rgb(255, 220, 60));
+        Props.Mesh("Fire", b.ToMesh("flame"), g.transform);
+    }
+
+    /// <summary>
+    /// The stabiliser trigger before the S-bend: it offers the button; a tap raises guard walls beside
+    /// the bend for the countdown.
+    /// </summary>
+    static void Stabiliser(List<GameObject> main, buhinSts reg)
+    {
+        var t = Volume("PhyAntei", main[8], 4, new Vector3(6, 6, 3)).AddComponent<PhyAntei>();
+        t.buhinMain = reg.gameObject;
+        t.timeUP = 10;
+        var group = new GameObject("Stabiliser");
+        foreach (var p in new[] { main[9], main[10], main[11] })
+            foreach (var side in new[] { -1.8f, 1.8f })
+            {
+                var wall = Props.Mesh("Guard", Props.Block(new Vector3(0.3f, 1.2f, 6), new Color(0.4f, 0.9f, 1f)), group.transform);
+                wall.transform.SetPositionAndRotation(p.transform.TransformPoint(new Vector3(side, 0.3f, 4)), p.transform.rotation);
+                var col = wall.AddComponent<BoxCollider>();
+                col.size = new Vector3(0.3f, 1.2f, 6);
+                col.center = new Vector3(0, 0.6f, 0);
+            }
+        t.GR_GROUP = group;
+        group.SetActive(false);
+    }
+
+    /// <summary>The board shown when a protected monument is hit; it hides itself after a while.</summary>
+    static GameObject MonumentBoard(GameObject canvas)
+    {
+        var board = UiKit.Image(canvas, "Badboad", UiKit.Center, new Vector2(0, 60), new Vector2(520, 200), Art.Board("bunkazai", "ぶんかざい", Palette.Stop));
+        UiKit.Label(board, "BadTxt", UiKit.Center, new Vector2(0, -20), new Vector2(480, 80), "たいせつな ぶんかざいが…！", 34, Palette.Ink);
+        board.AddComponent<HideAfter>().seconds = 2.5f;
+        board.SetActive(false);
+        return board;
     }
 
     /// <summary>The figure the cautious driver keeps to on each kind.</summary>
@@ -286,6 +457,14 @@ public static class StageU001Scene
             placed++;
         }
     }
+}
+
+/// <summary>Hides its object a while after each showing.</summary>
+public sealed class HideAfter : Behaviour
+{
+    public float seconds = 2f;
+    protected override void OnEnable() => StartCoroutine(Hide());
+    System.Collections.IEnumerator Hide() { yield return new WaitForSeconds(seconds); gameObject.SetActive(false); }
 }
 
 /// <summary>What the ride's screen needs to know of the train.</summary>
