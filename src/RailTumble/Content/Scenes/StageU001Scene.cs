@@ -135,7 +135,7 @@ public static class StageU001Scene
 
         People(main.Pieces);
         PosePhoto(main.Pieces, reg);
-        Flame(main.Pieces[17], new Vector3(-7, 0, 6));
+        Flame(main.Pieces[6], new Vector3(-16.5f, 0, 20));
         Stabiliser(main.Pieces, reg);
         var msg = Volume("TextHits", main.Pieces[1], 10, new Vector3(6, 6, 3)).AddComponent<TextHits>();
         msg.InputTxt = "ひとの そばでは ゆっくり はしってね！";
@@ -155,8 +155,8 @@ public static class StageU001Scene
 
     /// <summary>
     /// The people beside the course, all at least four units from the centreline: a posed group near the
-    /// start, a giant and a monument outside the S-bend where a derailed train is thrown, and a worker
-    /// walking along the straight between two cones.
+    /// start, onlookers, a giant and a monument outside the first banked curve, and a worker walking along
+    /// the straight between two cones.
     /// </summary>
     static void People(List<GameObject> main)
     {
@@ -175,13 +175,23 @@ public static class StageU001Scene
                 Pose = poses[i], Face = i + 1, Shirt = shirts[i], Trousers = trousers[i % 4], Hair = hairs[i % 4],
             }, root);
         }
-        // a giant on the outside of the S-bend
-        Bystanders.Place("Giant", Beside(main[10], 9, 6), Facing(main[10], 9), new Bystanders.Options
+        // outside the first banked curve, where a train taken too fast leaves the rails: three onlookers,
+        // a giant, and past them a protected monument on its plinth
+        var bank = main[6];
+        var run = new[] { (-12.5f, 5f, 17), (-13.8f, 8f, 33), (-11.6f, 10.5f, 40) };
+        for (int i = 0; i < run.Length; i++)
+        {
+            var (x, z, pose) = run[i];
+            Bystanders.Place("Onlooker" + (i + 1), Beside(bank, x, z), Facing(bank, x), new Bystanders.Options
+            {
+                Pose = pose, Face = 7 + i % 3, Shirt = shirts[(i + 3) % 6], Trousers = trousers[(i + 1) % 4], Hair = hairs[(i + 2) % 4],
+            }, root);
+        }
+        Bystanders.Place("Giant", Beside(bank, -15.5f, 15), Facing(bank, -15.5f), new Bystanders.Options
         {
             Giant = 2, Pose = 27, Face = 7, Shirt = Color.Rgb(200, 70, 60), Trousers = Color.Rgb(60, 70, 110), Hair = hairs[1],
         }, root);
-        // a protected monument on its plinth beside the run-up
-        Bystanders.Place("Monument", Beside(main[12], -7, 4, 0.6f), Facing(main[12], -7), new Bystanders.Options
+        Bystanders.Place("Monument", Beside(bank, -18.5f, 24, 0.6f), Facing(bank, -18.5f), new Bystanders.Options
         {
             Statue = Bystanders.Monument.Bronze, Pose = 9, Face = 8,
         }, root);
