@@ -1,20 +1,21 @@
 #!/usr/bin/env bash
 # Builds assets/fonts/railtumble-gothic.ttf, a renamed subset of IPA Gothic,
 # and assets/fonts/codepoints.txt, the glyph list the game loads.
-# Usage: tools/font/make-font-subset.sh [TEXT_FILE]
-#   TEXT_FILE: the game's text source (default: ../shared/spec.md from the repo root).
+# Usage: tools/font/make-font-subset.sh [TEXT_FILE...]
+#   Keeps every glyph already in codepoints.txt and adds the characters of the game's source
+#   files (src/**/*.cs) and of any text files given, e.g. the game's design texts.
 # Needs: apt-get install fonts-ipafont-gothic fonttools
 set -euo pipefail
 
 ROOT=$(cd "$(dirname "${BASH_SOURCE[0]}")/../.." && pwd)
-TEXT=${1:-$ROOT/../shared/spec.md}
+TEXTS=("$@")
 OUT_DIR=$ROOT/assets/fonts
 OUT_TTF=$OUT_DIR/railtumble-gothic.ttf
 OUT_CODES=$OUT_DIR/codepoints.txt
 LICENSE_OUT=$OUT_DIR/IPA_Font_License_Agreement_v1.0.txt
 FAMILY="RailTumble Gothic"
 
-[[ -f $TEXT ]] || { echo "text file not found: $TEXT" >&2; exit 1; }
+for t in "${TEXTS[@]}"; do [[ -f $t ]] || { echo "text file not found: $t" >&2; exit 1; }; done
 
 # A python that has fontTools (Debian's lives in /usr/bin/python3).
 PY=
@@ -46,14 +47,20 @@ TMP=$(mktemp -d)
 trap 'rm -rf "$TMP"' EXIT
 
 # Build the character list; keep only what the source font has.
-"$PY" - "$TEXT" "$SRC" "$OUT_CODES" "$TMP/unicodes.txt" <<'PYEOF'
-import sys, unicodedata
+"$PY" - "$ROOT" "$SRC" "$OUT_CODES" "$TMP/unicodes.txt" "${TEXTS[@]}" <<'PYEOF'
+import sys, unicodedata, pathlib
 from fontTools.ttLib import TTFont
 
-text_path, src, out_codes, out_unicodes = sys.argv[1:]
+root, src, out_codes, out_unicodes = sys.argv[1:5]
 want = set()
-with open(text_path, encoding="utf-8") as f:
-    want |= {ord(c) for c in f.read() if ord(c) > 0x7E}
+codes = pathlib.Path(out_codes)
+if codes.exists():
+    want |= {int(l) for l in codes.read_text().split() if l.strip()}
+texts = [pathlib.Path(t) for t in sys.argv[5:]] + sorted(pathlib.Path(root, "src").rglob("*.cs"))
+for t in texts:
+    if "/bin/" in str(t) or "/obj/" in str(t):
+        continue
+    want |= {ord(c) for c in t.read_text(encoding="utf-8") if ord(c) > 0x7E}
 ranges = [
     (0x20, 0x7E),      # printable ASCII
     (0x3041, 0x3096),  # hiragana

@@ -25,9 +25,9 @@ public static class ScriptedActions
     }
 
     /// <summary>"Class.Method [int|string]" on the first instance in the scene.</summary>
-    static bool Call(string spec)
+    static bool Call(string target)
     {
-        var bits = spec.Split(' ', 2, StringSplitOptions.TrimEntries);
+        var bits = target.Split(' ', 2, StringSplitOptions.TrimEntries);
         int dot = bits[0].LastIndexOf('.');
         if (dot <= 0) return false;
         string cls = bits[0][..dot], method = bits[0][(dot + 1)..];
