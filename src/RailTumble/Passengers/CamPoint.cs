@@ -203,7 +203,13 @@ public class CamPoint : Behaviour
     void Visiting()
     {
         float dt = Time.deltaTime;
-        if (comeOn || longTime) { time1 = 2; time2 = 4; }
+        var victim = TTS_cam.Exists() ? TTS_cam!.GetComponent<IVictimRecord>() : null;
+        if (victim != null)
+        {
+            CaptiveBubbles();
+            time1 = 4; time2 = 8;
+        }
+        else if (comeOn || longTime) { time1 = 2; time2 = 4; }
         else { time1 = 1; time2 = 2; }
 
         if (SW == 1)
@@ -229,10 +235,23 @@ public class CamPoint : Behaviour
             FieldOfView = Math.Clamp(MathF.Abs(MathF.Min(d, 100) - 99) * 7 / 10, 5, 60);
         }
         TurnToward(Objs!, 5);
-        transform.position = new Vector3(PosiX + Xpos + Bigs / 1.5f, PosiY + 4.5f - MathF.Abs(Xpos) / 3 + Bigs * 0.5f, PosiZ - Zpod);
+        float hipY = TTS_cam.Exists() ? TTS_cam!.transform.position.Y : PosiY;
+        if (victim != null && victim.takibiCam && ikenieCamOn)
+        {
+            // the bonfire close view, from low beside the fire
+            FieldOfView = 55;
+            transform.position = new Vector3(PosiX + Xpos + Bigs / 1.5f + 2, hipY - 2, PosiZ - Zpod);
+        }
+        else if (victim != null && victim.kusuguri)
+        {
+            FieldOfView = 65;
+            transform.position = new Vector3(PosiX + Xpos + Bigs / 1.5f, hipY + 5, PosiZ);
+            matasakiComment();
+        }
+        else transform.position = new Vector3(PosiX + Xpos + Bigs / 1.5f, PosiY + 4.5f - MathF.Abs(Xpos) / 3 + Bigs * 0.5f, PosiZ - Zpod);
         PointCHousei();
         float elapsed = Time.time - derailedStartTime;
-        if (elapsed >= time1)
+        if (elapsed >= time1 && !(victim?.pool ?? false))
         {
             ikenieCamOn = false;
             Objs = TTS_cam;

@@ -97,11 +97,12 @@ public class CommentChoiceTests
         rig.Cam.CaptiveBubbles();
         Assert.False(rig.Ui.Bubble.ActiveSelf);
 
-        rig.NextVisit();
-        Assert.False(rig.Cam.comeOn);
         var audio = rig.Cam.GetComponent<AudioSource>()!;
         int before = audio.PlayCount;
-        for (int f = 0; f < 10; f++) { rig.Cam.CaptiveBubbles(); TestKit.Frames(1); }
+        rig.NextVisit();
+        Assert.False(rig.Cam.comeOn);
+        // the tour itself asks for the bubbles every frame of a captive's visit
+        TestKit.Frames(10);
         Assert.True(rig.Ui.Bubble.ActiveSelf);
         var texts = CamPoint.BubbleTable("sakasayaki").Select(r => r.text).ToList();
         Assert.Contains(rig.Cam.comes, texts);

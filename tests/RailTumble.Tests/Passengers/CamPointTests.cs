@@ -150,4 +150,36 @@ public class CamPointTests
         Assert.InRange(max, 4.9f, 5.05f);
         Assert.InRange(min, -5.05f, -4.9f);
     }
+
+    sealed class Captive : Behaviour, IVictimRecord
+    {
+        public bool takibiCam { get; set; }
+        public bool yudenabe { get; set; }
+        public bool sarau { get; set; }
+        public bool kusuguri { get; set; }
+        public bool pool { get; set; }
+        public bool sakasazuri { get; set; }
+        public bool kabocha { get; set; }
+        public bool HanaEAT { get; set; }
+        public bool rouya { get; set; }
+        public bool pein { get; set; }
+        public int HairID { get; set; }
+        public bool messegesOFF { get; set; }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_captive_is_visited_for_8_seconds_and_one_in_a_pool_keeps_the_head_in_view(bool inPool)
+    {
+        var (cp, _) = Rig(new Vector3(0, 0, 0), new Vector3(30, 0, 0));
+        var hips = GameObject.FindGameObjectsWithTag("DollList");
+        hips[0].AddComponent<Captive>().pool = inPool;
+        StartTour(cp);
+        TestKit.Seconds(5f);
+        Assert.Equal(0, cp.Counts);
+        Assert.Equal(inPool ? "Head" : "Hip", cp.Objs!.name);
+        TestKit.Seconds(3.2f);
+        Assert.Equal(1, cp.Counts);
+    }
 }
