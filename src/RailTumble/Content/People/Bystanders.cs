@@ -247,13 +247,9 @@ public static class Bystanders
         ("FootR", "LowerLegR", new Vector3(0, -0.33f, 0)),
     };
 
-    /// <summary>
-    /// A still figure on the shared skeleton (no bodies, untagged, so the tour never visits it), with the
-    /// standing animator, <see cref="NpcAnime"/>, a face and ten hair styles in <see cref="HitClash.HairData"/>.
-    /// </summary>
-    public static GameObject Standing(string name, Transform? parent, Color shirt, Color trousers, Color hair, Color skin, int face, bool withFace, HitClash? hc)
+    /// <summary>The shared skeleton under a child "Body" of the root, each bone drawn; returns the bones by name.</summary>
+    static Dictionary<string, GameObject> Figure(GameObject root, Color shirt, Color trousers, Color skin)
     {
-        var root = new GameObject(name, parent);
         var body = new GameObject("Body", root.transform);
         var bones = new Dictionary<string, GameObject>();
         foreach (var (bone, par, off) in Skeleton)
@@ -277,6 +273,17 @@ public static class Bystanders
             Draw("LowerLeg" + s, b => b.Box(new Vector3(0, -0.16f, 0), new Vector3(0.11f, 0.34f, 0.11f), trousers * 0.92f));
             Draw("Foot" + s, b => b.Box(new Vector3(0, -0.05f, 0.04f), new Vector3(0.115f, 0.085f, 0.225f), Color.Rgb(90, 60, 40)));
         }
+        return bones;
+    }
+
+    /// <summary>
+    /// A still figure on the shared skeleton (no bodies, untagged, so the tour never visits it), with the
+    /// standing animator, <see cref="NpcAnime"/>, a face and ten hair styles in <see cref="HitClash.HairData"/>.
+    /// </summary>
+    public static GameObject Standing(string name, Transform? parent, Color shirt, Color trousers, Color hair, Color skin, int face, bool withFace, HitClash? hc)
+    {
+        var root = new GameObject(name, parent);
+        var bones = Figure(root, shirt, trousers, skin);
         var head = bones["Head"];
         var c = new Vector3(0, 0.15f, 0);
         if (withFace)
@@ -329,9 +336,48 @@ public static class Bystanders
 
     // ================= riders =================
 
+    // a little larger than a bystander, leaning back, so the head clears the car sides while the feet
+    // reach the floor from the bench (the rider clips fix the knees at a right angle)
+    const float SeatScale = 1.1f, SeatRecline = -20f;
+    static readonly Vector3 SeatHip = new(0, 0.16f, 0.08f);
+    static Quaternion SeatTurn => MathUtil.FromEuler(SeatRecline, 0, 0);
+    static Vector3 SeatBody => SeatHip - Vector3.Transform(new Vector3(0, 0.8f * SeatScale, 0), SeatTurn);
+
+    /// <summary>Where a seated rider's head is in the rider's frame, at rest.</summary>
+    public static Vector3 SeatedHeadCentre => SeatBody + Vector3.Transform(new Vector3(0, 1.45f * SeatScale, 0), SeatTurn);
+    public const float SeatedHeadRadius = 0.15f * SeatScale;
+
+    /// <summary>
+    /// A rider on the shared skeleton, its root just above the bench and facing +Z, at rest in the rider clips'
+    /// "BASE" pose. Visual only: no bodies or colliders.
+    /// </summary>
+    public static GameObject Seated(string name, Transform parent, Color shirt, Color? trousers = null, Color? hair = null)
+    {
+        var root = new GameObject(name, parent);
+        var bones = Figure(root, shirt, trousers ?? Color.Rgb(50, 58, 90), Skin);
+        var b = new MeshBuilder();
+        Hair(b, new Vector3(0, 0.15f, 0), 1, hair ?? Palette.Ink);
+        Props.Mesh("Hair", b.ToMesh("seated-hair"), bones["Head"].transform);
+        var body = root.transform.Find("Body")!;
+        body.localPosition = SeatBody;
+        body.localRotation = SeatTurn;
+        body.localScale = new Vector3(SeatScale);
+        // seated before any animator runs, so a figure without one still sits
+        var rest = Clips.Get("BASE")!;
+        foreach (var c in rest.Curves)
+        {
+            var t = root.transform.Find(c.path);
+            if (t == null) continue;
+            if (rest.SamplePosition(c, 0, out var p)) t.localPosition = p;
+            if (rest.SampleRotation(c, 0, out var r)) t.localRotation = r;
+        }
+        return root;
+    }
+
     /// <summary>
     /// Gives a seated rider its rider states, a blinking face and what posing needs; returns its face.
-    /// The rider's head is a ball of the given centre and radius in its own frame.
+    /// The rider's head is a ball of the given centre and radius in its own frame; on a skeleton the face
+    /// follows the head bone.
     /// </summary>
     public static FaceChange Rider(GameObject rider, Vector3 headCentre, float headRadius)
     {
@@ -340,6 +386,8 @@ public static class Bystanders
         rider.AddComponent<AnimatorPose>();
         rider.AddComponent<TrainManPose>();
         var face = Faces.AddRiderFace(rider, headCentre, headRadius);
+        var head = rider.transform.Find(Clips.PathOf("Head"));
+        if (head != null) face.gameObject.AddComponent<FollowBone>().Hold(head);
         face.gameObject.name = rider.name + "Face";
         return face;
     }
@@ -352,4 +400,26 @@ public sealed class AnimatorPose : Behaviour, IPoseAnimator
     Animator? Anim => a ??= GetComponent<Animator>();
     public string CurrentStateName => Anim?.CurrentState?.name ?? "";
     public void SetTrigger(string trigger) => Anim?.SetTrigger(trigger);
+}
+
+/// <summary>Keeps an object where it sits against a bone, without being that bone's child.</summary>
+public sealed class FollowBone : Behaviour
+{
+    Transform? bone;
+    Vector3 offset;
+    Quaternion turn = Quaternion.Identity;
+
+    public void Hold(Transform b)
+    {
+        bone = b;
+        offset = Vector3.Transform(transform.position - b.position, Quaternion.Inverse(b.rotation));
+        turn = Quaternion.Inverse(b.rotation) * transform.rotation;
+    }
+
+    // after the animator has posed the bones this frame
+    protected override void LateUpdate()
+    {
+        if (bone == null) return;
+        transform.SetPositionAndRotation(bone.position + Vector3.Transform(offset, bone.rotation), bone.rotation * turn);
+    }
 }

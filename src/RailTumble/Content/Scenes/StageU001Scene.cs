@@ -218,7 +218,7 @@ public static class StageU001Scene
         {
             var r = riders[i];
             if (r == null) continue;
-            faces[i] = Bystanders.Rider(r, new Vector3(0, 0.88f, 0), 0.24f).gameObject;
+            faces[i] = Bystanders.Rider(r, Bystanders.SeatedHeadCentre, Bystanders.SeatedHeadRadius).gameObject;
             var sensor = new GameObject("PoseSensor" + (i + 1), r.transform);
             sensor.tag = "PlayerPose";
             sensor.layer = RailLayers.TrainSensors;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RailTumble.Content.People;
 using RailTumble.Content.Rails;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
@@ -176,7 +177,7 @@ public static class TrainTemplate
         for (int s = 0; s < 3; s++)
         {
             var car = bodies[s + 2];
-            seated[s] = Props.Mesh("PLAYER" + (s + 1), TrainShapes.Passenger(shirts[s]), car.transform);
+            seated[s] = Bystanders.Seated("PLAYER" + (s + 1), car.transform, shirts[s]);
             seated[s].transform.localPosition = new Vector3(0, 1.05f - 0.3f - ComHeight, 0);
             var h = new GameObject("PLAYER" + (s + 1) + "hantei", car.transform);
             h.layer = RailLayers.TrainSensors;
