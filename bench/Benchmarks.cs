@@ -100,6 +100,7 @@ public static class Benchmarks
         // the first second includes uploads and warm-up
         var steady = times.Skip(Math.Min(60, times.Count / 4)).OrderBy(x => x).ToArray();
         double median = steady[steady.Length / 2], p99 = steady[(int)(steady.Length * 0.99)];
-        Console.WriteLine($"windowed {scene}: {steady.Length} frames, median {median:0.00} ms, p99 {p99:0.00} ms");
+        var last = WindowHost.LastStats;
+        Console.WriteLine($"windowed {scene}: {steady.Length} frames, median {median:0.00} ms, p99 {p99:0.00} ms; last frame {last?.DrawCalls} draws, {last?.Triangles} triangles");
     }
 }
