@@ -316,7 +316,7 @@ public static class StageU001Scene
     /// <summary>The figure the cautious driver keeps to on each kind.</summary>
     static float SafeFigure(int kind) => kind switch
     {
-        2 or 3 => 40, 4 or 5 => 66, 6 or 7 => 12, 16 or 17 or 18 or 19 => 30, 27 or 28 => 24,
+        2 or 3 => 40, 4 or 5 => 66, 6 or 7 => 12, 16 or 17 or 18 or 19 => 30, 27 or 28 => 21,
         RailCatalogue.GoalKind => 20, _ => 200,
     };
 
