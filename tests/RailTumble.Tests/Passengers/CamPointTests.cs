@@ -151,22 +151,6 @@ public class CamPointTests
         Assert.InRange(min, -5.05f, -4.9f);
     }
 
-    sealed class Captive : Behaviour, IVictimRecord
-    {
-        public bool takibiCam { get; set; }
-        public bool yudenabe { get; set; }
-        public bool sarau { get; set; }
-        public bool kusuguri { get; set; }
-        public bool pool { get; set; }
-        public bool sakasazuri { get; set; }
-        public bool kabocha { get; set; }
-        public bool HanaEAT { get; set; }
-        public bool rouya { get; set; }
-        public bool pein { get; set; }
-        public int HairID { get; set; }
-        public bool messegesOFF { get; set; }
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -174,7 +158,7 @@ public class CamPointTests
     {
         var (cp, _) = Rig(new Vector3(0, 0, 0), new Vector3(30, 0, 0));
         var hips = GameObject.FindGameObjectsWithTag("DollList");
-        hips[0].AddComponent<Captive>().pool = inPool;
+        hips[0].AddComponent<RailTumble.Tests.Comments.TestVictim>().pool = inPool;
         StartTour(cp);
         TestKit.Seconds(5f);
         Assert.Equal(0, cp.Counts);

@@ -226,26 +226,8 @@ public static class Bystanders
 
     // ================= the still figure =================
 
-    static readonly (string bone, string? parent, Vector3 offset)[] Skeleton =
-    {
-        ("Hip", null, new Vector3(0, 0.80f, 0)),
-        ("Abdomen", "Hip", new Vector3(0, 0.08f, 0)),
-        ("Chest", "Abdomen", new Vector3(0, 0.14f, 0)),
-        ("Neck", "Chest", new Vector3(0, 0.22f, 0)),
-        ("Head", "Neck", new Vector3(0, 0.06f, 0)),
-        ("UpperArmL", "Chest", new Vector3(-0.235f, 0.18f, 0)),
-        ("LowerArmL", "UpperArmL", new Vector3(0, -0.24f, 0)),
-        ("HandL", "LowerArmL", new Vector3(0, -0.23f, 0)),
-        ("UpperArmR", "Chest", new Vector3(0.235f, 0.18f, 0)),
-        ("LowerArmR", "UpperArmR", new Vector3(0, -0.24f, 0)),
-        ("HandR", "LowerArmR", new Vector3(0, -0.23f, 0)),
-        ("UpperLegL", "Hip", new Vector3(-0.09f, -0.04f, 0)),
-        ("LowerLegL", "UpperLegL", new Vector3(0, -0.34f, 0)),
-        ("FootL", "LowerLegL", new Vector3(0, -0.33f, 0)),
-        ("UpperLegR", "Hip", new Vector3(0.09f, -0.04f, 0)),
-        ("LowerLegR", "UpperLegR", new Vector3(0, -0.34f, 0)),
-        ("FootR", "LowerLegR", new Vector3(0, -0.33f, 0)),
-    };
+    // the one articulated body every figure shares, so one clip set serves everyone
+    static (string bone, string? parent, Vector3 offset)[] Skeleton => Clips.Skeleton;
 
     /// <summary>The shared skeleton under a child "Body" of the root, each bone drawn; returns the bones by name.</summary>
     static Dictionary<string, GameObject> Figure(GameObject root, Color shirt, Color trousers, Color skin)

@@ -18,7 +18,7 @@ public static class Clips
     public const int Events = 12;
 
     // bone, parent, origin offset from the parent's origin (the ragdolls' standing pose)
-    static readonly (string bone, string? parent, Vector3 offset)[] Skeleton =
+    internal static readonly (string bone, string? parent, Vector3 offset)[] Skeleton =
     {
         ("Hip", null, new Vector3(0, 0.80f, 0)),
         ("Abdomen", "Hip", new Vector3(0, 0.08f, 0)),
