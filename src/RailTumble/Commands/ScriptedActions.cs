@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
 
@@ -19,9 +20,30 @@ public static class ScriptedActions
             "click" => UiSystem.Click(rest),
             "call" => Call(rest),
             "scene" => SceneManager.LoadSceneAsync(rest) != null,
+            "view" => View(rest),
             _ => throw new ArgumentException($"unknown action '{verb}'"),
         };
         if (!ok) Log.Warn($"action '{action}': no such shown object or method");
+    }
+
+    /// <summary>
+    /// "NAME DX DY DZ [H]": puts the main camera at the shown object NAME plus DX DY DZ, looking at the object
+    /// H above its origin (default 1), and stops whatever drives the camera, so a shot can frame one spot.
+    /// </summary>
+    static bool View(string args)
+    {
+        var bits = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (bits.Length is not (4 or 5)) throw new ArgumentException("view needs NAME DX DY DZ [H]");
+        var n = bits.Skip(1).Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+        var target = GameObject.Find(bits[0]);
+        var cam = Camera.main;
+        if (target == null || cam == null) return false;
+        foreach (var b in cam.gameObject.GetComponents<Behaviour>()) if (b is not Camera) b.enabled = false;
+        cam.transform.SetParent(null);
+        var at = target.transform.position + new System.Numerics.Vector3(0, n.Length > 3 ? n[3] : 1f, 0);
+        cam.transform.position = target.transform.position + new System.Numerics.Vector3(n[0], n[1], n[2]);
+        cam.transform.LookAt(at);
+        return true;
     }
 
     /// <summary>"Class.Method [int|string]" on the first instance in the scene.</summary>

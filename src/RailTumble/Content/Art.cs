@@ -111,8 +111,16 @@ public static class Art
     {
         p.Clear(Color.clear);
         p.FillRoundRect(0, 0, w, h, h / 3f, bg);
-        p.Text(text, w / 2f, h / 2f + 2, h * 0.55f, fg);
+        p.Text(text, w / 2f, h / 2f + 2, FitSize(text, w * 0.88f, h * 0.55f), fg);
     }, text);
+
+    /// <summary>The largest text size up to <paramref name="max"/> at which the text fits the width (wide glyphs one em, narrow ones about half).</summary>
+    public static float FitSize(string text, float width, float max)
+    {
+        float ems = 0;
+        foreach (char ch in text) ems += ch < 0x2E80 ? 0.55f : 1f;
+        return ems <= 0 ? max : MathF.Min(max, width / ems);
+    }
 
     /// <summary>A puff of steam or an effect flash.</summary>
     public static Texture2D Glow(string key, Color c) => Make("glow:" + key, 128, 128, p =>

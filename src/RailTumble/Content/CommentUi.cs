@@ -55,12 +55,13 @@ public static class CommentUi
         bubble.SetActive(false);
 
         // the scream picture: one of three at random, gone again after a moment
-        var scream = Rect(canvas, "sakebi", TopLeft, new Vector2(470, -40), new Vector2(200, 120));
+        // right of the middle, clear of the result board and the comment panel
+        var scream = Rect(canvas, "sakebi", Right, new Vector2(-190, 60), new Vector2(220, 120));
         var sr = scream.AddComponent<sakebiRandom>();
         string[] cries = { "ギャー！", "ウワー！", "ヒィー！" };
         sr.sakebi = new GameObject?[cries.Length + 1];
         for (int i = 1; i <= cries.Length; i++)
-            sr.sakebi[i] = Image(scream, "sakebi" + i, Center, Vector2.Zero, new Vector2(200, 120), ScreamPicture(cries[i - 1], i));
+            sr.sakebi[i] = Image(scream, "sakebi" + i, Center, Vector2.Zero, new Vector2(220, 120), ScreamPicture(cries[i - 1], i));
         sr.sakebiCount = cries.Length + 1;
         scream.AddComponent<GuideComment>().times = 2.5f;
         scream.SetActive(false);
@@ -145,7 +146,7 @@ public static class CommentUi
         p.FillCircle(55, 55, 16, Color.white);
     });
 
-    static Texture2D ScreamPicture(string cry, int n) => Art.Label(cry, n switch { 1 => Palette.Stop, 2 => Palette.CarOrange, _ => Color.Rgb(160, 80, 200) }, Color.white, 200, 120);
+    static Texture2D ScreamPicture(string cry, int n) => Art.Label(cry, n switch { 1 => Palette.Stop, 2 => Palette.CarOrange, _ => Color.Rgb(160, 80, 200) }, Color.white, 220, 120);
 }
 
 /// <summary>

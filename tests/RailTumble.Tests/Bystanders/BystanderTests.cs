@@ -162,6 +162,42 @@ public class BystanderTests
     }
 
     [Fact]
+    public void A_giants_copy_is_a_body_of_its_size_and_lands_in_one_piece()
+    {
+        const float k = 4f; // level 1
+        Assert.Equal(k, Figures.GiantScale(1));
+        HitClash hc = null!;
+        TestKit.Load(() =>
+        {
+            var ground = new GameObject("Ground");
+            ground.transform.position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
+            hc = Figures.Place("G", Vector3.Zero, Quaternion.Identity, new Figures.Options { Giant = 1, Camera = false });
+        });
+        TestKit.Frames(2);
+        hc.HitStartDoll();
+        var copy = hc.Swapped!;
+        var bodies = copy.GetComponentsInChildren<Rigidbody>();
+        Assert.InRange(bodies.Sum(b => b.mass), 55f * k * k * k, 65f * k * k * k);
+        Transform Bone(string b) => copy.transform.Find(Clips.PathOf(b))!;
+        // hip to head is half a metre on a person
+        Assert.InRange(Vector3.Distance(Bone("Hip").position, Bone("Head").position), 0.45f * k, 0.6f * k);
+        // each bone sits on its parent's joint: its local place is where the joint holds it
+        var held = bodies.Where(b => b.gameObject.name != "Hip").ToDictionary(b => b, b => b.transform.localPosition);
+        float lowest = float.MaxValue, worstGap = 0;
+        for (int i = 0; i < 360; i++)
+        {
+            TestKit.Frames(1);
+            foreach (var b in bodies) lowest = MathF.Min(lowest, b.position.Y);
+            foreach (var (b, at) in held) worstGap = MathF.Max(worstGap, Vector3.Distance(b.transform.localPosition, at) * k);
+        }
+        // the shapes grew with it: it lies on the ground, not sunk into it, and its joints held
+        Assert.True(lowest > -0.1f * k, $"a bone sank to {lowest}");
+        Assert.True(worstGap < 0.05f * k, $"a joint opened by {worstGap}");
+        Assert.True(Bone("Hip").position.Y < 0.6f * k, "fell over");
+    }
+
+    [Fact]
     public void The_crash_camera_aims_at_the_hip_of_the_copy_shown()
     {
         HitClash hc = null!;

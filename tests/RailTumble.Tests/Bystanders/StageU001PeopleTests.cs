@@ -2,6 +2,7 @@ using System.Numerics;
 using RailTumble.Content;
 using RailTumble.Content.People;
 using RailTumble.Passengers;
+using RailTumble.Platform.Animation;
 using RailTumble.Platform.Scenes;
 using RailTumble.Stage;
 using Xunit;
@@ -43,6 +44,36 @@ public class StageU001PeopleTests
             Assert.True(DistanceToRoute(f.shiro1!.transform.position, route) >= 3f, f.name);
         }
         Assert.Equal(2, GameObject.FindGameObjectsWithTag("RETURN").Length);
+    }
+
+    [Fact]
+    public void Onlookers_watch_the_train_through_the_curve_and_the_giant_always_does()
+    {
+        TestKit.LoadGame("StageU001");
+        var bot = new RailTumble.Commands.BotDriver("cautious");
+        void Step() { bot.Drive(); TestKit.Frames(1); }
+        Step();
+        LookSts Look(string who) => TestKit.Find(who).transform.Find("LookSts")!.gameObject.GetComponent<LookSts>()!;
+        var onlookers = new[] { "Onlooker1", "Onlooker2", "Onlooker3" }.Select(Look).ToArray();
+        var giant = Look("Giant");
+        var giantHead = giant.headLook1!;
+        Assert.All(onlookers, l => { Assert.Equal(0, l.modes); Assert.False(l.headLook1!.IsOn); });
+        Assert.True(giant.LockONs);
+        Assert.True(giantHead.IsOn);
+        // the start group's front row glances about on its own
+        Assert.NotNull(TestKit.Component<CursorHit>().headLook3);
+
+        var loco = buhinSts.Find()!.LookD51!;
+        while (Time.time < 60 && onlookers[0].modes == 0) Step();
+        Assert.All(onlookers, l => Assert.Equal(1, l.modes));
+        for (int i = 0; i < 30; i++) Step();
+        Assert.All(onlookers, l => Assert.Equal(loco.transform.position, l.headLook1!.target));
+        Assert.Contains(onlookers, l => MathF.Abs(l.headLook1!.Yaw) > 5f);
+        Assert.Equal(loco.transform.position, giantHead.target);
+
+        while (Time.time < 90 && onlookers[0].gameObject.ActiveSelf) Step();
+        Assert.All(onlookers, l => { Assert.False(l.gameObject.ActiveSelf); Assert.False(l.headLook1!.IsOn); });
+        Assert.True(giantHead.IsOn);
     }
 
     [Fact]

@@ -190,6 +190,35 @@ public class RagdollEventTests
         Assert.NotEqual(s0, anim.HanaCHOchin.transform.localScale.X, 2);
     }
 
+    [Theory]
+    [InlineData(0, 4, true)]
+    [InlineData(1, 10, false)]
+    [InlineData(0, 12, false)]
+    public void Muscles_show_once_at_rest_and_the_heart_stops_for_events_10_and_12(int giant, int e, bool heartAfter)
+    {
+        GameObject doll = null!;
+        DollSpeed ds = null!;
+        TestKit.Load(() =>
+        {
+            var g = new GameObject("Ground");
+            g.transform.position = new Vector3(0, -0.5f, 0);
+            g.AddComponent<BoxCollider>().size = new Vector3(80, 1, 80);
+            doll = GameObject.Instantiate(Ragdolls.Passenger(0), new Vector3(0, 1f, 0), Quaternion.CreateFromYawPitchRoll(0, 1.2f, 0));
+            ds = doll.transform.Find(Ragdolls.HipPath)!.gameObject.GetComponent<DollSpeed>()!;
+            (ds.EventModes, ds.ModeHistrys, ds.hukkin) = (e, e, giant);
+        });
+        TestKit.Frames(1);
+        var anim = doll.GetComponent<animeChenge>()!;
+        Assert.True(ds.kinniku1!.ActiveSelf);
+        Assert.Equal(giant == 0, ds.kinniku2!.ActiveSelf);
+        Assert.Equal(giant == 0, ds.kinniku3!.ActiveSelf);
+        Assert.True(anim.Bakubaku!.ActiveInHierarchy);
+        for (int i = 0; i < 900 && ds.Posed == 0; i++) TestKit.Frames(1);
+        Assert.Equal(1, ds.Posed);
+        Assert.True(ds.kinniku2.ActiveSelf && ds.kinniku3.ActiveSelf);
+        Assert.Equal(heartAfter, anim.Bakubaku.ActiveSelf);
+    }
+
     [Fact]
     public void Every_event_clip_exists_and_keys_the_whole_figure()
     {

@@ -26,10 +26,17 @@ public static class Bystanders
         public bool Worker;
         public bool Camera = true;
         public bool Nocount;
+        public LookMode Look;
         public Color Shirt = Color.Rgb(90, 160, 235), Trousers = Color.Rgb(50, 58, 90), Hair = Color.Rgb(80, 52, 36);
     }
 
     public enum Monument { None, Stone, Bronze }
+
+    /// <summary>
+    /// Head turning: none; a controller only (for glances set up by the scene); switched on and off by
+    /// triggers along the line; or always following the locomotive.
+    /// </summary>
+    public enum LookMode { None, Glance, Switched, Always }
 
     static readonly Color Skin = Color.Rgb(250, 214, 180);
     static readonly Color StoneGrey = Color.Rgb(150, 150, 145), BronzeBrown = Color.Rgb(150, 105, 55);
@@ -71,6 +78,7 @@ public static class Bystanders
         {
             var c = GameObject.Instantiate(Doll(shirt, trousers, hair, lv), at, rot, root.transform);
             c.name = "Rag" + lv;
+            Ragdolls.Grow(c, scale);
             c.SetActive(false);
             copies[lv - 1] = c;
         }
@@ -82,6 +90,8 @@ public static class Bystanders
             lp.transform.localPosition = new Vector3(3.2f, 1.8f, 3.2f) * MathF.Max(1, scale * 0.8f);
             hc.LooksPoint = lp;
         }
+
+        if (o.Look != LookMode.None && o.Statue == Monument.None) LookAround(root, figure, o.Look);
 
         if (o.Worker) MakeWorker(root, hc, figure);
         else
@@ -107,7 +117,27 @@ public static class Bystanders
         return hc;
     }
 
-    public static float GiantScale(int level) => level switch { 1 => 1.8f, 2 => 2.5f, 3 => 3.2f, _ => 1f };
+    /// <summary>How many times a person's size a giant of each level is (the tour frames them wider to match).</summary>
+    public static float GiantScale(int level) => level switch { 1 => 4f, 2 => 8f, 3 => 16f, _ => 1f };
+
+    /// <summary>
+    /// A head-look controller on the figure's chest, neck and head; for the switched and locked modes also
+    /// a child "LookSts" (switching off hides that child, not the figure).
+    /// </summary>
+    static void LookAround(GameObject root, GameObject figure, LookMode mode)
+    {
+        var hl = figure.AddComponent<HeadLook>();
+        hl.spine = figure.transform.Find(Clips.PathOf("Chest"));
+        hl.neck = figure.transform.Find(Clips.PathOf("Neck"));
+        hl.head = figure.transform.Find(Clips.PathOf("Head"));
+        if (mode == LookMode.Glance) return;
+        var g = new GameObject("LookSts", root.transform);
+        var ls = g.AddComponent<LookSts>();
+        ls.headLook1 = hl;
+        ls.LockONs = mode == LookMode.Always;
+        ls.Man = figure;
+        ls.MainBuhin = root;
+    }
 
     /// <summary>The set-up object with 46 pose markers and 9 face markers; the chosen ones are active.</summary>
     static void SetUp(GameObject root, GameObject figure, int pose, int face)

@@ -179,6 +179,7 @@ public static class Clips
         for (int p = 1; p <= StandingPoses; p++) Add(Standing(p));
         Add(Make("Stand", 3f, true, (0, Stand().Both("UpperArm", 0, 0, 6)), (1.5f, Stand().Both("UpperArm", 0, 0, 6).B("Chest", -2)), (3f, Stand().Both("UpperArm", 0, 0, 6))));
         Add(Puff());
+        Add(Beat());
     }
 
     /// <summary>Path of the snot bubble, animated by event 7.</summary>
@@ -272,6 +273,15 @@ public static class Clips
                 return Make(n, 0.6f, true, (0, a), (0.3f, b), (0.6f, a));
             }
         }
+    }
+
+    /// <summary>A pounding heart: two quick throbs and a pause (on the heart's own animator).</summary>
+    static AnimationClip Beat()
+    {
+        var c = new AnimationClip("Beat", 0.7f, true) { interpolation = KeyInterpolation.Linear };
+        Vector3 S(float k) => new(k);
+        c.SetScale("Heart", (0, S(0.8f)), (0.08f, S(1.25f)), (0.16f, S(0.85f)), (0.24f, S(1.15f)), (0.34f, S(0.8f)), (0.7f, S(0.8f)));
+        return c;
     }
 
     /// <summary>Smoke puffs rising and growing (on the smoke effect's own animator).</summary>

@@ -99,6 +99,25 @@ public static class Ragdolls
             if (!rb.isKinematic) rb.velocity = velocity;
     }
 
+    /// <summary>
+    /// Makes a ragdoll copy k times larger, bodies included: shapes follow the scale, and mass, centre of
+    /// mass and inertia are scaled to match, so a giant falls and tumbles like a big body, not a light one.
+    /// Call before the copy is first shown.
+    /// </summary>
+    public static void Grow(GameObject ragdoll, float k)
+    {
+        if (k == 1f) return;
+        if (!(k > 0f)) throw new ArgumentOutOfRangeException(nameof(k));
+        ragdoll.transform.localScale *= k;
+        float k3 = k * k * k;
+        foreach (var rb in ragdoll.GetComponentsInChildren<Rigidbody>(true))
+        {
+            rb.mass *= k3;
+            rb.centerOfMass *= k;
+            rb.inertiaTensor *= k3 * k * k;
+        }
+    }
+
     // ================= looks =================
 
     static readonly Color Skin = Color.Rgb(250, 214, 180);
@@ -279,6 +298,8 @@ public static class Ragdolls
             foot.rb.angularDrag = 3f;
         }
 
+        Muscles(ds, abdomen.g, chest.g, look);
+        anim.Bakubaku = Heart(chest.g);
         anim.hip = hip.g;
         anim.objectpoint = root;
         anim.Smok = Smoke(hip.g);
@@ -475,6 +496,46 @@ public static class Ragdolls
 
     static readonly Material BubbleSkin = new("bubble", new Color(0.8f, 0.93f, 1f, 0.55f)) { transparent = true };
     static readonly Material SmokeSkin = new("smoke", new Color(0.55f, 0.55f, 0.58f, 0.6f)) { transparent = true };
+
+    /// <summary>
+    /// The muscles: a six-pack on the belly (kinniku1) and a bulge on each upper arm (kinniku2, kinniku3),
+    /// a shade darker than what covers them, so clothes show a ripple and bare skin shows the muscle.
+    /// </summary>
+    static void Muscles(DollSpeed ds, GameObject abdomen, GameObject chest, Look look)
+    {
+        ds.kinniku1 = Draw(abdomen, b =>
+        {
+            for (int row = 0; row < 3; row++)
+                foreach (float x in new[] { -0.04f, 0.04f })
+                    b.Box(new Vector3(x, 0.03f + row * 0.04f, 0.097f), new Vector3(0.065f, 0.032f, 0.012f), look.abdomen * 0.9f);
+        }, "kinniku1");
+        var arms = new GameObject?[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var arm = chest.transform.Find(i == 0 ? "UpperArmL" : "UpperArmR");
+            if (arm == null) continue;
+            arms[i] = Draw(arm.gameObject, b => b.Sphere(new Vector3(0, -0.1f, 0.045f), 0.045f, 4, 8, look.upperArm * 0.92f), "kinniku" + (i + 2));
+        }
+        (ds.kinniku2, ds.kinniku3) = (arms[0], arms[1]);
+    }
+
+    /// <summary>A pounding heart on the chest (Bakubaku): it beats until an event stills it.</summary>
+    static GameObject Heart(GameObject chest)
+    {
+        var g = new GameObject("Bakubaku", chest.transform);
+        g.layer = chest.layer;
+        g.transform.localPosition = new Vector3(0.08f, 0.15f, 0.115f);
+        var b = new MeshBuilder();
+        b.Sphere(new Vector3(-0.018f, 0.012f, 0), 0.024f, 4, 8, Palette.Stop);
+        b.Sphere(new Vector3(0.018f, 0.012f, 0), 0.024f, 4, 8, Palette.Stop);
+        b.Frustum(new Vector3(0, 0.004f, 0), new Vector3(0, -0.04f, 0), 0.038f, 0.004f, 6, Palette.Stop);
+        var heart = Props.Mesh("Heart", b.ToMesh("heart"), g.transform);
+        heart.layer = chest.layer;
+        var a = g.AddComponent<Animator>();
+        a.AddState("Beat", Clips.Get("Beat"));
+        a.defaultState = "Beat";
+        return g;
+    }
 
     /// <summary>Three puffs rising from the seat of the trousers, looping on their own animator; hidden until a burn.</summary>
     static GameObject Smoke(GameObject hip)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RailTumble.Platform.Animation;
 using RailTumble.Content.People;
 using RailTumble.Content.Rails;
 using RailTumble.Content.Train;
@@ -133,7 +134,7 @@ public static class StageU001Scene
             Volume("StopMarker", end, 14, new Vector3(6, 6, 2)).tag = "Stops";
         StillZone(main.Pieces[2]);
 
-        People(main.Pieces);
+        People(main.Pieces, camMain);
         PosePhoto(main.Pieces, reg);
         Flame(main.Pieces[6], new Vector3(-16.5f, 0, 20));
         Stabiliser(main.Pieces, reg);
@@ -158,7 +159,7 @@ public static class StageU001Scene
     /// start, onlookers, a giant and a monument outside the first banked curve, and a worker walking along
     /// the straight between two cones.
     /// </summary>
-    static void People(List<GameObject> main)
+    static void People(List<GameObject> main, GameObject camera)
     {
         var root = new GameObject("Bystanders").transform;
         var shirts = new[] { Color.Rgb(235, 90, 120), Color.Rgb(90, 160, 235), Color.Rgb(250, 200, 60), Color.Rgb(120, 200, 120), Color.Rgb(170, 110, 220), Color.Rgb(245, 150, 50) };
@@ -166,30 +167,44 @@ public static class StageU001Scene
         var hairs = new[] { Color.Rgb(80, 52, 36), Color.Rgb(30, 25, 20), Color.Rgb(200, 160, 80), Color.Rgb(150, 70, 40) };
         // the group by the start: six posed figures, two rows on the left of the line
         int[] poses = { 4, 10, 5, 13, 21, 30 };
+        var group = new HitClash[6];
         for (int i = 0; i < 6; i++)
         {
             float side = i < 3 ? -4.5f : -6.2f, along = 4 + (i % 3) * 1.6f + (i < 3 ? 0 : 0.8f);
             var piece = main[1];
-            Bystanders.Place("Bystander" + (i + 1), Beside(piece, side, along), Facing(piece, side), new Bystanders.Options
+            group[i] = Bystanders.Place("Bystander" + (i + 1), Beside(piece, side, along), Facing(piece, side), new Bystanders.Options
             {
                 Pose = poses[i], Face = i + 1, Shirt = shirts[i], Trousers = trousers[i % 4], Hair = hairs[i % 4],
+                Look = i < 3 ? Bystanders.LookMode.Glance : Bystanders.LookMode.None,
             }, root);
         }
+        Glances(group, main, camera);
         // outside the first banked curve, where a train taken too fast leaves the rails: three onlookers,
         // a giant, and past them a protected monument on its plinth
         var bank = main[6];
         var run = new[] { (-12.5f, 5f, 17), (-13.8f, 8f, 33), (-11.6f, 10.5f, 40) };
+        // the onlookers follow the locomotive with their eyes while it passes the curve
+        var lookOn = Volume("LookOn", main[5], 2, new Vector3(6, 6, 3));
+        var lookOff = Volume("LookOff", main[9], 2, new Vector3(6, 6, 3));
         for (int i = 0; i < run.Length; i++)
         {
             var (x, z, pose) = run[i];
-            Bystanders.Place("Onlooker" + (i + 1), Beside(bank, x, z), Facing(bank, x), new Bystanders.Options
+            var o = Bystanders.Place("Onlooker" + (i + 1), Beside(bank, x, z), Facing(bank, x), new Bystanders.Options
             {
                 Pose = pose, Face = 7 + i % 3, Shirt = shirts[(i + 3) % 6], Trousers = trousers[(i + 1) % 4], Hair = hairs[(i + 2) % 4],
+                Look = Bystanders.LookMode.Switched,
             }, root);
+            var ls = o.transform.Find("LookSts")!.gameObject;
+            var on = lookOn.AddComponent<Lookhit>();
+            (on.LookMain, on.modes) = (ls, 1);
+            var off = lookOff.AddComponent<Lookhit>();
+            (off.LookMain, off.modes) = (ls, 2);
         }
+        // the giant never takes its eyes off the train
         Bystanders.Place("Giant", Beside(bank, -15.5f, 15), Facing(bank, -15.5f), new Bystanders.Options
         {
             Giant = 2, Pose = 27, Face = 7, Shirt = Color.Rgb(200, 70, 60), Trousers = Color.Rgb(60, 70, 110), Hair = hairs[1],
+            Look = Bystanders.LookMode.Always,
         }, root);
         Bystanders.Place("Monument", Beside(bank, -18.5f, 24, 0.6f), Facing(bank, -18.5f), new Bystanders.Options
         {
@@ -204,6 +219,23 @@ public static class StageU001Scene
         worker.RagID = 7;
         Bystanders.ReturnMarker(Beside(wp, 4, 1), root);
         Bystanders.ReturnMarker(Beside(wp, 4, 15), root);
+    }
+
+    /// <summary>
+    /// The front row of the start group glances about: at the start sign, at each other, at the line and at
+    /// the camera.
+    /// </summary>
+    static void Glances(HitClash[] group, List<GameObject> main, GameObject camera)
+    {
+        var g = new GameObject("GroupGlances", group[0].transform.Parent);
+        var ch = g.AddComponent<CursorHit>();
+        GameObject Head(HitClash h) => h.shiro1!.transform.Find(Clips.PathOf("Head"))!.gameObject;
+        var line = new GameObject("GlanceLine", main[1].transform);
+        line.transform.localPosition = new Vector3(0, 1.5f, 6);
+        (ch.point1, ch.point2, ch.point3) = (line, Head(group[4]), main[0]);
+        ch.cameraS = camera;
+        HeadLook? Look(HitClash h) => h.shiro1!.GetComponent<HeadLook>();
+        (ch.headLook1, ch.headLook2, ch.headLook3) = (Look(group[0]), Look(group[1]), Look(group[2]));
     }
 
     /// <summary>

@@ -1,0 +1,82 @@
+using System.Numerics;
+using RailTumble.Content;
+using RailTumble.Passengers;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Ui;
+using Xunit;
+
+namespace RailTumble.Tests.Passengers;
+
+[Collection("engine")]
+public class PointTests
+{
+    static (Point pop, Camera cam) PopUp(float amount)
+    {
+        Point pop = null!;
+        Camera cam = null!;
+        TestKit.Load(() =>
+        {
+            var c = Props.Camera("Main", new Vector3(0, 2, -10), Vector3.Zero, 60);
+            c.tag = "MainCamera";
+            cam = c.GetComponent<Camera>()!;
+            var g = new GameObject("pop");
+            g.transform.position = new Vector3(1, 0, 0);
+            pop = g.AddComponent<Point>();
+            pop.point = amount;
+            var digits = new Texture2D?[10];
+            for (int d = 0; d < 10; d++) digits[d] = Art.Digit(d);
+            (pop.suji0, pop.suji1, pop.suji2, pop.suji3, pop.suji4) = (digits[0], digits[1], digits[2], digits[3], digits[4]);
+            (pop.suji5, pop.suji6, pop.suji7, pop.suji8, pop.suji9) = (digits[5], digits[6], digits[7], digits[8], digits[9]);
+        });
+        TestKit.Frames(1);
+        return (pop, cam);
+    }
+
+    static List<(GuiRect rect, Texture2D? tex)> Drawn()
+    {
+        Gui.BeginFrame();
+        Engine.RunGui();
+        return Gui.commands.Select(c => (c.rect, c.texture)).ToList();
+    }
+
+    [Theory]
+    [InlineData(700f, "700")]
+    [InlineData(123456f, "12345")]
+    [InlineData(10f, "10")]
+    [InlineData(1f, "")]
+    [InlineData(0.5f, "")]
+    public void The_row_shows_at_most_five_digits_and_nothing_for_1_or_less(float amount, string shown)
+    {
+        var (pop, cam) = PopUp(amount);
+        var drawn = Drawn();
+        Assert.Equal(shown.Length, drawn.Count);
+        float x0 = cam.WorldToScreenPoint(pop.PointPosition).X;
+        float w = Screen.width / 15f, h = Screen.height / 5f;
+        for (int k = 0; k < drawn.Count; k++)
+        {
+            Assert.Same(Art.Digit(shown[k] - '0'), drawn[k].tex);
+            Assert.Equal(x0 + k * w, drawn[k].rect.x, 3);
+            Assert.Equal(w, drawn[k].rect.width, 3);
+            Assert.Equal(h, drawn[k].rect.height, 3);
+        }
+    }
+
+    [Fact]
+    public void It_starts_at_half_height_rises_300_px_a_second_and_is_gone_at_the_top()
+    {
+        var (pop, _) = PopUp(300f);
+        float start = Screen.height / 2;
+        Assert.Equal(start - 300f * TestKit.Dt, pop.targY, 2);
+        var offset = pop.PointPosition - new Vector3(1, 0, 0);
+        Assert.Equal(0f, offset.Y);
+        Assert.InRange(offset.X, -2f, 1f);
+        Assert.InRange(offset.Z, -2f, 1f);
+        TestKit.Seconds(0.5f);
+        Assert.Equal(start - 300f * (0.5f + TestKit.Dt), pop.targY, 1);
+        Assert.Equal(pop.targY, Drawn()[0].rect.y, 3);
+        // 360 px at 300 px/s: 1.2 s, and the frame after it reaches the top it is destroyed
+        TestKit.Seconds(0.75f);
+        Assert.True(pop.IsDestroyed);
+    }
+}
