@@ -27,7 +27,7 @@ public static class ScriptedActions
     }
 
     /// <summary>
-    /// "NAME DX DY DZ [H]": puts the main camera at the shown object NAME plus DX DY DZ, looking at the object
+    /// "NAME DX DY DZ [H]": puts the main camera at the shown object NAME (or "tag:TAG:N") plus DX DY DZ, looking at the object
     /// H above its origin (default 1), and stops whatever drives the camera, so a shot can frame one spot.
     /// </summary>
     static bool View(string args)
@@ -35,7 +35,7 @@ public static class ScriptedActions
         var bits = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         if (bits.Length is not (4 or 5)) throw new ArgumentException("view needs NAME DX DY DZ [H]");
         var n = bits.Skip(1).Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
-        var target = GameObject.Find(bits[0]);
+        var target = Target(bits[0]);
         var cam = Camera.main;
         if (target == null || cam == null) return false;
         foreach (var b in cam.gameObject.GetComponents<Behaviour>()) if (b is not Camera) b.enabled = false;
@@ -46,7 +46,17 @@ public static class ScriptedActions
         return true;
     }
 
-    /// <summary>"Class.Method [int|string]" on the first instance in the scene.</summary>
+    /// <summary>A shown object by name, or "tag:TAG:N" for the N-th (from 0) shown object with that tag.</summary>
+    static GameObject? Target(string name)
+    {
+        if (!name.StartsWith("tag:", StringComparison.Ordinal)) return GameObject.Find(name);
+        var parts = name.Split(':');
+        if (parts.Length != 3 || !int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return null;
+        var all = GameObject.FindGameObjectsWithTag(parts[1]);
+        return n >= 0 && n < all.Length ? all[n] : null;
+    }
+
+    /// <summary>"Class.Method [int|string]" on the first shown, enabled instance in the scene.</summary>
     static bool Call(string target)
     {
         var bits = target.Split(' ', 2, StringSplitOptions.TrimEntries);
@@ -60,7 +70,7 @@ public static class ScriptedActions
         if (scene == null) return false;
         foreach (var b in scene.Behaviours)
         {
-            if (b == null || b.GetType().Name != cls || b.IsDestroyed) continue;
+            if (b == null || b.GetType().Name != cls || b.IsDestroyed || !b.isActiveAndEnabled) continue;
             var m = b.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
                 .FirstOrDefault(x => x.Name == method && x.GetParameters().Length == (arg == null ? 0 : 1));
             if (m == null) return false;

@@ -27,9 +27,9 @@ public static class CommentUi
     {
         if (canvas.GetComponent<CommentData>() == null) canvas.AddComponent<CommentData>();
 
-        // the comment panel, top left under the item buttons
-        // below the win and lose banners, above the end-of-ride buttons
-        var panel = Image(canvas, "CommentPanel", Left, new Vector2(20, -40), new Vector2(620, 150), PanelPicture());
+        // the comment panel: low on the left, above the arrow buttons, so the middle of the screen (where
+        // the tour frames the one speaking) and the result banners stay clear
+        var panel = Image(canvas, "CommentPanel", Left, new Vector2(20, -150), new Vector2(620, 150), PanelPicture());
         var sp = panel.AddComponent<CommentSp>();
         sp.CanvasMain = canvas;
         var face = Image(panel, "FaceDT", Left, new Vector2(14, 0), new Vector2(124, 124), Portraits.Set(11)[0]);

@@ -52,6 +52,35 @@ public static class Props
         return Mesh("Ground", b.ToMesh("ground"));
     }
 
+    static readonly Material SkyPaint = new("sky", Color.white) { unlit = true };
+
+    /// <summary>
+    /// A sky seen from inside: deep blue overhead fading to a pale horizon, and a soft green below it,
+    /// so no camera ever sees its bare clear colour behind the scenery.
+    /// </summary>
+    public static GameObject SkyDome(Vector3 centre, float radius)
+    {
+        const int rings = 12, segments = 24;
+        var top = Palette.Sky * 0.78f;
+        var horizon = Color.Lerp(Palette.Sky, Color.white, 0.5f);
+        var below = Color.Lerp(Palette.Grass, horizon, 0.35f);
+        Color At(float p) => p >= 0 ? Color.Lerp(horizon, top, MathF.Sqrt(p / (MathF.PI / 2))) : below;
+        var b = new MeshBuilder();
+        for (int r = 0; r < rings; r++)
+        {
+            float p0 = MathF.PI * r / rings - MathF.PI / 2, p1 = MathF.PI * (r + 1) / rings - MathF.PI / 2;
+            var col = At((p0 + p1) / 2);
+            for (int s = 0; s < segments; s++)
+            {
+                float a0 = MathF.Tau * s / segments, a1 = MathF.Tau * (s + 1) / segments;
+                Vector3 P(float p, float a) => centre + radius * new Vector3(MathF.Cos(p) * MathF.Cos(a), MathF.Sin(p), MathF.Cos(p) * MathF.Sin(a));
+                // wound the other way round from a ball's, so the inside faces the camera
+                b.Quad(P(p0, a0), P(p0, a1), P(p1, a1), P(p1, a0), col);
+            }
+        }
+        return Mesh("SkyDome", b.ToMesh("sky"), null, SkyPaint);
+    }
+
     public static Mesh Tree(float height, Color leaves)
     {
         var b = new MeshBuilder();

@@ -30,6 +30,7 @@ public static class StageU001Scene
         RailLayers.Ensure();
         Props.Sun(new Vector3(50, -35, 0));
         var ground = Props.Ground(600, 20, -0.7f);
+        Props.SkyDome(new Vector3(0, -0.7f, 0), 900);
         var gc = new GameObject("GroundCollider", ground.transform).AddComponent<BoxCollider>();
         gc.center = new Vector3(0, -1.2f, 0); gc.size = new Vector3(600, 1, 600);
 
