@@ -56,27 +56,50 @@ public static class ScriptedActions
         return n >= 0 && n < all.Length ? all[n] : null;
     }
 
-    /// <summary>"Class.Method [int|string]" on the first shown, enabled instance in the scene.</summary>
+    /// <summary>
+    /// "Class.Method [int|string]" on the first shown, enabled instance in the scene, or
+    /// "TARGET>Class.Method ..." on the one on TARGET (a name or "tag:TAG:N") or nearest above it.
+    /// </summary>
     static bool Call(string target)
     {
         var bits = target.Split(' ', 2, StringSplitOptions.TrimEntries);
+        GameObject? on = null;
+        int gt = bits[0].IndexOf('>');
+        if (gt >= 0)
+        {
+            on = Target(bits[0][..gt]);
+            if (on == null) return false;
+            bits[0] = bits[0][(gt + 1)..];
+        }
         int dot = bits[0].LastIndexOf('.');
         if (dot <= 0) return false;
         string cls = bits[0][..dot], method = bits[0][(dot + 1)..];
         object? arg = null;
         if (bits.Length > 1)
             arg = int.TryParse(bits[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : bits[1].Trim('"');
+        if (on != null)
+        {
+            for (var t = on.transform; t != null; t = t.Parent)
+                foreach (var b in t.gameObject.GetComponents<Behaviour>())
+                    if (b.GetType().Name == cls) return Invoke(b, method, arg);
+            return false;
+        }
         var scene = SceneManager.Active;
         if (scene == null) return false;
         foreach (var b in scene.Behaviours)
         {
             if (b == null || b.GetType().Name != cls || b.IsDestroyed || !b.isActiveAndEnabled) continue;
-            var m = b.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
-                .FirstOrDefault(x => x.Name == method && x.GetParameters().Length == (arg == null ? 0 : 1));
-            if (m == null) return false;
-            m.Invoke(b, arg == null ? null : new[] { Convert.ChangeType(arg, m.GetParameters()[0].ParameterType, CultureInfo.InvariantCulture) });
-            return true;
+            return Invoke(b, method, arg);
         }
         return false;
+    }
+
+    static bool Invoke(Behaviour b, string method, object? arg)
+    {
+        var m = b.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
+            .FirstOrDefault(x => x.Name == method && x.GetParameters().Length == (arg == null ? 0 : 1));
+        if (m == null) return false;
+        m.Invoke(b, arg == null ? null : new[] { Convert.ChangeType(arg, m.GetParameters()[0].ParameterType, CultureInfo.InvariantCulture) });
+        return true;
     }
 }
