@@ -1,6 +1,7 @@
 using System.Numerics;
 using RailTumble.Content.People;
 using RailTumble.Passengers;
+using RailTumble.Platform.Animation;
 using RailTumble.Platform.Audio;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Rendering;
@@ -43,6 +44,11 @@ public static class CommentUi
         (sp.Face6, sp.Face7, sp.Face8, sp.Face9, sp.Face10) = (faces[6], faces[7], faces[8], faces[9], faces[11]);
         sp.chin = Image(panel, "chin", TopLeft, new Vector2(70, 36), new Vector2(110, 110), Flash());
         sp.chin.SetActive(false);
+        // the panel's own animation: it closes itself by the clip's event at the end of its stay
+        var show = new AnimationClip("CommentShow", PanelStay, false).AddEvent(PanelStay, nameof(CommentSp.ComentClose));
+        var animator = panel.AddComponent<Animator>();
+        animator.AddState("Show", show);
+        animator.defaultState = "Show";
         panel.AddComponent<PanelSlide>();
         panel.SetActive(false);
 
@@ -150,12 +156,11 @@ public static class CommentUi
 }
 
 /// <summary>
-/// The comment panel's own animation: slides in when shown, and after <see cref="CommentUi.PanelStay"/>
-/// seconds calls the panel's closing step, as the closing animation event would.
+/// Slides the comment panel in each time it is shown, and starts its animation again from the top, so
+/// every comment gets the whole stay before the clip's closing event.
 /// </summary>
 public sealed class PanelSlide : Behaviour
 {
-    public float stay = CommentUi.PanelStay;
     public float slide = 0.25f;
     float shownAt;
     Vector2 home;
@@ -166,17 +171,17 @@ public sealed class PanelSlide : Behaviour
         shownAt = Time.time;
         var r = GetComponent<UiRect>();
         if (r != null && !homeKnown) { home = r.anchoredPosition; homeKnown = true; }
+        GetComponent<Animator>()?.Play("Show");
     }
+
+    // the portrait's flash belongs to one comment
+    protected override void OnDisable() => GetComponent<CommentSp>()?.chin?.SetActive(false);
 
     protected override void Update()
     {
         float t = Time.time - shownAt;
         var r = GetComponent<UiRect>();
         if (r != null) r.anchoredPosition = home + new Vector2(-700 * MathF.Max(0, 1 - t / slide), 0);
-        if (t < stay) return;
-        var sp = GetComponent<CommentSp>();
-        sp?.chin?.SetActive(false);
-        if (sp != null) sp.ComentClose(); else gameObject.SetActive(false);
     }
 }
 

@@ -80,6 +80,13 @@ public class CommentChoiceTests
         Assert.True(rig.Ui.Panel.ActiveSelf);
         TestKit.Seconds(RailTumble.Content.CommentUi.PanelStay);
         Assert.False(rig.Ui.Panel.ActiveSelf);
+        Assert.Equal(0, rig.Sp.LiveS);
+        // shown again, its animation starts from the top: the next line gets the whole stay
+        rig.Cam.CommentSTS(1, 2, 0);
+        TestKit.Seconds(RailTumble.Content.CommentUi.PanelStay - 0.3f);
+        Assert.True(rig.Ui.Panel.ActiveSelf);
+        TestKit.Seconds(0.5f);
+        Assert.False(rig.Ui.Panel.ActiveSelf);
     }
 
     [Fact]
