@@ -14,17 +14,16 @@ public class CursorHit : Behaviour
     protected override void OnEnable()
     {
         TG1 = TG2 = TG3 = point1;
-        // the heads are meant to look: a controller left off would never show the glances
-        Aim(headLook1, TG1, true);
-        Aim(headLook2, TG2, true);
-        Aim(headLook3, TG3, true);
+        Aim(headLook1, TG1);
+        Aim(headLook2, TG2);
+        Aim(headLook3, TG3);
     }
 
     protected override void Update()
     {
-        Aim(headLook1, TG1, false);
-        Aim(headLook2, TG2, false);
-        Aim(headLook3, TG3, false);
+        Aim(headLook1, TG1);
+        Aim(headLook2, TG2);
+        Aim(headLook3, TG3);
         if (point1 == null) return;
         if (Rng.Range(1, 100) != 1) return;
         var p = Rng.Range(1, 5) switch { 1 => point1, 2 => point2, 3 => point3, _ => cameraS };
@@ -36,10 +35,8 @@ public class CursorHit : Behaviour
         }
     }
 
-    static void Aim(HeadLook? h, GameObject? tg, bool switchOn)
+    static void Aim(HeadLook? h, GameObject? tg)
     {
-        if (!h.Exists()) return;
-        if (switchOn) h!.On();
-        if (tg.Exists()) h!.target = tg!.transform.position;
+        if (h.Exists() && tg.Exists()) h!.target = tg!.transform.position;
     }
 }

@@ -384,4 +384,39 @@ public class HeadTurnTests
         Assert.True(locked.gameObject.ActiveSelf);
         Assert.Equal(1, locked.modes);
     }
+
+    [Fact]
+    public void Glances_start_on_the_first_point_then_wander_among_the_points_and_the_camera()
+    {
+        CursorHit ch = null!;
+        var heads = new HeadLook[2];
+        TestKit.Load(() =>
+        {
+            GameObject Point(string n, float x) { var g = new GameObject(n); g.transform.position = new Vector3(x, 1, 5); return g; }
+            ch = new GameObject("Glances").AddComponent<CursorHit>();
+            (ch.point1, ch.point2, ch.point3, ch.cameraS) = (Point("p1", 1), Point("p2", 2), Point("p3", 3), Point("cam", 4));
+            for (int i = 0; i < 2; i++) heads[i] = new GameObject("Fig" + i).AddComponent<HeadLook>();
+            // the third head is left unset: it is skipped
+            (ch.headLook1, ch.headLook2) = (heads[0], heads[1]);
+        });
+        TestKit.Frames(1);
+        Assert.All(new[] { ch.TG1, ch.TG2, ch.TG3 }, t => Assert.Same(ch.point1, t));
+        Assert.All(heads, h => Assert.Equal(ch.point1!.transform.position, h.target));
+        var seen = new HashSet<GameObject>();
+        int changes = 0;
+        var last = ch.TG1;
+        for (int i = 0; i < 6000; i++)
+        {
+            // a frame aims each head at its target first, then may pick a new one
+            var (was1, was2) = (ch.TG1!, ch.TG2!);
+            TestKit.Frames(1);
+            Assert.Equal(was1.transform.position, heads[0].target);
+            Assert.Equal(was2.transform.position, heads[1].target);
+            foreach (var t in new[] { ch.TG1, ch.TG2, ch.TG3 }) seen.Add(t!);
+            if (ch.TG1 != last) { changes++; last = ch.TG1; }
+        }
+        Assert.Equal(4, seen.Count);
+        // one in 99 frames picks a head and a point; head 1 changes about 6000/99/3 × 3/4 ≈ 15 times
+        Assert.InRange(changes, 5, 30);
+    }
 }

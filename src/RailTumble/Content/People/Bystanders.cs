@@ -130,7 +130,8 @@ public static class Bystanders
         hl.spine = figure.transform.Find(Clips.PathOf("Chest"));
         hl.neck = figure.transform.Find(Clips.PathOf("Neck"));
         hl.head = figure.transform.Find(Clips.PathOf("Head"));
-        if (mode == LookMode.Glance) return;
+        // glancing heads look from the start; the scene's glance picker only moves their targets
+        if (mode == LookMode.Glance) { hl.On(); return; }
         var g = new GameObject("LookSts", root.transform);
         var ls = g.AddComponent<LookSts>();
         ls.headLook1 = hl;
