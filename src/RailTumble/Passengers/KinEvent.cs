@@ -5,7 +5,7 @@ using RailTumble.Save;
 namespace RailTumble.Passengers;
 
 /// <summary>
-/// An event trigger. A flame (honou 1) sets every entering passenger on fire unless it is already burning.
+/// An event trigger. A flame (honou 1, no hip set) sets every entering passenger on fire unless it is already burning.
 /// Otherwise, with a passenger hip set, the train's first touch gives that passenger the crotch-hit event one time in nine.
 /// </summary>
 public class KinEvent : Behaviour
@@ -17,7 +17,8 @@ public class KinEvent : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (honou == Flame) { Burn(other); return; }
+        // a flame burns only while it has no passenger of its own
+        if (honou == Flame) { if (Hip == null) Burn(other); return; }
         // a non-flame trigger needs its passenger; the flame rule's "only while empty" would make it inert
         if (Hip == null || Lock != 0 || !other.CompareTag("Trains")) return;
         var ds = Hip.GetComponent<DollSpeed>();

@@ -1,3 +1,4 @@
+using RailTumble.Platform.Animation;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Scenes;
 
@@ -29,7 +30,7 @@ public class PoseHit : Behaviour
         var box = other.GetComponent<poseBox>();
         if (box == null) return;
         var anim = Myobjects?.GetComponent<TrainManPose>()?.anim;
-        bool resting = anim?.CurrentStateName == "BASE";
+        bool resting = anim?.GetCurrentStateName(0) == "BASE";
         if (box.PoseID > 98 || Locks == 1)
         {
             if (resting || anim == null) return;
@@ -54,8 +55,9 @@ public class PoseHit : Behaviour
 
     void SetHeadLook(bool on)
     {
-        var look = Myobjects?.GetComponent<IHeadLook>();
-        if (look != null) look.enabled = on;
+        var look = Myobjects?.GetComponent<HeadLook>();
+        if (look == null) return;
+        if (on) look.On(); else look.Off();
     }
 
     /// <summary>Scene hook; nothing to do.</summary>

@@ -1,3 +1,4 @@
+using RailTumble.Platform.Animation;
 using RailTumble.Platform.Scenes;
 
 namespace RailTumble.Passengers;
@@ -5,9 +6,9 @@ namespace RailTumble.Passengers;
 /// <summary>An animated robot that scene bindings set going and bring back.</summary>
 public class RoboPose : Behaviour
 {
-    public IPoseAnimator? anim;
+    public Animator? anim;
 
-    protected override void Start() => anim = GetComponent<IPoseAnimator>();
+    protected override void Start() => anim = GetComponent<Animator>();
 
     public void RoboOn() => anim?.SetTrigger("Go");
     public void RoboOff() => anim?.SetTrigger("Returns");

@@ -90,11 +90,11 @@ public class StageU001PeopleTests
             Assert.NotNull(faces[i]!.GetComponent<FaceChange>());
             Assert.Same(riders[i]!.transform, faces[i]!.transform.Parent);
             var pose = riders[i]!.GetComponent<TrainManPose>()!;
-            Assert.Equal("BASE", pose.anim!.CurrentStateName);
+            Assert.Equal("BASE", pose.anim!.GetCurrentStateName(0));
             pose.anim.SetTrigger("pose3");
         }
         TestKit.Seconds(0.5f);
-        Assert.All(riders, r => Assert.Equal("pose3", r!.GetComponent<TrainManPose>()!.anim!.CurrentStateName));
+        Assert.All(riders, r => Assert.Equal("pose3", r!.GetComponent<TrainManPose>()!.anim!.GetCurrentStateName(0)));
         Assert.NotNull(reg.Botton);
         Assert.NotNull(reg.MesseBoad);
         Assert.NotNull(reg.Badboad);

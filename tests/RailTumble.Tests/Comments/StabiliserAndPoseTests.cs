@@ -1,5 +1,7 @@
 using System.Numerics;
+using RailTumble.Content.People;
 using RailTumble.Passengers;
+using RailTumble.Platform.Animation;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
 using RailTumble.Stage;
@@ -127,7 +129,7 @@ public class StabiliserAndPoseTests
         public ContolMain Control = null!;
         public ActivContl Spot = null!;
         public GameObject Box = null!;
-        public readonly List<(PoseHit hit, GameObject collider, PoseStates anim)> Riders = new();
+        public readonly List<(PoseHit hit, GameObject collider, Animator anim)> Riders = new();
     }
 
     static Ride Riders(int riders, int pose)
@@ -147,7 +149,10 @@ public class StabiliserAndPoseTests
             for (int i = 0; i < riders; i++)
             {
                 var figure = new GameObject("Rider" + i);
-                var states = figure.AddComponent<PoseStates>();
+                // the riders' own states, on a figure without bones: the clips have nothing to move
+                var states = figure.AddComponent<Animator>();
+                Clips.AddRiderStates(states);
+                figure.AddComponent<HeadLook>().On();
                 figure.AddComponent<TrainManPose>();
                 var col = Pass.Mover("PlayerPose", new Vector3(i * 10 + 100, 0, 0));
                 var hit = col.AddComponent<PoseHit>();
@@ -170,7 +175,7 @@ public class StabiliserAndPoseTests
             int before = r.Control.ScoreMoto, bonusBefore = r.Control.Score2;
             Pass.Through(col, r.Box);
             Assert.Equal(5, hit.PoseInfo);
-            Assert.Equal("pose5", anim.CurrentStateName);
+            Assert.Equal("pose5", anim.GetCurrentStateName(0));
             Pass.Through(col, r.Spot.gameObject);
             Assert.Equal(PoseHit.Paid, hit.PoseInfo);
             Assert.InRange(r.Spot.LastPayout, 1500, 2249);
@@ -207,16 +212,22 @@ public class StabiliserAndPoseTests
     }
 
     [Fact]
-    public void A_return_box_takes_the_pose_away()
+    public void A_return_box_takes_the_pose_away_and_gives_the_head_back()
     {
         var r = Riders(1, 3);
         var (hit, col, anim) = r.Riders[0];
+        var look = anim.gameObject.GetComponent<HeadLook>()!;
         Pass.Through(col, r.Box);
-        Assert.Equal("pose3", anim.CurrentStateName);
+        Assert.Equal("pose3", anim.GetCurrentStateName(0));
+        // a posing rider looks ahead into the camera, not about
+        Assert.False(look.IsOn);
         r.Box.GetComponent<poseBox>()!.PoseID = poseBox.Return;
         Pass.Through(col, r.Box);
-        Assert.Equal("BASE", anim.CurrentStateName);
+        Assert.Equal("isReturn", anim.GetCurrentStateName(0));
+        Assert.True(look.IsOn);
         Assert.Equal(0, hit.PoseInfo);
+        TestKit.Seconds(1.5f);
+        Assert.Equal("BASE", anim.GetCurrentStateName(0));
         int score = r.Control.ScoreMoto;
         Pass.Through(col, r.Spot.gameObject);
         Assert.Equal(score, r.Control.ScoreMoto);

@@ -396,7 +396,6 @@ public static class Bystanders
     {
         var a = rider.AddComponent<Animator>();
         Clips.AddRiderStates(a);
-        rider.AddComponent<AnimatorPose>();
         rider.AddComponent<TrainManPose>();
         var face = Faces.AddRiderFace(rider, headCentre, headRadius);
         var head = rider.transform.Find(Clips.PathOf("Head"));
@@ -404,15 +403,6 @@ public static class Bystanders
         face.gameObject.name = rider.name + "Face";
         return face;
     }
-}
-
-/// <summary>Lets posing drive a figure's animator: its layer-0 state name and triggers.</summary>
-public sealed class AnimatorPose : Behaviour, IPoseAnimator
-{
-    Animator? a;
-    Animator? Anim => a ??= GetComponent<Animator>();
-    public string CurrentStateName => Anim?.CurrentState?.name ?? "";
-    public void SetTrigger(string trigger) => Anim?.SetTrigger(trigger);
 }
 
 /// <summary>Keeps an object where it sits against a bone, without being that bone's child.</summary>
