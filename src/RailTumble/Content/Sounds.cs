@@ -61,6 +61,21 @@ public static class Sounds
         return b;
     });
 
+    /// <summary>A camera shutter: two short noisy clacks, for a photo spot that has taken its pictures.</summary>
+    public static AudioClip Shutter => Make("shutter", () =>
+    {
+        var b = Buffer(0.22f);
+        var rnd = new Random(11);
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float e = Env(t, 0.001f, 0.012f) + 0.8f * (t > 0.09f ? Env(t - 0.09f, 0.001f, 0.018f) : 0);
+            float noise = (float)(rnd.NextDouble() * 2 - 1);
+            b[i] = e * 0.5f * (0.7f * noise + 0.3f * MathF.Sin(MathF.Tau * 2200 * t));
+        }
+        return b;
+    });
+
     /// <summary>A short cheerful loop for the ride.</summary>
     public static AudioClip RideMusic => Make("ride", () => Tune(new[] { 0, 4, 7, 12, 7, 4, 5, 9, 12, 9, 7, 4, 2, 7, 11, 7 }, 0.22f, 392f, 0.16f));
 

@@ -80,8 +80,7 @@ public class ActivContl : Behaviour
         if (c != null) { c.ScoreMoto += b; c.Score2 += b; }
         LastPayout = b;
         count++;
-        // the spot closes after its third payout even without a closing sound
-        if (count >= 3) StartCoroutine(ONSe());
+        if (count >= 3 && SE1 != null) StartCoroutine(ONSe());
     }
 
     /// <summary>The last payout made.</summary>
@@ -90,7 +89,7 @@ public class ActivContl : Behaviour
     IEnumerator ONSe()
     {
         yield return new WaitForSeconds(0.5f);
-        if (SE1 != null) GetComponent<AudioSource>()?.PlayOneShot(SE1);
+        GetComponent<AudioSource>()?.PlayOneShot(SE1);
         Lock = true;
         kitekiLock = false;
     }

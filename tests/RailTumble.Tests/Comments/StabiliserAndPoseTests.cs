@@ -197,18 +197,22 @@ public class StabiliserAndPoseTests
         for (int p = 1; p <= 7; p++) Assert.Equal((300 * p, 450 * p), ActivContl.Payout(p));
     }
 
-    [Fact]
-    public void Three_riders_are_paid_then_the_spot_closes_half_a_second_later()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Three_riders_are_paid_then_a_spot_with_its_sound_closes_half_a_second_later(bool sound)
     {
         var r = Riders(4, 2);
+        if (sound) r.Spot.SE1 = RailTumble.Content.Sounds.Shutter;
         foreach (var (_, col, _) in r.Riders) Pass.Through(col, r.Box);
         for (int i = 0; i < 3; i++) Pass.Through(r.Riders[i].collider, r.Spot.gameObject);
         Assert.Equal(3, r.Spot.count);
         TestKit.Seconds(0.6f);
-        Assert.True(r.Spot.Spent);
+        Assert.Equal(sound, r.Spot.Spent);
+        // without its sound the spot never closes: the fourth rider is paid too
         Pass.Through(r.Riders[3].collider, r.Spot.gameObject);
-        Assert.Equal(2, r.Riders[3].hit.PoseInfo);
-        Assert.Equal(3, r.Spot.count);
+        Assert.Equal(sound ? 2 : PoseHit.Paid, r.Riders[3].hit.PoseInfo);
+        Assert.Equal(sound ? 3 : 4, r.Spot.count);
     }
 
     [Fact]

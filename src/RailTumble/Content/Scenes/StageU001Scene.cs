@@ -1,5 +1,6 @@
 using System.Numerics;
 using RailTumble.Platform.Animation;
+using RailTumble.Platform.Audio;
 using RailTumble.Content.People;
 using RailTumble.Content.Rails;
 using RailTumble.Content.Train;
@@ -275,6 +276,9 @@ public static class StageU001Scene
         spot.modes = ActivContl.PhotoSpot;
         spot.MainBuhin = reg.gameObject;
         spot.scores = ScorePopUp;
+        // the shutter closes the spot after its third picture
+        spot.SE1 = Sounds.Shutter;
+        spot.gameObject.AddComponent<AudioSource>();
         Sign(main[3], 8, Palette.Gold);
         var back = Volume("poseReturn", main[5], 6, new Vector3(6, 6, 2));
         back.tag = "PoseBox";
