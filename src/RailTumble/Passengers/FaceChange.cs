@@ -52,8 +52,6 @@ public class FaceChange : Behaviour
 
     protected override void Update()
     {
-        // no face to change: a request stays as it was made, for whoever looks at it
-        if (FaceSlot.Of(ID) < 0) return;
         switch (modes)
         {
             case 0:
@@ -96,6 +94,7 @@ public class FaceChange : Behaviour
         modes = 0;
     }
 
+    // without a face slot the states still run; only the picture stays
     void Picture(int index)
     {
         if (FaceSlot.Of(ID) < 0) return;

@@ -299,7 +299,11 @@ public class FaceTests
         fc.modes = 3;
         TestKit.Seconds(2f);
         Assert.Same(first, plate.Current);
-        Assert.Equal(3, fc.modes);
+        // the request is taken and runs its course as usual, only the picture never changes
+        Assert.Equal(2, fc.modes);
+        TestKit.Seconds(1.2f);
+        Assert.Equal(0, fc.modes);
+        Assert.Same(first, plate.Current);
         Assert.Equal(7, FaceSlot.Of(1)); Assert.Equal(8, FaceSlot.Of(2)); Assert.Equal(6, FaceSlot.Of(3)); Assert.Equal(2, FaceSlot.Of(4));
     }
 
