@@ -50,6 +50,19 @@ public class SimTests
         Assert.InRange(m.GetProperty("time").GetDouble(), 0.5, 1.0);
     }
 
+    [Fact]
+    public void A_call_can_name_the_object_it_acts_on()
+    {
+        // the first LookSts in the stage is an onlooker's; calling it by the object's name switches it on
+        var plain = Sim("--scene", "StageU001", "--seconds", "2");
+        Assert.Equal(0, plain.GetProperty("components").GetProperty("LookSts").GetProperty("modes").GetInt32());
+        var r = Sim("--scene", "StageU001", "--seconds", "2", "--do", "1 call LookSts>LookSts.Onsts");
+        Assert.Equal(1, r.GetProperty("components").GetProperty("LookSts").GetProperty("modes").GetInt32());
+        // no such object: the action is refused, and the run goes on
+        var none = Sim("--scene", "StageU001", "--seconds", "2", "--do", "1 call Nobody>LookSts.Onsts");
+        Assert.Equal(0, none.GetProperty("components").GetProperty("LookSts").GetProperty("modes").GetInt32());
+    }
+
     [Theory]
     [InlineData("KEY=5", 5)]
     [InlineData("KEY=5.0f", 5.0f)]
