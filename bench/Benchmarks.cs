@@ -16,6 +16,7 @@ public static class Benchmarks
         GameContent.Register();
         Console.WriteLine("RailTumble bench");
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}");
+        if (args.Contains("--window-only")) { WindowedStage("StageU001", 40f); return 0; }
         HeadlessStage("StageU001", 60f, "cautious");
         StoreWrites(2000);
         RideBench.Run(Console.Out);
@@ -93,14 +94,23 @@ public static class Benchmarks
         using var store = TempStore.Open(null);
         KeyValueStore.Current = store.Store;
         var times = new List<double>();
+        var parts = new List<(double update, double draw, double swap)>();
         // the ride itself, driven, so the figure covers moving train, cameras and effects
-        var opts = new WindowOptions { Seconds = seconds, CollectFrameTimes = times, TargetFps = 0, OnFrame = new BotDriver("cautious").Drive };
+        var opts = new WindowOptions { Seconds = seconds, CollectFrameTimes = times, CollectFrameParts = parts, TargetFps = 0, OnFrame = new BotDriver("cautious").Drive };
         WindowHost.Run(scene, opts);
         if (times.Count < 10) { Console.WriteLine("windowed: too few frames"); return; }
         // the first second includes uploads and warm-up
-        var steady = times.Skip(Math.Min(60, times.Count / 4)).OrderBy(x => x).ToArray();
+        int skip = Math.Min(60, times.Count / 4);
+        var steady = times.Skip(skip).OrderBy(x => x).ToArray();
         double median = steady[steady.Length / 2], p99 = steady[(int)(steady.Length * 0.99)];
         var last = WindowHost.LastStats;
         Console.WriteLine($"windowed {scene}: {steady.Length} frames, median {median:0.00} ms, p99 {p99:0.00} ms; last frame {last?.DrawCalls} draws, {last?.Triangles} triangles");
+        var kept = parts.Skip(skip).ToArray();
+        string Part(string name, Func<(double update, double draw, double swap), double> f)
+        {
+            var v = kept.Select(f).OrderBy(x => x).ToArray();
+            return $"{name} {v[v.Length / 2]:0.00}/{v[(int)(v.Length * 0.99)]:0.00}";
+        }
+        Console.WriteLine($"  frame parts, median/p99 ms: {Part("engine frame", p => p.update)}, {Part("drawing", p => p.draw)}, {Part("swap", p => p.swap)}");
     }
 }

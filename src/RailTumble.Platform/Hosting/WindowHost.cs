@@ -28,6 +28,8 @@ public sealed class WindowOptions
     public Action? OnFrame;
     /// <summary>When set, each frame's full time (logic, drawing and swap) in milliseconds is added here.</summary>
     public List<double>? CollectFrameTimes;
+    /// <summary>When set, each frame's parts in milliseconds: engine frame, drawing, buffer swap.</summary>
+    public List<(double update, double draw, double swap)>? CollectFrameParts;
     /// <summary>Frame rate cap; 0 runs unthrottled (benchmarks).</summary>
     public int TargetFps = 60;
 }
@@ -164,6 +166,7 @@ public static class WindowHost
         long frameStart = Stopwatch.GetTimestamp();
         var held = new bool[keyMap.Length];
         var mouse = new MouseState(new Vector2(float.NaN), false, false, -1);
+        Scene? prepared = null;
         while (!Rl.WindowShouldClose())
         {
             UpdateScreenSize();
@@ -178,20 +181,26 @@ public static class WindowHost
             float dt = options.FixedStep ?? MathF.Min(Rl.GetFrameTime(), 0.1f);
             bool last = options.Seconds is double secs && elapsed + dt >= secs - 1e-9;
 
+            long t0 = Stopwatch.GetTimestamp();
             Engine.RunFrame(dt);
             audio?.Update();
             options.OnFrame?.Invoke();
 
-            if (last && !string.IsNullOrEmpty(options.ScreenshotPath)) DrawAndSave(renderer, ui, options.ScreenshotPath!);
+            // after the scene's first frame, so what its start-up made is painted and uploaded too
+            if (SceneManager.Active is { } shown && shown != prepared) { renderer.Prepare(shown); prepared = shown; }
+            long t1 = Stopwatch.GetTimestamp(), t2;
+            if (last && !string.IsNullOrEmpty(options.ScreenshotPath)) { DrawAndSave(renderer, ui, options.ScreenshotPath!); t2 = Stopwatch.GetTimestamp(); }
             else
             {
                 Rl.BeginDrawing();
                 DrawFrame(renderer, ui);
+                t2 = Stopwatch.GetTimestamp();
                 Rl.EndDrawing();
             }
             elapsed += dt;
 
             long now = Stopwatch.GetTimestamp();
+            options.CollectFrameParts?.Add((Ms(t1 - t0), Ms(t2 - t1), Ms(now - t2)));
             double ms = (now - frameStart) * 1000.0 / Stopwatch.Frequency;
             frameStart = now;
             times.Add(ms);
@@ -199,6 +208,8 @@ public static class WindowHost
             if (last) break;
         }
     }
+
+    static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     static void UpdateScreenSize()
     {

@@ -29,4 +29,23 @@ public sealed class Mesh
     }
 
     public void MarkChanged() { RecalculateBounds(); version++; }
+
+    byte[]? packed;
+    int packedVersion = -1;
+
+    /// <summary>The vertex colours as RGBA bytes (white where a mesh has none), kept until the next change.</summary>
+    internal byte[] PackedColors()
+    {
+        int n = vertices.Length;
+        if (packed != null && packedVersion == version && packed.Length == n * 4) return packed;
+        if (packed == null || packed.Length != n * 4) packed = new byte[n * 4];
+        bool has = colors.Length == n;
+        for (int i = 0; i < n; i++)
+        {
+            var (r, g, b, a) = has ? colors[i].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);
+            packed[i * 4] = r; packed[i * 4 + 1] = g; packed[i * 4 + 2] = b; packed[i * 4 + 3] = a;
+        }
+        packedVersion = version;
+        return packed;
+    }
 }

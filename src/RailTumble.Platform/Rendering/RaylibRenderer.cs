@@ -5,7 +5,6 @@ using Rl = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
 using RlColor = Raylib_cs.Color;
 using RlImage = Raylib_cs.Image;
-using RlMaterial = Raylib_cs.Material;
 using RlMesh = Raylib_cs.Mesh;
 using RlRect = Raylib_cs.Rectangle;
 using RlShader = Raylib_cs.Shader;
@@ -24,7 +23,7 @@ in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
-uniform mat4 mvp;
+uniform mat4 viewProj;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 uniform vec4 colDiffuse;
@@ -46,7 +45,7 @@ void main()
     fragColor = vec4(vertexColor.rgb * colDiffuse.rgb * light, vertexColor.a * colDiffuse.a);
     fragTexCoord = vertexTexCoord;
     fogFactor = exp(-fogDensity * length(wp.xyz - viewPos));
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = viewProj * wp;
 }";
 
     const string FragmentShader = @"#version 330
@@ -65,28 +64,26 @@ void main()
     // mirrors Z: left-handed world to right-handed GL
     static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
     const int CullFront = 0, CullBack = 1;
+    /// <summary>
+    /// llvmpipe rasterises only when a batch of work is flushed, normally at the swap; flushing every
+    /// few thousand vertices lets its worker threads fill pixels while this thread still shades vertices.
+    /// </summary>
+    const int FlushVertices = 4000;
 
     RlShader shader;
-    RlMaterial material;
     int locLightDir, locLightColor, locAmbient, locViewPos, locFogDensity, locFogColor, locUnlit;
+    int locViewProj, locModel, locNormal, locDiffuse, locTexture;
     float lastUnlit = -1;
+    uint boundTexture;
+    int sinceFlush;
     bool ready;
 
-    struct Item
-    {
-        public MeshRenderer renderer;
-        public Mesh mesh;
-        public Matrix4x4 world;
-        public Vector3 center, extents;
-    }
-
-    // reused every frame so that drawing allocates nothing
-    Item[] items = new Item[256];
-    int itemCount;
-    readonly List<Camera> cameras = new();
-    int[] transparent = new int[64];
-    float[] transparentKeys = new float[64];
+    readonly RenderQueue queue = new();
     readonly List<GpuMesh> uploaded = new();
+    // every batch of a pass goes into this one stream buffer, each at its own offset
+    RlMesh stream;
+    int streamCapacity;
+    int[] batchOffsets = new int[16];
 
     /// <summary>Draw calls and triangles of the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
@@ -98,6 +95,9 @@ void main()
         public int version;
         public Mesh owner = null!;
     }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    static extern void GlFlush();
 
     /// <summary>Loads the shader; needs the window.</summary>
     public void Init()
@@ -112,9 +112,11 @@ void main()
         locFogDensity = Rl.GetShaderLocation(shader, "fogDensity");
         locFogColor = Rl.GetShaderLocation(shader, "fogColor");
         locUnlit = Rl.GetShaderLocation(shader, "unlit");
-        material = Rl.LoadMaterialDefault();
-        material.Shader = shader;
-        lastUnlit = -1;
+        locViewProj = Rl.GetShaderLocation(shader, "viewProj");
+        locModel = Rl.GetShaderLocation(shader, "matModel");
+        locNormal = Rl.GetShaderLocation(shader, "matNormal");
+        locDiffuse = Rl.GetShaderLocation(shader, "colDiffuse");
+        locTexture = Rl.GetShaderLocation(shader, "texture0");
         ready = true;
     }
 
@@ -128,12 +130,29 @@ void main()
             if (g.owner.gpu == g) g.owner.gpu = null;
         }
         uploaded.Clear();
+        if (streamCapacity > 0) Rl.UnloadMesh(stream);
+        streamCapacity = 0;
         RaylibTextures.UnloadAll();
-        // the material's maps array is raylib's; the shader is unloaded separately
-        Rl.MemFree(material.Maps);
         if (shader.Id != Rlgl.GetShaderIdDefault()) Rl.UnloadShader(shader);
-        Array.Clear(items);
+        queue.Clear();
         ready = false;
+    }
+
+    /// <summary>
+    /// Paints the textures made so far and uploads the scene's large meshes, hidden ones included,
+    /// so that their first showing does not stall a frame.
+    /// </summary>
+    public void Prepare(Scene scene)
+    {
+        if (!ready) return;
+        RaylibTextures.PaintPending();
+        var all = scene.AllObjects;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var comps = all[i].Components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is MeshRenderer { mesh: { } m } && m.vertices.Length > RenderQueue.BatchMaxVertices) Ensure(m);
+        }
     }
 
     /// <summary>Draws every shown camera of the scene into a target of the given size (pixels).</summary>
@@ -141,89 +160,12 @@ void main()
     {
         DrawCalls = 0; Triangles = 0;
         if (scene == null || !ready) return;
-        Collect(scene, out var light);
-        for (int c = 0; c < cameras.Count; c++) DrawCamera(cameras[c], light, targetWidth, targetHeight);
-        cameras.Clear();
-        Array.Clear(items, 0, itemCount);
-        itemCount = 0;
+        queue.Collect(scene);
+        for (int c = 0; c < queue.cameras.Count; c++) DrawCamera(queue.cameras[c], targetWidth, targetHeight);
+        queue.Clear();
     }
 
-    void Collect(Scene scene, out Light? light)
-    {
-        light = null;
-        cameras.Clear();
-        itemCount = 0;
-        var list = scene.behaviours;
-        int n = list.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var b = list[i];
-            if (b == null || !b.isActiveAndEnabled) continue;
-            if (b is MeshRenderer mr)
-            {
-                var mesh = mr.mesh;
-                if (mesh == null || mesh.vertices.Length < 3) continue;
-                if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
-                ref var it = ref items[itemCount++];
-                it.renderer = mr;
-                it.mesh = mesh;
-                it.world = mr.transform.localToWorldMatrix;
-                WorldBounds(mesh, it.world, out it.center, out it.extents);
-            }
-            else if (b is Camera cam)
-            {
-                // insertion keeps equal depths in scene order
-                int at = cameras.Count;
-                while (at > 0 && cameras[at - 1].depth > cam.depth) at--;
-                cameras.Insert(at, cam);
-            }
-            else if (b is Light l && light == null) light = l;
-        }
-    }
-
-    static void WorldBounds(Mesh mesh, in Matrix4x4 m, out Vector3 center, out Vector3 extents)
-    {
-        var c = (mesh.boundsMin + mesh.boundsMax) * 0.5f;
-        var e = (mesh.boundsMax - mesh.boundsMin) * 0.5f;
-        center = Vector3.Transform(c, m);
-        // rows of a row-vector matrix are the images of the local axes
-        extents = new Vector3(
-            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
-            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
-            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
-    }
-
-    struct Frustum
-    {
-        public Vector3 n0, n1, n2, n3, n4, n5;
-        public float d0, d1, d2, d3, d4, d5;
-
-        static bool Out(in Vector3 n, float d, in Vector3 c, in Vector3 e)
-            => Vector3.Dot(n, c) + d < -(MathF.Abs(n.X) * e.X + MathF.Abs(n.Y) * e.Y + MathF.Abs(n.Z) * e.Z);
-
-        public readonly bool Visible(in Vector3 c, in Vector3 e)
-            => !(Out(n0, d0, c, e) || Out(n1, d1, c, e) || Out(n2, d2, c, e) || Out(n3, d3, c, e) || Out(n4, d4, c, e) || Out(n5, d5, c, e));
-    }
-
-    static Frustum MakeFrustum(Vector3 p, Vector3 f, Vector3 r, Vector3 u, float tanV, float tanH, float near, float far)
-    {
-        // inward normals, unnormalised: the box test scales with them
-        var fr = new Frustum
-        {
-            n0 = f, n1 = -f,
-            n2 = r + f * tanH, n3 = -r + f * tanH,
-            n4 = u + f * tanV, n5 = -u + f * tanV,
-        };
-        fr.d0 = -Vector3.Dot(f, p) - near;
-        fr.d1 = Vector3.Dot(f, p) + far;
-        fr.d2 = -Vector3.Dot(fr.n2, p);
-        fr.d3 = -Vector3.Dot(fr.n3, p);
-        fr.d4 = -Vector3.Dot(fr.n4, p);
-        fr.d5 = -Vector3.Dot(fr.n5, p);
-        return fr;
-    }
-
-    void DrawCamera(Camera cam, Light? light, int tw, int th)
+    void DrawCamera(Camera cam, int tw, int th)
     {
         int vx = (int)MathF.Round(cam.rect.X * tw), vy = (int)MathF.Round(cam.rect.Y * th);
         int vw = (int)MathF.Round(cam.rect.Z * tw), vh = (int)MathF.Round(cam.rect.W * th);
@@ -241,71 +183,49 @@ void main()
         }
         Rl.EndScissorMode();
 
-        var tr = cam.transform;
-        var rot = tr.rotation;
-        var pos = tr.position;
-        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        var right = Vector3.Transform(Vector3.UnitX, rot);
-        var up = Vector3.Transform(Vector3.UnitY, rot);
         float aspect = vw / (float)vh;
-        float near = MathF.Max(0.001f, cam.nearClipPlane), far = MathF.Max(near + 0.01f, cam.farClipPlane);
-        float tanV = MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad * 0.5f);
-        var frustum = MakeFrustum(pos, fwd, right, up, tanV, tanV * aspect, near, far);
+        queue.Pass(cam, aspect);
+        UploadBatches();
 
+        var pos = cam.transform.position;
+        float near = MathF.Max(0.001f, cam.nearClipPlane), far = MathF.Max(near + 0.01f, cam.farClipPlane);
         // GL eye space looks down -Z: mirror on both sides of the left-handed view
         var view = Mirror * cam.ViewMatrix() * Mirror;
+        // raylib's layout, column vectors
         var proj = Raylib_cs.Raymath.MatrixPerspective(cam.fieldOfView * MathUtil.Deg2Rad, aspect, near, far);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(vx, th - (vy + vh), vw, vh);
-        Rlgl.MatrixMode(Raylib_cs.MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixProjection(proj);
-        Rlgl.MatrixMode(Raylib_cs.MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         // the mirror keeps screen winding clockwise, which GL calls back-facing
         Rlgl.SetCullFace(CullFront);
         Rlgl.EnableBackfaceCulling();
 
-        SetFrameUniforms(light, pos);
+        // raylib's DrawMesh binds and unbinds the program, textures and every matrix per call, and
+        // llvmpipe pays for each change: the program and the frame's uniforms are bound once here
+        Rlgl.EnableShader(shader.Id);
+        lastUnlit = -1;
+        boundTexture = uint.MaxValue;
+        Rlgl.ActiveTextureSlot(0);
+        int unit = 0;
+        Rlgl.SetUniform(locTexture, &unit, (int)Raylib_cs.ShaderUniformDataType.Int, 1);
+        Rlgl.SetUniformMatrix(locViewProj, proj * Matrix4x4.Transpose(view));
+        SetFrameUniforms(queue.light, pos);
 
-        int mask = cam.cullingMask;
-        int transparentCount = 0;
         Rlgl.DisableColorBlend();
-        for (int i = 0; i < itemCount; i++)
-        {
-            ref var it = ref items[i];
-            if ((mask & (1 << (it.renderer.gameObject.layer & 31))) == 0) continue;
-            if (!frustum.Visible(it.center, it.extents)) continue;
-            if (it.renderer.material is { transparent: true })
-            {
-                if (transparentCount == transparent.Length)
-                {
-                    Array.Resize(ref transparent, transparent.Length * 2);
-                    Array.Resize(ref transparentKeys, transparentKeys.Length * 2);
-                }
-                transparent[transparentCount] = i;
-                // farthest first
-                transparentKeys[transparentCount] = -Vector3.DistanceSquared(it.center, pos);
-                transparentCount++;
-                continue;
-            }
-            DrawItem(ref it);
-        }
+        for (int i = 0; i < queue.singleCount; i++) DrawItem(ref queue.items[queue.singles[i]]);
+        for (int b = 0; b < queue.batches.Count; b++) DrawBatch(queue.batches[b], batchOffsets[b]);
         Rlgl.EnableColorBlend();
-        if (transparentCount > 0)
-        {
-            Array.Sort(transparentKeys, transparent, 0, transparentCount);
-            for (int k = 0; k < transparentCount; k++) DrawItem(ref items[transparent[k]]);
-        }
+        for (int i = 0; i < queue.transparentCount; i++) DrawItem(ref queue.items[queue.transparent[i]]);
 
-        Rl.EndMode3D();
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
         Rlgl.Viewport(0, 0, tw, th);
+        Flush();
     }
 
     void SetFrameUniforms(Light? light, Vector3 camPos)
@@ -320,34 +240,123 @@ void main()
         var amb = RenderSettings.ambientLight;
         var fc = RenderSettings.fogColor;
         float density = RenderSettings.fog ? RenderSettings.fogDensity : 0f;
-        Rl.SetShaderValue(shader, locLightDir, Flip(dir), Raylib_cs.ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, locLightColor, lc, Raylib_cs.ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, locAmbient, new Vector3(amb.r, amb.g, amb.b), Raylib_cs.ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, locViewPos, Flip(camPos), Raylib_cs.ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(shader, locFogDensity, density, Raylib_cs.ShaderUniformDataType.Float);
-        Rl.SetShaderValue(shader, locFogColor, new Vector3(Math.Clamp(fc.r, 0, 1), Math.Clamp(fc.g, 0, 1), Math.Clamp(fc.b, 0, 1)), Raylib_cs.ShaderUniformDataType.Vec3);
+        SetVec3(locLightDir, Flip(dir));
+        SetVec3(locLightColor, lc);
+        SetVec3(locAmbient, new Vector3(amb.r, amb.g, amb.b));
+        SetVec3(locViewPos, Flip(camPos));
+        SetFloat(locFogDensity, density);
+        SetVec3(locFogColor, new Vector3(Math.Clamp(fc.r, 0, 1), Math.Clamp(fc.g, 0, 1), Math.Clamp(fc.b, 0, 1)));
     }
 
+    static void SetVec3(int loc, Vector3 v) => Rlgl.SetUniform(loc, &v, (int)Raylib_cs.ShaderUniformDataType.Vec3, 1);
+    static void SetFloat(int loc, float v) => Rlgl.SetUniform(loc, &v, (int)Raylib_cs.ShaderUniformDataType.Float, 1);
     static Vector3 Flip(Vector3 v) => new(v.X, v.Y, -v.Z);
 
-    void DrawItem(ref Item it)
+    uint TextureId(Texture2D? t)
     {
-        var gm = Ensure(it.mesh);
-        var mat = it.renderer.material;
-        float unlit = mat is { unlit: true } ? 1f : 0f;
-        if (unlit != lastUnlit)
-        {
-            Rl.SetShaderValue(shader, locUnlit, unlit, Raylib_cs.ShaderUniformDataType.Float);
-            lastUnlit = unlit;
-        }
-        var col = (mat?.color ?? Color.white) * it.renderer.tint;
-        var map = material.Maps;
-        map[0].Color = ToRl(col, col.a);
-        map[0].Texture = mat?.mainTexture != null ? RaylibTextures.Get(mat.mainTexture) : RaylibTextures.White;
-        Rl.DrawMesh(gm.mesh, material, Matrix4x4.Transpose(it.world * Mirror));
-        DrawCalls++;
-        Triangles += gm.mesh.TriangleCount;
+        if (t == null) return Rlgl.GetTextureIdDefault();
+        // a first upload binds and unbinds the new texture
+        if (t.gpu == null) boundTexture = uint.MaxValue;
+        return RaylibTextures.Get(t).Id;
     }
+
+    void SetDrawState(uint texture, bool unlit, Color col, in Matrix4x4 model)
+    {
+        float u = unlit ? 1f : 0f;
+        if (u != lastUnlit) { SetFloat(locUnlit, u); lastUnlit = u; }
+        var diffuse = new Vector4(Math.Clamp(col.r, 0, 1), Math.Clamp(col.g, 0, 1), Math.Clamp(col.b, 0, 1), Math.Clamp(col.a, 0, 1));
+        Rlgl.SetUniform(locDiffuse, &diffuse, (int)Raylib_cs.ShaderUniformDataType.Vec4, 1);
+        if (texture != boundTexture) { Rlgl.EnableTexture(texture); boundTexture = texture; }
+        Rlgl.SetUniformMatrix(locModel, Matrix4x4.Transpose(model));
+        // the column-vector normal matrix, transpose(inverse(M^T)), is inverse(M) in this layout
+        if (!Matrix4x4.Invert(model, out var inv)) inv = Matrix4x4.Identity;
+        Rlgl.SetUniformMatrix(locNormal, inv);
+    }
+
+    void DrawItem(ref RenderQueue.Item it)
+    {
+        var mat = it.renderer.material;
+        uint tex = TextureId(mat?.mainTexture);
+        var gm = Ensure(it.mesh);
+        SetDrawState(tex, mat is { unlit: true }, RenderQueue.ColorOf(ref it), it.world * Mirror);
+        if (!Rlgl.EnableVertexArray(gm.mesh.VaoId)) return;
+        Draw(0, gm.mesh.VertexCount);
+    }
+
+    void DrawBatch(RenderQueue.Batch b, int offset)
+    {
+        int n = b.vertices.Count;
+        if (n == 0) return;
+        // the batch holds world positions; only the mirror into GL space is left
+        SetDrawState(TextureId(b.texture), b.unlit, Color.white, Mirror);
+        if (!Rlgl.EnableVertexArray(stream.VaoId)) return;
+        Draw(offset, n);
+    }
+
+    /// <summary>Draws a vertex range in pieces, flushing between them.</summary>
+    void Draw(int first, int count)
+    {
+        while (count > 0)
+        {
+            int part = Math.Min(count, Math.Max(3, (FlushVertices - sinceFlush) / 3 * 3));
+            Rlgl.DrawVertexArray(first, part);
+            DrawCalls++;
+            Triangles += part / 3;
+            first += part; count -= part;
+            sinceFlush += part;
+            if (sinceFlush >= FlushVertices) Flush();
+        }
+    }
+
+    void Flush()
+    {
+        sinceFlush = 0;
+        if (OperatingSystem.IsLinux()) GlFlush();
+    }
+
+    /// <summary>Copies every batch of the pass into the stream buffer, growing it when needed.</summary>
+    void UploadBatches()
+    {
+        var batches = queue.batches;
+        if (batchOffsets.Length < batches.Count) Array.Resize(ref batchOffsets, batches.Count * 2);
+        int total = 0;
+        for (int b = 0; b < batches.Count; b++) { batchOffsets[b] = total; total += batches[b].vertices.Count; }
+        if (total == 0) return;
+        if (total > streamCapacity)
+        {
+            if (streamCapacity > 0) Rl.UnloadMesh(stream);
+            int cap = Math.Max(16384, streamCapacity);
+            while (cap < total) cap *= 2;
+            stream = NewMesh(cap);
+            Rl.UploadMesh(ref stream, true);
+            streamCapacity = cap;
+        }
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var v = batches[b].vertices;
+            int n = v.Count, o = batchOffsets[b];
+            if (n == 0) continue;
+            fixed (float* p = v.positions, q = v.normals, t = v.uv)
+            fixed (byte* c = v.colors)
+            {
+                Rl.UpdateMeshBuffer(stream, 0, p, n * 3 * sizeof(float), o * 3 * sizeof(float));
+                Rl.UpdateMeshBuffer(stream, 1, t, n * 2 * sizeof(float), o * 2 * sizeof(float));
+                Rl.UpdateMeshBuffer(stream, 2, q, n * 3 * sizeof(float), o * 3 * sizeof(float));
+                Rl.UpdateMeshBuffer(stream, 3, c, n * 4, o * 4);
+            }
+        }
+    }
+
+    // raylib frees these with its own allocator when the mesh is unloaded
+    static RlMesh NewMesh(int count) => new()
+    {
+        VertexCount = count,
+        TriangleCount = count / 3,
+        Vertices = Rl.New<float>((uint)(count * 3)),
+        Normals = Rl.New<float>((uint)(count * 3)),
+        TexCoords = Rl.New<float>((uint)(count * 2)),
+        Colors = Rl.New<byte>((uint)(count * 4)),
+    };
 
     GpuMesh Ensure(Mesh m)
     {
@@ -368,17 +377,7 @@ void main()
             Rl.UnloadMesh(old.mesh);
             uploaded.Remove(old);
         }
-        int count = m.vertices.Length;
-        // raylib frees these with its own allocator when the mesh is unloaded
-        var rm = new RlMesh
-        {
-            VertexCount = count,
-            TriangleCount = count / 3,
-            Vertices = Rl.New<float>((uint)(count * 3)),
-            Normals = Rl.New<float>((uint)(count * 3)),
-            TexCoords = Rl.New<float>((uint)(count * 2)),
-            Colors = Rl.New<byte>((uint)(count * 4)),
-        };
+        var rm = NewMesh(m.vertices.Length);
         Fill(ref rm, m);
         Rl.UploadMesh(ref rm, false);
         var ng = new GpuMesh { mesh = rm, version = m.version, owner = m };
@@ -390,9 +389,8 @@ void main()
     static void Fill(ref RlMesh rm, Mesh m)
     {
         int n = m.vertices.Length;
-        bool hasN = m.normals.Length == n, hasC = m.colors.Length == n, hasT = m.uv.Length == n;
+        bool hasN = m.normals.Length == n, hasT = m.uv.Length == n;
         float* v = rm.Vertices, nr = rm.Normals, t = rm.TexCoords;
-        byte* c = rm.Colors;
         for (int i = 0; i < n; i++)
         {
             var p = m.vertices[i];
@@ -401,9 +399,8 @@ void main()
             nr[i * 3] = q.X; nr[i * 3 + 1] = q.Y; nr[i * 3 + 2] = q.Z;
             var uv = hasT ? m.uv[i] : Vector2.Zero;
             t[i * 2] = uv.X; t[i * 2 + 1] = uv.Y;
-            var (r, g, b, a) = hasC ? m.colors[i].ToBytes() : ((byte)255, (byte)255, (byte)255, (byte)255);
-            c[i * 4] = r; c[i * 4 + 1] = g; c[i * 4 + 2] = b; c[i * 4 + 3] = a;
         }
+        fixed (byte* c = m.PackedColors()) Buffer.MemoryCopy(c, rm.Colors, n * 4, n * 4);
     }
 
     internal static RlColor ToRl(Color c, float alpha)
@@ -428,6 +425,9 @@ internal static unsafe class RaylibTextures
 
     /// <summary>raylib's 1×1 white texture, used for untextured draws.</summary>
     public static RlTexture White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+
+    /// <summary>Paints and uploads every texture made since the last call that is still unpainted.</summary>
+    public static void PaintPending() => Texture2D.TakeMade(t => { if (t.gpu == null) Get(t); });
 
     public static RlTexture Get(Texture2D t)
     {

@@ -15,6 +15,23 @@ public sealed class Texture2D
     public Texture2D(string name, int width, int height, Action<IPainter> painter)
     {
         this.name = name; this.width = width; this.height = height; this.painter = painter;
+        lock (made)
+        {
+            // runs without a window never take the list; keep it to the textures still alive
+            if (made.Count >= 1024 && made.Count % 1024 == 0) made.RemoveAll(w => !w.TryGetTarget(out _));
+            made.Add(new WeakReference<Texture2D>(this));
+        }
+    }
+
+    // textures made since the window last painted, so a scene's pictures can be painted as it starts
+    static readonly List<WeakReference<Texture2D>> made = new();
+
+    /// <summary>Hands each texture made since the last call to the action, once.</summary>
+    internal static void TakeMade(Action<Texture2D> action)
+    {
+        WeakReference<Texture2D>[] list;
+        lock (made) { list = made.ToArray(); made.Clear(); }
+        foreach (var w in list) if (w.TryGetTarget(out var t)) action(t);
     }
 
     public void Paint(IPainter p) => painter?.Invoke(p);
