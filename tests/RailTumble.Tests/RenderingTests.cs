@@ -16,13 +16,12 @@ public class RenderingTests
         return b.ToMesh("box");
     }
 
-    static Mesh Big()
+    /// <summary>A row of small boxes along +X from the origin.</summary>
+    static Mesh Row(int boxes, float step)
     {
         var b = new MeshBuilder();
-        for (int i = 0; i < 120; i++) b.Box(new Vector3(i * 0.1f, 0, 0), new Vector3(0.05f), Color.white);
-        var m = b.ToMesh("big");
-        Assert.True(m.vertices.Length > RenderQueue.BatchMaxVertices);
-        return m;
+        for (int i = 0; i < boxes; i++) b.Box(new Vector3(i * step, 0, 0), new Vector3(0.5f), Color.white);
+        return b.ToMesh("row");
     }
 
     static MeshRenderer Place(string name, Mesh mesh, Vector3 at, Material? material = null)
@@ -109,12 +108,12 @@ public class RenderingTests
     }
 
     [Fact]
-    public void Small_opaque_meshes_merge_by_texture_big_and_transparent_ones_draw_alone()
+    public void Opaque_meshes_merge_by_texture_and_transparent_ones_draw_alone_farthest_first()
     {
         var tex = new Texture2D("test-sign", 4, 4, _ => { });
         var glass = new Material("glass", Color.white) { transparent = true };
         var signs = new Material("signs", Color.white, tex);
-        MeshRenderer near = null!, far = null!, big = null!, a = null!, b = null!, sign = null!;
+        MeshRenderer near = null!, far = null!, a = null!, b = null!, sign = null!;
         Camera eye = null!;
         TestKit.Load(() =>
         {
@@ -122,7 +121,6 @@ public class RenderingTests
             a = Place("A", Box(Color.red), new Vector3(0, 0, 8));
             b = Place("B", Box(Color.green), new Vector3(2, 0, 8));
             sign = Place("Sign", Box(Color.white), new Vector3(-2, 0, 8), signs);
-            big = Place("Big", Big(), new Vector3(0, -2, 12));
             near = Place("GlassNear", Box(Color.white), new Vector3(0, 1, 5), glass);
             far = Place("GlassFar", Box(Color.white), new Vector3(0, 1, 20), glass);
             Place("Behind", Box(Color.white), new Vector3(0, 0, -8));
@@ -139,11 +137,40 @@ public class RenderingTests
         int shown(MeshRenderer r) => Front(r.mesh!, r.transform.localToWorldMatrix, Vector3.Zero).Count * 3;
         Assert.Equal(shown(a) + shown(b), plain.vertices.Count);
         Assert.Equal(shown(sign), signed.vertices.Count);
-        Assert.Same(big, q.items[Assert.Single(q.singles[..q.singleCount])].renderer);
         Assert.Equal(new[] { far, near }, q.transparent[..q.transparentCount].Select(i => q.items[i].renderer));
         // the object behind the eye adds nothing to the merged triangles
         var all = used.SelectMany(x => Triangles(x.vertices)).ToList();
         Assert.DoesNotContain(all, t => t.Item1.Z < 0);
+        q.Clear();
+    }
+
+    [Fact]
+    public void A_mesh_reaching_out_of_view_keeps_only_its_triangles_in_view()
+    {
+        Camera eye = null!;
+        MeshRenderer row = null!;
+        TestKit.Load(() =>
+        {
+            eye = Eye();
+            // forty boxes two metres apart, from far left of the view to far right
+            row = Place("Row", Row(40, 2f), new Vector3(-40, 0, 10));
+        });
+        var q = new RenderQueue();
+        q.Collect(SceneManager.Active!);
+        q.Pass(eye, 1f);
+        var got = Triangles(Assert.Single(q.batches).vertices);
+        var shown = Front(row.mesh!, row.transform.localToWorldMatrix, Vector3.Zero);
+        // with a square 60° view at 10 m, only boxes within about 6 m of the centre line can show
+        Assert.All(got, t => Assert.InRange(t.Item1.X, -7f, 7f));
+        Assert.Equal(shown.Count(t => MathF.Abs(t.Item1.X) < 5f), got.Count(t => MathF.Abs(t.Item1.X) < 5f));
+        Assert.True(got.Count < shown.Count / 4);
+        q.Clear();
+
+        // standing still, the second frame draws from the renderer's world copy: the same triangles
+        q.Collect(SceneManager.Active!);
+        q.Pass(eye, 1f);
+        var again = Triangles(q.batches[0].vertices);
+        Assert.Equal(got, again);
         q.Clear();
     }
 
@@ -175,6 +202,8 @@ public class RenderingTests
             return want.All(w => tris.Any(t => Vector3.Distance(t.Item1, w.Item1) < 1e-4f && Vector3.Distance(t.Item2, w.Item2) < 1e-4f && Vector3.Distance(t.Item3, w.Item3) < 1e-4f));
         }
 
+        // two frames standing still, so the second draws from each renderer's world copy
+        Frame();
         var first = Frame();
         Assert.True(Has(first, mover) && Has(first, hidden) && Has(first, doomed));
         int before = first.Count;

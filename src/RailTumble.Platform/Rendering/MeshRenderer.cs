@@ -9,6 +9,10 @@ public sealed class MeshRenderer : Behaviour
     public Material? material;
     /// <summary>Per-renderer tint on top of the material colour.</summary>
     public Color tint = Color.white;
+    /// <summary>The renderer's world-space copy of its mesh while it stands still.</summary>
+    internal WorldVertices? still;
+
+    protected internal override void OnCloned() => still = null;
 }
 
 /// <summary>The one directional light and the ambient colour of a scene.</summary>

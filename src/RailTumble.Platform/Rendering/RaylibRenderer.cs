@@ -139,8 +139,8 @@ void main()
     }
 
     /// <summary>
-    /// Paints the textures made so far and uploads the scene's large meshes, hidden ones included,
-    /// so that their first showing does not stall a frame.
+    /// Paints the textures made so far and uploads the meshes the scene draws alone (transparent ones),
+    /// hidden ones included, so that their first showing does not stall a frame.
     /// </summary>
     public void Prepare(Scene scene)
     {
@@ -151,7 +151,7 @@ void main()
         {
             var comps = all[i].Components;
             for (int k = 0; k < comps.Count; k++)
-                if (comps[k] is MeshRenderer { mesh: { } m } && m.vertices.Length > RenderQueue.BatchMaxVertices) Ensure(m);
+                if (comps[k] is MeshRenderer { mesh: { } m, material.transparent: true }) Ensure(m);
         }
     }
 
@@ -214,7 +214,6 @@ void main()
         SetFrameUniforms(queue.light, pos);
 
         Rlgl.DisableColorBlend();
-        for (int i = 0; i < queue.singleCount; i++) DrawItem(ref queue.items[queue.singles[i]]);
         for (int b = 0; b < queue.batches.Count; b++) DrawBatch(queue.batches[b], batchOffsets[b]);
         Rlgl.EnableColorBlend();
         for (int i = 0; i < queue.transparentCount; i++) DrawItem(ref queue.items[queue.transparent[i]]);

@@ -5,14 +5,12 @@ namespace RailTumble.Platform.Rendering;
 
 /// <summary>
 /// What one frame draws, worked out without GL: the shown renderers, cameras and light, then per camera
-/// the renderers that pass culling, sorted into merged batches, single draws and transparent draws.
-/// Rebuilt every frame from the live scene, so nothing drawn can be older than the frame.
+/// the renderers that pass culling, opaque ones merged into one batch per texture and lighting, transparent
+/// ones drawn alone from farthest to nearest. Rebuilt every frame from the live scene, so nothing drawn can
+/// be older than the frame.
 /// </summary>
 internal sealed class RenderQueue
 {
-    /// <summary>Opaque meshes up to this many vertices are merged into their material's batch.</summary>
-    public const int BatchMaxVertices = 2048;
-
     public struct Item
     {
         public MeshRenderer renderer;
@@ -21,7 +19,7 @@ internal sealed class RenderQueue
         public Vector3 center, extents;
     }
 
-    /// <summary>The small opaque meshes of one texture and lighting, in world space.</summary>
+    /// <summary>The opaque meshes of one texture and lighting, in world space.</summary>
     public sealed class Batch
     {
         public Texture2D? texture;
@@ -35,8 +33,8 @@ internal sealed class RenderQueue
     public readonly List<Camera> cameras = new();
     public Light? light;
     public readonly List<Batch> batches = new();
-    public int[] singles = new int[64];
-    public int singleCount;
+    // the view's planes, inward: xyz·p + w >= 0 inside
+    readonly Vector4[] planes = new Vector4[6];
     /// <summary>Farthest first.</summary>
     public int[] transparent = new int[64];
     public int transparentCount;
@@ -88,7 +86,6 @@ internal sealed class RenderQueue
     public void Pass(Camera cam, float aspect)
     {
         for (int b = 0; b < batches.Count; b++) batches[b].vertices.Clear();
-        singleCount = 0;
         transparentCount = 0;
 
         var tr = cam.transform;
@@ -99,14 +96,15 @@ internal sealed class RenderQueue
         var up = Vector3.Transform(Vector3.UnitY, rot);
         float near = MathF.Max(0.001f, cam.nearClipPlane), far = MathF.Max(near + 0.01f, cam.farClipPlane);
         float tanV = MathF.Tan(cam.fieldOfView * MathUtil.Deg2Rad * 0.5f);
-        var frustum = MakeFrustum(pos, fwd, right, up, tanV, tanV * aspect, near, far);
+        SetPlanes(pos, fwd, right, up, tanV, tanV * aspect, near, far);
 
         int mask = cam.cullingMask;
         for (int i = 0; i < itemCount; i++)
         {
             ref var it = ref items[i];
             if ((mask & (1 << (it.renderer.gameObject.layer & 31))) == 0) continue;
-            if (!frustum.Visible(it.center, it.extents)) continue;
+            int straddles = Classify(it.center, it.extents);
+            if (straddles < 0) continue;
             var mat = it.renderer.material;
             if (mat is { transparent: true })
             {
@@ -118,14 +116,11 @@ internal sealed class RenderQueue
                 transparent[transparentCount] = i;
                 transparentKeys[transparentCount] = -Vector3.DistanceSquared(it.center, pos);
                 transparentCount++;
+                continue;
             }
-            else if (it.mesh.vertices.Length <= BatchMaxVertices)
-                BatchFor(mat?.mainTexture, mat is { unlit: true }).vertices.Add(it.mesh, it.world, ColorOf(ref it), pos);
-            else
-            {
-                if (singleCount == singles.Length) Array.Resize(ref singles, singles.Length * 2);
-                singles[singleCount++] = i;
-            }
+            var r = it.renderer;
+            r.still ??= new WorldVertices();
+            BatchFor(mat?.mainTexture, mat is { unlit: true }).vertices.Add(it.mesh, it.world, ColorOf(ref it), pos, planes, straddles, r.still);
         }
         if (transparentCount > 1) Array.Sort(transparentKeys, transparent, 0, transparentCount);
     }
@@ -154,33 +149,32 @@ internal sealed class RenderQueue
             MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
     }
 
-    struct Frustum
+    void SetPlanes(Vector3 p, Vector3 f, Vector3 r, Vector3 u, float tanV, float tanH, float near, float far)
     {
-        public Vector3 n0, n1, n2, n3, n4, n5;
-        public float d0, d1, d2, d3, d4, d5;
-
-        static bool Out(in Vector3 n, float d, in Vector3 c, in Vector3 e)
-            => Vector3.Dot(n, c) + d < -(MathF.Abs(n.X) * e.X + MathF.Abs(n.Y) * e.Y + MathF.Abs(n.Z) * e.Z);
-
-        public readonly bool Visible(in Vector3 c, in Vector3 e)
-            => !(Out(n0, d0, c, e) || Out(n1, d1, c, e) || Out(n2, d2, c, e) || Out(n3, d3, c, e) || Out(n4, d4, c, e) || Out(n5, d5, c, e));
+        // unnormalised: the box test scales with them
+        Plane(0, f, -Vector3.Dot(f, p) - near);
+        Plane(1, -f, Vector3.Dot(f, p) + far);
+        Plane(2, r + f * tanH, p);
+        Plane(3, -r + f * tanH, p);
+        Plane(4, u + f * tanV, p);
+        Plane(5, -u + f * tanV, p);
     }
 
-    static Frustum MakeFrustum(Vector3 p, Vector3 f, Vector3 r, Vector3 u, float tanV, float tanH, float near, float far)
+    void Plane(int i, Vector3 n, Vector3 through) => Plane(i, n, -Vector3.Dot(n, through));
+    void Plane(int i, Vector3 n, float d) => planes[i] = new Vector4(n, d);
+
+    /// <summary>-1 when the box is wholly outside a plane, else a bit for each plane it crosses.</summary>
+    int Classify(Vector3 c, Vector3 e)
     {
-        // inward normals, unnormalised: the box test scales with them
-        var fr = new Frustum
+        int mask = 0;
+        for (int i = 0; i < 6; i++)
         {
-            n0 = f, n1 = -f,
-            n2 = r + f * tanH, n3 = -r + f * tanH,
-            n4 = u + f * tanV, n5 = -u + f * tanV,
-        };
-        fr.d0 = -Vector3.Dot(f, p) - near;
-        fr.d1 = Vector3.Dot(f, p) + far;
-        fr.d2 = -Vector3.Dot(fr.n2, p);
-        fr.d3 = -Vector3.Dot(fr.n3, p);
-        fr.d4 = -Vector3.Dot(fr.n4, p);
-        fr.d5 = -Vector3.Dot(fr.n5, p);
-        return fr;
+            var p = planes[i];
+            float s = p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W;
+            float reach = MathF.Abs(p.X) * e.X + MathF.Abs(p.Y) * e.Y + MathF.Abs(p.Z) * e.Z;
+            if (s < -reach) return -1;
+            if (s < reach) mask |= 1 << i;
+        }
+        return mask;
     }
 }
