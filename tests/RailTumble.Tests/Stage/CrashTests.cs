@@ -189,6 +189,7 @@ public class CrashTests
             var cb = g.AddComponent<CLASHBODY>();
             cb.MyObjects = root; cb.IDS = 4;
             face = new GameObject("Face").AddComponent<FaceChange>();
+            face.ID = 1;
             cb.Face = face.gameObject;
             fright = new GameObject("kowai");
             fright.SetActive(false);
@@ -199,7 +200,8 @@ public class CrashTests
         TestKit.Seconds(2f);
         Assert.Equal(crashes, pp.Clash4 != 0);
         Assert.Equal(0, pp.Clash1);
-        Assert.Equal(frightens, face.modes == 3);
+        // the hit face (picture 4) shows for 3 s
+        Assert.Equal(frightens, face.Showing == 4);
         Assert.Equal(frightens, fright.ActiveSelf);
     }
 }
