@@ -44,23 +44,15 @@ public static class TrainShapes
     static Mesh BuildTender()
     {
         var b = new MeshBuilder();
-        b.Box(new Vector3(0, 0.7f, 0), new Vector3(1.5f, 0.25f, 3.2f), Palette.LocoRed);
-        b.Box(new Vector3(0, 1.35f, 0), new Vector3(1.5f, 1.05f, 3.0f), Palette.LocoBlack);
-        b.Box(new Vector3(0, 1.92f, 0.2f), new Vector3(1.2f, 0.2f, 2.3f), new Color(0.15f, 0.15f, 0.17f)); // coal
+        Train.TrainLook.DrawTender(b);
         Wheels(b, new[] { 0.9f, -0.9f }, 0.4f, Palette.LocoRed * 0.8f);
         return b.ToMesh("tender");
     }
 
     static Mesh BuildCar(int n)
     {
-        var body = n == 1 ? Palette.CarBlue : n == 2 ? Palette.CarGreen : Palette.CarOrange;
         var b = new MeshBuilder();
-        b.Box(new Vector3(0, 0.7f, 0), new Vector3(1.6f, 0.25f, 3.2f), Palette.Wood);     // floor
-        b.Box(new Vector3(0.74f, 1.15f, 0), new Vector3(0.12f, 0.7f, 3.2f), body);        // sides
-        b.Box(new Vector3(-0.74f, 1.15f, 0), new Vector3(0.12f, 0.7f, 3.2f), body);
-        b.Box(new Vector3(0, 1.15f, 1.54f), new Vector3(1.6f, 0.7f, 0.12f), body);        // ends
-        b.Box(new Vector3(0, 1.15f, -1.54f), new Vector3(1.6f, 0.7f, 0.12f), body);
-        b.Box(new Vector3(0, 1.02f, 0), new Vector3(1.3f, 0.12f, 0.5f), Palette.Wood * 0.8f); // bench
+        Train.TrainLook.DrawCar(b, n);
         Wheels(b, new[] { 1.0f, -1.0f }, 0.4f, Palette.LocoBlack);
         return b.ToMesh("car" + n);
     }

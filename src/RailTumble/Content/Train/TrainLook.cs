@@ -69,19 +69,32 @@ public static class TrainLook
     static Mesh BuildTender()
     {
         var b = new MeshBuilder();
+        DrawTender(b);
+        return b.ToMesh("tender");
+    }
+
+    /// <summary>The tender's body without wheels; the toy train of the title and menu shares it.</summary>
+    internal static void DrawTender(MeshBuilder b)
+    {
         b.Box(new Vector3(0, 0.7f, 0), new Vector3(1.5f, 0.25f, 3.2f), Palette.LocoRed);
         b.Box(new Vector3(0, 1.35f, 0), new Vector3(1.5f, 1.05f, 3.0f), Palette.LocoBlack);
         b.Box(new Vector3(0, 1.92f, 0.2f), new Vector3(1.2f, 0.2f, 2.3f), new Color(0.15f, 0.15f, 0.17f)); // coal
         for (int i = 0; i < 5; i++)
             b.Box(new Vector3(-0.4f + 0.2f * i, 2.05f, -0.6f + 0.4f * (i % 3)), new Vector3(0.22f, 0.16f, 0.22f), new Color(0.1f, 0.1f, 0.12f));
         b.Box(new Vector3(0, 1.35f, 1.51f), new Vector3(1.3f, 0.1f, 0.02f), Palette.Gold);
-        return b.ToMesh("tender");
     }
 
     static Mesh BuildCar(int n)
     {
-        var body = n == 1 ? Palette.CarBlue : n == 2 ? Palette.CarGreen : Palette.CarOrange;
         var b = new MeshBuilder();
+        DrawCar(b, n);
+        return b.ToMesh("car" + n);
+    }
+
+    /// <summary>Open car n's body (1 blue, 2 green, 3 orange) without wheels; shared with the toy train.</summary>
+    internal static void DrawCar(MeshBuilder b, int n)
+    {
+        var body = n == 1 ? Palette.CarBlue : n == 2 ? Palette.CarGreen : Palette.CarOrange;
         b.Box(new Vector3(0, 0.7f, 0), new Vector3(1.6f, 0.25f, 3.2f), Palette.Wood);          // floor
         b.Box(new Vector3(0.74f, 1.15f, 0), new Vector3(0.12f, 0.7f, 3.2f), body);             // sides
         b.Box(new Vector3(-0.74f, 1.15f, 0), new Vector3(0.12f, 0.7f, 3.2f), body);
@@ -90,7 +103,6 @@ public static class TrainLook
         b.Box(new Vector3(0.76f, 1.5f, 0), new Vector3(0.16f, 0.08f, 3.24f), Palette.Gold);    // rims
         b.Box(new Vector3(-0.76f, 1.5f, 0), new Vector3(0.16f, 0.08f, 3.24f), Palette.Gold);
         b.Box(new Vector3(0, 1.02f, 0), new Vector3(1.3f, 0.12f, 0.5f), Palette.Wood * 0.8f);  // bench
-        return b.ToMesh("car" + n);
     }
 
     static Mesh BuildBell()
