@@ -66,7 +66,7 @@ public static class RideBench
             TrainTemplate.PlaceOnTrack(train, course.PoseAt, front);
         });
         HeadlessHost.Start(name);
-        PhysicsWorld.Deterministic = false;
+        PhysicsWorld.Deterministic = true;
         return (course, train);
     }
 

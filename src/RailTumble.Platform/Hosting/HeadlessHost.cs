@@ -8,7 +8,7 @@ namespace RailTumble.Platform.Hosting;
 /// <summary>Runs the game without a window or GL: fixed frame steps, no sound, no browser.</summary>
 public static class HeadlessHost
 {
-    public const float DefaultStep = 1f / 60f;
+    public const float DefaultStep = FrameLoop.FrameSeconds;
 
     public static void Start(string scene)
     {
@@ -20,13 +20,7 @@ public static class HeadlessHost
     }
 
     /// <summary>One frame: input, logic, then the overlay pass (which only collects).</summary>
-    public static void Step(float dt = DefaultStep)
-    {
-        Input.Input.BeginFrame();
-        Engine.RunFrame(dt);
-        Gui.BeginFrame();
-        Engine.RunGui();
-    }
+    public static void Step(float dt = DefaultStep) => FrameLoop.Tick(dt);
 
     /// <summary>Steps frames until the scene time reaches the given seconds.</summary>
     public static void RunFor(float seconds, float dt = DefaultStep)

@@ -18,13 +18,14 @@ public sealed class WindowOptions
     public int Width = 1280, Height = 720;
     /// <summary>Close after this many seconds of game time (summed frame steps).</summary>
     public double? Seconds;
-    /// <summary>A fixed frame step instead of the measured one (repeatable runs).</summary>
+    /// <summary>One game frame of this length per drawn frame, however long drawing takes (shots, benchmarks).
+    /// Without it, game frames of 1/60 s follow the clock: a slow draw runs several before the next.</summary>
     public float? FixedStep;
     /// <summary>With Seconds: the last frame is saved here as a PNG.</summary>
     public string? ScreenshotPath;
     /// <summary>Run once each, at the start of the first frame at or after their time (seconds since the run started).</summary>
     public List<(float time, Action action)> Actions = new();
-    /// <summary>Called every frame after the game logic, before drawing.</summary>
+    /// <summary>Called at the start of every game frame, before its input (drivers).</summary>
     public Action? OnFrame;
     /// <summary>When set, each frame's full time (logic, drawing and swap) in milliseconds is added here.</summary>
     public List<double>? CollectFrameTimes;
@@ -157,34 +158,50 @@ public static class WindowHost
         }
     }
 
+    // at most this many game frames per drawn frame; time beyond it is dropped (the game slows, never changes)
+    const int MaxFramesPerDraw = 4;
+
     static void Loop(WindowOptions options, RaylibRenderer renderer, RaylibUiDrawer ui, RaylibAudio? audio, List<double> times)
     {
         // stable by time, so equal times keep the order they were given in
         var actions = options.Actions.Select((a, i) => (a.time, a.action, i)).OrderBy(a => a.time).ThenBy(a => a.i).ToArray();
         int nextAction = 0;
-        double elapsed = 0;
+        double elapsed = 0, owed = 0;
         long frameStart = Stopwatch.GetTimestamp();
         var held = new bool[keyMap.Length];
         var mouse = new MouseState(new Vector2(float.NaN), false, false, -1);
         Scene? prepared = null;
-        while (!Rl.WindowShouldClose())
+        bool last = false;
+        while (!Rl.WindowShouldClose() && !last)
         {
             UpdateScreenSize();
-            // before input, so that a scripted key or click counts in this frame
-            while (nextAction < actions.Length && actions[nextAction].time <= elapsed + 1e-9)
-                actions[nextAction++].action();
-            ReadInput(held, ref mouse);
-            Input.Input.BeginFrame();
+            if (InputTape.Playing == null) ReadInput(held, ref mouse);
             if (Rl.IsKeyPressed(RlKey.F11)) Screen.fullScreen = !Screen.fullScreen;
             if (Screen.fullScreen != Rl.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
 
-            float dt = options.FixedStep ?? MathF.Min(Rl.GetFrameTime(), 0.1f);
-            bool last = options.Seconds is double secs && elapsed + dt >= secs - 1e-9;
+            float dt = options.FixedStep ?? FrameLoop.FrameSeconds;
+            int frames = 1;
+            if (options.FixedStep == null)
+            {
+                owed += Math.Min(Rl.GetFrameTime(), 0.25);
+                frames = (int)Math.Floor(owed / dt + 1e-6);
+                owed -= frames * dt;
+                if (frames > MaxFramesPerDraw) { frames = MaxFramesPerDraw; owed = 0; }
+            }
 
             long t0 = Stopwatch.GetTimestamp();
-            Engine.RunFrame(dt);
-            audio?.Update();
-            options.OnFrame?.Invoke();
+            for (int f = 0; f < frames && !last; f++)
+            {
+                // before input, so that a scripted key or click counts in this frame
+                while (nextAction < actions.Length && actions[nextAction].time <= elapsed + 1e-9)
+                    actions[nextAction++].action();
+                options.OnFrame?.Invoke();
+                FrameLoop.Tick(dt);
+                audio?.Update();
+                elapsed += dt;
+                last = options.Seconds is double secs && elapsed >= secs - 1e-9;
+            }
+            if (frames == 0) audio?.Update();
 
             // after the scene's first frame, so what its start-up made is painted and uploaded too
             if (SceneManager.Active is { } shown && shown != prepared) { renderer.Prepare(shown); prepared = shown; }
@@ -197,7 +214,6 @@ public static class WindowHost
                 t2 = Stopwatch.GetTimestamp();
                 Rl.EndDrawing();
             }
-            elapsed += dt;
 
             long now = Stopwatch.GetTimestamp();
             options.CollectFrameParts?.Add((Ms(t1 - t0), Ms(t2 - t1), Ms(now - t2)));
@@ -205,7 +221,6 @@ public static class WindowHost
             frameStart = now;
             times.Add(ms);
             options.CollectFrameTimes?.Add(ms);
-            if (last) break;
         }
     }
 
@@ -244,8 +259,7 @@ public static class WindowHost
     {
         Rl.ClearBackground(new RlColor(0, 0, 0, 255));
         renderer.DrawScene(SceneManager.Active, Screen.width, Screen.height);
-        Gui.BeginFrame();
-        Engine.RunGui();
+        // the overlay was collected in the last game frame
         ui.Draw(SceneManager.Active);
     }
 

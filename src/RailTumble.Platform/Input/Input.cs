@@ -25,11 +25,41 @@ public static class Input
     static float nextScroll;
 
     // ---- written by hosts and scripts, applied at the next frame ----
-    public static void SetKey(KeyCode k, bool isDown) { if (isDown) nextHeld.Add(k); else nextHeld.Remove(k); }
-    public static void SetMouse(Vector2 position, bool buttonDown) { nextMouseAt = position; nextMouse = buttonDown; }
-    public static void AddScroll(float s) => nextScroll += s;
+    public static void SetKey(KeyCode k, bool isDown)
+    {
+        if (isDown) nextHeld.Add(k); else nextHeld.Remove(k);
+        if (InputTape.Recording != null) InputTape.Note(isDown ? $"key {k} 1" : $"key {k} 0");
+    }
+
+    public static void SetMouse(Vector2 position, bool buttonDown)
+    {
+        nextMouseAt = position; nextMouse = buttonDown;
+        if (InputTape.Recording != null)
+            InputTape.Note($"mouse {InputTape.S(position.X)} {InputTape.S(position.Y)} {(buttonDown ? 1 : 0)} {Rendering.Screen.width} {Rendering.Screen.height}");
+    }
+
+    public static void AddScroll(float s)
+    {
+        nextScroll += s;
+        if (InputTape.Recording != null) InputTape.Note("scroll " + InputTape.S(s));
+    }
+
     /// <summary>The right mouse button (button 1), which turns free cameras.</summary>
-    public static void SetRightButton(bool buttonDown) => nextRight = buttonDown;
+    public static void SetRightButton(bool buttonDown)
+    {
+        nextRight = buttonDown;
+        if (InputTape.Recording != null) InputTape.Note(buttonDown ? "right 1" : "right 0");
+    }
+
+    /// <summary>The written state as tape events: what a replay needs after a stretch that was not noted (a pause).</summary>
+    public static void NoteState()
+    {
+        if (InputTape.Recording == null) return;
+        foreach (var k in Enum.GetValues<KeyCode>())
+            if (k != KeyCode.None) InputTape.Note(nextHeld.Contains(k) ? $"key {k} 1" : $"key {k} 0");
+        SetMouse(nextMouseAt, nextMouse);
+        SetRightButton(nextRight);
+    }
 
     /// <summary>Turns the written state into this frame's pressed, held and released sets.</summary>
     public static void BeginFrame()

@@ -18,7 +18,7 @@ namespace RailTumble.Platform.Physics;
 public sealed class PhysicsWorld : IFixedStepper, IDisposable
 {
     /// <summary>Read when a world is made: deterministic solving on one thread (tests, replays).</summary>
-    public static bool Deterministic;
+    public static bool Deterministic = true;
     // Off by default: with worker threads some trigger overlaps went unreported (a branch point
     // missed about one pass in four), and a ride must not depend on that. One thread costs about
     // 0.5 ms more per step with the train.

@@ -21,6 +21,26 @@ public static class Engine
     /// <summary>Input and UI events, run first in every frame.</summary>
     public static readonly List<Action> InputHandlers = new();
 
+    /// <summary>
+    /// While set, frames run only input and UI events, destroys and scene loads: no physics, no frame
+    /// updates, no routines, and scene time stands still (the pause screen).
+    /// </summary>
+    public static bool Paused
+    {
+        get => paused;
+        set
+        {
+            if (paused == value) return;
+            paused = value;
+            // what changed while paused was not noted for replays: note where the input stands now
+            if (!value) Input.Input.NoteState();
+        }
+    }
+    static bool paused;
+
+    /// <summary>Game frames run in the current scene so far (paused frames do not count).</summary>
+    public static int SceneFrame { get; private set; }
+
     static double accumulator;
     static bool freshScene;
 
@@ -28,12 +48,23 @@ public static class Engine
     {
         accumulator = 0;
         freshScene = true;
+        SceneFrame = 0;
+        paused = false;
     }
 
     public static void RunFrame(float dt)
     {
         var s = SceneManager.Active;
         if (s == null) return;
+        if (Paused)
+        {
+            foreach (var h in InputHandlers) h();
+            FlushDestroys(s);
+            s.Compact();
+            SceneManager.ProcessLoads();
+            return;
+        }
+        SceneFrame++;
         if (freshScene) freshScene = false;
         else Time.exact += dt;
         Time.frameCount++;
@@ -43,18 +74,15 @@ public static class Engine
         foreach (var h in InputHandlers) h();
 
         accumulator += dt;
-        // at most a few catch-up steps so that a long stall does not spiral
-        int steps = 0;
-        while (accumulator >= Time.fixedDeltaTime - 1e-7 && steps < 5)
+        // hosts run fixed frames, so the steps of a frame depend only on the frames before it
+        while (accumulator >= Time.fixedDeltaTime - 1e-7)
         {
             accumulator -= Time.fixedDeltaTime;
-            steps++;
             Time.deltaTime = Time.fixedDeltaTime;
             Call(s, Hook.FixedUpdate);
             s.TryService<IFixedStepper>()?.Step(Time.fixedDeltaTime);
             RunStarts(s);
         }
-        if (accumulator > Time.fixedDeltaTime) accumulator = 0;
         Time.deltaTime = dt;
 
         RunStarts(s);

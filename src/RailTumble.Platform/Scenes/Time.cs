@@ -10,6 +10,4 @@ public static class Time
     public static float timeSinceLevelLoad => (float)exact;
     public static float deltaTime { get; internal set; } = 1f / 60f;
     public static int frameCount { get; internal set; }
-    /// <summary>Wall-clock seconds since the game started (for benchmarks and logs only).</summary>
-    public static double realtimeSinceStartup => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 }

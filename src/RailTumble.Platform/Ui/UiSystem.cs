@@ -15,6 +15,7 @@ public static class UiSystem
         if (installed) return;
         installed = true;
         Engine.InputHandlers.Add(HandleInput);
+        Input.InputTape.RunButton = (verb, name) => _ = verb switch { "press" => Press(name), "release" => Release(name), _ => Click(name) };
         SceneManager.SceneActivated += _ => pressed = null;
     }
 
@@ -100,6 +101,7 @@ public static class UiSystem
     {
         var hb = Named(name)?.GetComponent<HoldButton>();
         if (hb == null) return false;
+        Input.InputTape.NoteButton("press", name);
         hb.Press();
         return true;
     }
@@ -108,6 +110,7 @@ public static class UiSystem
     {
         var hb = Named(name)?.GetComponent<HoldButton>();
         if (hb == null) return false;
+        Input.InputTape.NoteButton("release", name);
         hb.Release();
         return true;
     }
@@ -116,6 +119,7 @@ public static class UiSystem
     {
         var b = Named(name)?.GetComponent<Button>();
         if (b == null) return false;
+        Input.InputTape.NoteButton("click", name);
         b.Click();
         return true;
     }

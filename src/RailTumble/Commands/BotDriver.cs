@@ -2,6 +2,7 @@ using System.Numerics;
 using RailTumble.Content;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
+using RailTumble.Passengers;
 using RailTumble.Stage;
 
 namespace RailTumble.Commands;
@@ -31,31 +32,55 @@ public sealed class BotDriver
         };
     }
 
+    // looked up once per scene, not every frame
+    Scene? scene;
+    ContolMain? controller;
+    GameObject? loco;
+    CourseRoute? route;
+    buhinSts? registry;
+
     public void Drive()
     {
-        var c = GameObject.Find("Canvas")?.GetComponent<ContolMain>();
-        if (c == null || c.StartModes != 4) { piece = 0; Hold(null); return; }
+        if (SceneManager.Active != scene)
+        {
+            scene = SceneManager.Active;
+            controller = GameObject.Find("Canvas")?.GetComponent<ContolMain>();
+            loco = GameObject.Find("D51");
+            route = CourseRoute.Find();
+            registry = GameObject.Find("Main2SET")?.GetComponent<buhinSts>();
+            piece = 0;
+            held = null;
+        }
+        var c = controller;
+        if (c == null || c.IsDestroyed || c.StartModes != 4) { piece = 0; Hold(null); return; }
         if (!cautious) { Hold(c.GameEnds == 0 ? "POWERBOT" : null); return; }
         if (ContolMain.GameBrake) { Hold(c.GameEnds == 0 ? "StopBOT" : null); return; }
         // a switch point offers the on-screen switch: take it, it lays the rails ahead
-        if (GameObject.Find("Switchings") != null) UiSystem.Click("Switchings");
+        if (registry?.Switchings is { } sw && sw.ActiveInHierarchy) UiSystem.Click(sw.name);
 
-        var loco = GameObject.Find("D51");
-        var route = CourseRoute.Find();
-        if (loco == null || route == null || route.pieces.Count == 0) { Hold("POWERBOT"); return; }
+        if (loco == null || loco.IsDestroyed || route == null || route.pieces.Count == 0) { Hold("POWERBOT"); return; }
         var at = loco.transform.position;
         // a piece is behind us once we have passed its exit
         while (piece < route.pieces.Count - 1 && Passed(at, route.exits[piece])) piece++;
 
-        float target = float.MaxValue;
+        float target = float.MaxValue, least = 0;
         // a piece still counts until the last car has left it
         for (int j = piece - 1; j >= 0 && j >= piece - 4; j--)
-            if (Vector3.Distance(at, route.exits[j].transform.position) < TrainReach) target = MathF.Min(target, route.safeFigure[j]);
+            if (Vector3.Distance(at, route.exits[j].transform.position) < TrainReach)
+            {
+                target = MathF.Min(target, route.Safe(j));
+                least = MathF.Max(least, route.Least(j));
+            }
+        least = MathF.Max(least, route.Least(piece));
         for (int j = piece; j < route.pieces.Count && j < piece + 8; j++)
         {
             float d = j == piece ? 0 : Vector3.Distance(at, route.pieces[j].transform.position);
-            target = MathF.Min(target, route.safeFigure[j] + BrakePerUnit * d);
+            target = MathF.Min(target, route.Safe(j) + BrakePerUnit * d);
+            // a loop ahead needs its run-up
+            if (j > piece && route.Least(j) > 0 && d < 40) least = MathF.Max(least, route.Least(j));
         }
+        // the cars still on a loop must be carried over its top, whatever comes after it
+        target = MathF.Max(target, least);
         float v = Speedmeta.speeds;
         if (v > target + 3) Hold("BrakeBOT");
         else if (v < target - 3) Hold("POWERBOT");

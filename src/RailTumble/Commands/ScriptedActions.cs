@@ -9,6 +9,9 @@ namespace RailTumble.Commands;
 /// <summary>Carries out a scripted action: press, release, click, call or scene.</summary>
 public static class ScriptedActions
 {
+    /// <summary>Makes recorded "do" actions of replays run here.</summary>
+    public static void Install() => Platform.Input.InputTape.RunAction = Run;
+
     public static void Run(string action)
     {
         var parts = action.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);

@@ -1,5 +1,6 @@
 using RailTumble.Content;
 using RailTumble.Platform.Hosting;
+using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
 
@@ -16,13 +17,14 @@ public static class ShotCommand
         SimCommand.ApplyPresets(o);
         if (o.Seed.HasValue) Rng.Seed(o.Seed.Value);
         GameContent.Register();
+        ScriptedActions.Install();
         var opts = new WindowOptions
         {
             Seconds = o.Seconds,
             FixedStep = 1f / 60f,
             ScreenshotPath = Path.GetFullPath(o.Out),
         };
-        foreach (var (t, a) in o.Actions) opts.Actions.Add((t, () => ScriptedActions.Run(a)));
+        foreach (var (t, a) in o.Actions) opts.Actions.Add((t, () => InputTape.Do(a)));
         if (o.Driver != null) opts.OnFrame = new BotDriver(o.Driver).Drive;
         WindowHost.Run(o.Scene, opts);
         return File.Exists(opts.ScreenshotPath) ? 0 : 1;

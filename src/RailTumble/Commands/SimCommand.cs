@@ -1,5 +1,6 @@
 using RailTumble.Content;
 using RailTumble.Platform.Hosting;
+using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
 
@@ -15,6 +16,7 @@ public static class SimCommand
         ApplyPresets(o);
         if (o.Seed.HasValue) Rng.Seed(o.Seed.Value);
         GameContent.Register();
+        ScriptedActions.Install();
         if (!SceneManager.Has(o.Scene)) { Console.Error.WriteLine($"unknown scene '{o.Scene}'"); return 2; }
 
         var driver = o.Driver == null ? null : new BotDriver(o.Driver);
@@ -36,7 +38,7 @@ public static class SimCommand
         {
             float runTime = i * dt;
             while (next < o.Actions.Count && o.Actions[next].time <= runTime + 1e-4f)
-                ScriptedActions.Run(o.Actions[next++].action);
+                InputTape.Do(o.Actions[next++].action);
             everyFrame?.Invoke();
             HeadlessHost.Step(dt);
             frames++;

@@ -12,6 +12,7 @@ public static class GameContent
     {
         if (registered) return;
         registered = true;
+        Stage.GameStatics.Install();
         SceneManager.Register("Top", TopScene.Build);
         SceneManager.Register("MENUS", MenusScene.Build);
         SceneManager.Register("StageU001", StageU001Scene.Build);

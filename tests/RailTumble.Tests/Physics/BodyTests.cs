@@ -246,20 +246,14 @@ public class BodyTests
     [Fact]
     public void Steady_steps_allocate_nothing_of_the_platform_s_own()
     {
-        PhysicsWorld.Deterministic = true;
-        PhysicsWorld world;
-        try
+        var world = Load("phys-test-alloc", () =>
         {
-            world = Load("phys-test-alloc", () =>
-            {
             Ground();
             for (int i = 0; i < 10; i++) Box("B" + i, new Vector3(i * 1.5f - 7, 0.5f, 0)).neverSleep = true;
             var t = new GameObject("Zone");
             t.transform.position = new Vector3(0, 0.5f, 0);
             var tc = t.AddComponent<BoxCollider>(); tc.size = new Vector3(20, 2, 2); tc.isTrigger = true;
-            });
-        }
-        finally { PhysicsWorld.Deterministic = false; }
+        });
         Steps(20);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++) world.Step(0.02f);

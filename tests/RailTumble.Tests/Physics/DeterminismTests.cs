@@ -45,19 +45,15 @@ public class DeterminismTests
     [Fact]
     public void Same_scene_twice_gives_bit_identical_poses()
     {
-        PhysicsWorld.Deterministic = true;
-        try
+        // the default world solves deterministically
+        var first = Run("phys-test-determinism");
+        var second = Run("phys-test-determinism");
+        for (int i = 0; i < first.Length; i++)
         {
-            var first = Run("phys-test-determinism");
-            var second = Run("phys-test-determinism");
-            for (int i = 0; i < first.Length; i++)
-            {
-                Assert.Equal(first[i].Item1, second[i].Item1);
-                Assert.Equal(first[i].Item2, second[i].Item2);
-            }
-            Assert.True(SceneManager.Active!.TryService<PhysicsWorld>()!.IsDeterministic);
-            Assert.Contains(first, p => p.Item1.Y < 3); // the pile fell
+            Assert.Equal(first[i].Item1, second[i].Item1);
+            Assert.Equal(first[i].Item2, second[i].Item2);
         }
-        finally { PhysicsWorld.Deterministic = false; }
+        Assert.True(SceneManager.Active!.TryService<PhysicsWorld>()!.IsDeterministic);
+        Assert.Contains(first, p => p.Item1.Y < 3); // the pile fell
     }
 }

@@ -21,7 +21,6 @@ public sealed class RideScene
     public static RideScene Load(int[] kinds, float front = 21f, Vector3? start = null, Quaternion? rotation = null)
     {
         var r = new RideScene();
-        PhysicsWorld.Deterministic = true;
         ContolMain.train_modes = 0;
         ContolMain.GameBrake = false;
         TestKit.Load(() =>
@@ -34,7 +33,6 @@ public sealed class RideScene
             r.Bodies = TrainTemplate.Bodies(r.Train);
             TrainTemplate.PlaceOnTrack(r.Train, r.Course.PoseAt, front);
         });
-        PhysicsWorld.Deterministic = false;
         return r;
     }
 

@@ -193,7 +193,6 @@ public class RideTests
     {
         GameObject[] trains = new GameObject[3];
         Course[] courses = new Course[3];
-        Platform.Physics.PhysicsWorld.Deterministic = true;
         TestKit.Load(() =>
         {
             for (int k = 0; k < 3; k++)
@@ -203,7 +202,6 @@ public class RideTests
                 TrainTemplate.PlaceOnTrack(trains[k], courses[k].PoseAt, 21f);
             }
         });
-        Platform.Physics.PhysicsWorld.Deterministic = false;
         Step(5);
         foreach (var t in trains) TrainTemplate.SetSpeed(t, 8f);
         Seconds(3);

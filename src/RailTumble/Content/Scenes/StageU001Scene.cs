@@ -145,7 +145,7 @@ public static class StageU001Scene
 
         var route = new GameObject("CourseRoute").AddComponent<CourseRoute>();
         foreach (var p in main.Pieces.Concat(branch.B.Pieces).Concat(bridge.B.Pieces).Concat(finish.Pieces))
-            route.Add(p, p.GetComponent<JyointData>()!.NextPoint, SafeFigure(p.GetComponent<RailPiece>()!.Kind));
+            route.Add(p);
     }
 
     /// <summary>A point in a piece's frame, on the ground (y is height above it).</summary>
@@ -349,13 +349,6 @@ public static class StageU001Scene
         board.SetActive(false);
         return board;
     }
-
-    /// <summary>The figure the cautious driver keeps to on each kind.</summary>
-    static float SafeFigure(int kind) => kind switch
-    {
-        2 or 3 => 40, 4 or 5 => 66, 6 or 7 => 12, 16 or 17 or 18 or 19 => 30, 27 or 28 => 21,
-        RailCatalogue.GoalKind => 20, _ => 200,
-    };
 
     /// <summary>A trigger box at a distance along a piece, in the piece's frame.</summary>
     static GameObject Volume(string name, GameObject piece, float along, Vector3 size)

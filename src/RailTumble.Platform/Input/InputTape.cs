@@ -1,0 +1,100 @@
+using System.Globalization;
+using System.Numerics;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+
+namespace RailTumble.Platform.Input;
+
+/// <summary>One input event, stamped with the scene frame it reaches the game in.</summary>
+public readonly record struct TapeEvent(int frame, string text);
+
+/// <summary>
+/// Everything that reaches the game from outside, in order: keys, the mouse (with the window size, so a
+/// replay in another window size clicks the same things), buttons pressed by name and scripted actions.
+/// Recording notes each event as it is written; playback writes them back at the start of their frame.
+/// </summary>
+public sealed class InputTape
+{
+    public readonly List<TapeEvent> Events = new();
+
+    /// <summary>The tape events are written to, if any.</summary>
+    public static InputTape? Recording;
+    /// <summary>The tape being played back, if any; while it plays, the real devices are not read.</summary>
+    public static InputTape? Playing { get; private set; }
+    /// <summary>Runs a recorded "do" action (the game's scripted actions).</summary>
+    public static Action<string>? RunAction;
+    /// <summary>Presses, releases and clicks of named buttons (the UI's own).</summary>
+    public static Action<string, string>? RunButton;
+
+    int next;
+    static bool inAction;
+
+    internal static void Note(string text)
+    {
+        // what a scripted action does inside is replayed by the action itself
+        if (Recording == null || Engine.Paused || inAction) return;
+        Recording.Events.Add(new TapeEvent(Engine.SceneFrame, text));
+    }
+
+    /// <summary>A scripted action, run now and noted on the tape.</summary>
+    public static void Do(string action)
+    {
+        Note("do " + action);
+        bool outer = inAction;
+        inAction = true;
+        try { RunAction?.Invoke(action); }
+        finally { inAction = outer; }
+    }
+
+    /// <summary>Notes a named button action ("press", "release", "click") for the tape.</summary>
+    public static void NoteButton(string verb, string name) => Note(verb + " " + name);
+
+    public static void Play(InputTape? tape)
+    {
+        Playing = tape;
+        if (tape != null) tape.next = 0;
+    }
+
+    public bool Finished => next >= Events.Count;
+
+    /// <summary>Writes every event of this frame back into the input, as it was written when recorded.</summary>
+    public static void Feed()
+    {
+        var t = Playing;
+        if (t == null || Engine.Paused) return;
+        int frame = Engine.SceneFrame;
+        var saved = Recording;
+        Recording = null;
+        try
+        {
+            while (t.next < t.Events.Count && t.Events[t.next].frame <= frame)
+                Apply(t.Events[t.next++].text);
+        }
+        finally { Recording = saved; }
+    }
+
+    static void Apply(string e)
+    {
+        int sp = e.IndexOf(' ');
+        string verb = sp < 0 ? e : e[..sp], rest = sp < 0 ? "" : e[(sp + 1)..];
+        var a = rest.Split(' ');
+        switch (verb)
+        {
+            case "key": Input.SetKey(Enum.Parse<KeyCode>(a[0]), a[1] == "1"); break;
+            case "mouse":
+                // recorded in the window's pixels; another window size gets the same place on screen
+                float w = F(a[3]), h = F(a[4]), x = F(a[0]), y = F(a[1]);
+                if (w != Screen.width || h != Screen.height) { x = x / w * Screen.width; y = y / h * Screen.height; }
+                Input.SetMouse(new Vector2(x, y), a[2] == "1");
+                break;
+            case "right": Input.SetRightButton(a[0] == "1"); break;
+            case "scroll": Input.AddScroll(F(a[0])); break;
+            case "do": RunAction?.Invoke(rest); break;
+            case "press" or "release" or "click": RunButton?.Invoke(verb, rest); break;
+            default: throw new FormatException($"unknown tape event '{e}'");
+        }
+    }
+
+    static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+    internal static string S(float f) => f.ToString("R", CultureInfo.InvariantCulture);
+}
