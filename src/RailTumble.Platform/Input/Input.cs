@@ -6,6 +6,7 @@ public enum KeyCode
 {
     None, W, A, S, D, Q, E, R, F, Up, Down, Left, Right, Space, Enter, Escape, Tab, Backspace,
     Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, F1, F11, LeftShift,
+    I, C, M, X,
 }
 
 /// <summary>

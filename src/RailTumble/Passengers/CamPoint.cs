@@ -236,17 +236,23 @@ public class CamPoint : Behaviour
         }
         TurnToward(Objs!, 5);
         float hipY = TTS_cam.Exists() ? TTS_cam!.transform.position.Y : PosiY;
+        var fixedAt = victim?.koteiCam;
         if (victim != null && victim.takibiCam && ikenieCamOn)
         {
-            // the bonfire close view, from low beside the fire
-            FieldOfView = 55;
-            transform.position = new Vector3(PosiX + Xpos + Bigs / 1.5f + 2, hipY - 2, PosiZ - Zpod);
+            // the bonfire close view, from its fixed spot or from low beside the fire
+            if (fixedAt.Exists()) { FieldOfView = 60; transform.position = fixedAt!.transform.position; }
+            else { FieldOfView = 55; transform.position = new Vector3(PosiX + Xpos + Bigs / 1.5f + 2, hipY - 2, PosiZ - Zpod); }
         }
         else if (victim != null && victim.kusuguri)
         {
             FieldOfView = 65;
             transform.position = new Vector3(PosiX + Xpos + Bigs / 1.5f, hipY + 5, PosiZ);
             matasakiComment();
+        }
+        else if (fixedAt.Exists())
+        {
+            FieldOfView = 60;
+            transform.position = fixedAt!.transform.position;
         }
         else transform.position = new Vector3(PosiX + Xpos + Bigs / 1.5f, PosiY + 4.5f - MathF.Abs(Xpos) / 3 + Bigs * 0.5f, PosiZ - Zpod);
         PointCHousei();
@@ -294,8 +300,7 @@ public class CamPoint : Behaviour
         }
     }
 
-    /// <summary>How many the ghost village has captured; 0 until the village keeps a count.</summary>
-    static int VillageCaptures(GameObject village) => 0;
+    static int VillageCaptures(GameObject village) => village.GetComponent<Attractions.ObakemuraData>()?.HokakuCount ?? 0;
 
     void VillageView()
     {

@@ -24,6 +24,8 @@ public interface IVictimRecord
     int HairID { get; }
     /// <summary>Its panel comment has been shown.</summary>
     bool messegesOFF { get; set; }
+    /// <summary>A fixed camera position for this captive, if any.</summary>
+    GameObject? koteiCam { get; }
 }
 
 /// <summary>Marks a captive's moments of pain for the attraction's animation events.</summary>

@@ -93,7 +93,7 @@ public class CommentChoiceTests
     public void A_captive_on_a_bonfire_gets_its_panel_once_then_bubbles_with_a_voice()
     {
         var rig = CommentRig.Build(victim: true);
-        var v = rig.Hips[0].GetComponent<TestVictim>()!;
+        var v = rig.Hips[0].GetComponent<RailTumble.Attractions.IkenieDolls>()!;
         (v.takibiCam, v.sakasazuri, v.HairID) = (true, true, 0);
         rig.StartTour();
         TestKit.Frames(1);
@@ -121,7 +121,7 @@ public class CommentChoiceTests
     public void A_captive_in_a_pool_and_carried_off_says_a_pool_line()
     {
         var rig = CommentRig.Build(victim: true);
-        var v = rig.Hips[0].GetComponent<TestVictim>()!;
+        var v = rig.Hips[0].GetComponent<RailTumble.Attractions.IkenieDolls>()!;
         (v.pool, v.sarau, v.messegesOFF) = (true, true, true);
         rig.Cam.TTS_cam = rig.Hips[0];
         rig.Cam.CaptiveBubbles();
@@ -150,7 +150,7 @@ public class CommentChoiceTests
     public void In_the_machine_the_bubble_shows_only_in_pain_and_draws_anew_each_time()
     {
         var rig = CommentRig.Build(victim: true);
-        var v = rig.Hips[0].GetComponent<TestVictim>()!;
+        var v = rig.Hips[0].GetComponent<RailTumble.Attractions.IkenieDolls>()!;
         v.kusuguri = true; v.messegesOFF = true;
         rig.Cam.TTS_cam = rig.Hips[0];
         var pos = rig.Hips[0].AddComponent<CmmentPos>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RailTumble.Attractions;
 using RailTumble.Passengers;
 using RailTumble.Platform.Audio;
 using RailTumble.Platform.Physics;
@@ -8,23 +9,6 @@ using RailTumble.Platform.Ui;
 using RailTumble.Stage;
 
 namespace RailTumble.Tests.Comments;
-
-/// <summary>A captive's victim record as the attractions will fill it.</summary>
-public sealed class TestVictim : Behaviour, IVictimRecord
-{
-    public bool takibiCam { get; set; }
-    public bool yudenabe { get; set; }
-    public bool sarau { get; set; }
-    public bool kusuguri { get; set; }
-    public bool pool { get; set; }
-    public bool sakasazuri { get; set; }
-    public bool kabocha { get; set; }
-    public bool HanaEAT { get; set; }
-    public bool rouya { get; set; }
-    public bool pein { get; set; }
-    public int HairID { get; set; }
-    public bool messegesOFF { get; set; }
-}
 
 /// <summary>A tour camera, a train with its comment queue, and the comment panel built by the ride's screen code.</summary>
 public sealed class CommentRig
@@ -58,7 +42,7 @@ public sealed class CommentRig
                 var root = new GameObject("Doll" + i);
                 var body = new GameObject("Body", root.transform);
                 var hip = new GameObject("Hip", body.transform) { tag = "DollList" };
-                if (victim) hip.AddComponent<TestVictim>(); else hip.AddComponent<DollSpeed>();
+                if (victim) hip.AddComponent<IkenieDolls>(); else hip.AddComponent<DollSpeed>();
                 var neck = new GameObject("Neck", new GameObject("Chest", new GameObject("Abdomen", hip.transform).transform).transform);
                 new GameObject("Head", neck.transform).transform.localPosition = new Vector3(0, 0.6f, 0);
                 root.transform.position = new Vector3(i * 30, 0, 10);

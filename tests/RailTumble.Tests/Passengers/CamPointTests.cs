@@ -158,7 +158,7 @@ public class CamPointTests
     {
         var (cp, _) = Rig(new Vector3(0, 0, 0), new Vector3(30, 0, 0));
         var hips = GameObject.FindGameObjectsWithTag("DollList");
-        hips[0].AddComponent<RailTumble.Tests.Comments.TestVictim>().pool = inPool;
+        hips[0].AddComponent<RailTumble.Attractions.IkenieDolls>().pool = inPool;
         StartTour(cp);
         TestKit.Seconds(5f);
         Assert.Equal(0, cp.Counts);

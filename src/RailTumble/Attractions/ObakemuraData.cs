@@ -1,0 +1,11 @@
+using RailTumble.Platform.Scenes;
+
+namespace RailTumble.Attractions;
+
+/// <summary>The ghost village ("murakame"): how many captives it has taken this ride.</summary>
+public class ObakemuraData : Behaviour
+{
+    public int HokakuCount;
+
+    protected override void Awake() => HokakuCount = 0;
+}
