@@ -58,9 +58,14 @@ public static class UiSystem
                 if (anyDown) hb.Press();
                 else if (anyUp && !anyHeld && pressed != hb) hb.Release();
             }
-            else if (b is Button btn && btn.key != KeyCode.None && Input.Input.GetKeyDown(btn.key)) btn.Click();
+            else if (b is Button btn && btn.key != KeyCode.None && Input.Input.GetKeyDown(btn.key)) keyed.Add(btn);
         }
+        // clicked after the pass, so a button that a click shows does not take the same key press
+        for (int i = 0; i < keyed.Count; i++) keyed[i].Click();
+        keyed.Clear();
     }
+
+    static readonly List<Button> keyed = new();
 
     /// <summary>The topmost shown UI element under a reference-pixel point that takes clicks.</summary>
     public static Behaviour? HitTest(Scene scene, Vector2 refPoint)

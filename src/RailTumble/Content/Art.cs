@@ -61,6 +61,16 @@ public static class Art
         p.Text(keyHint, 100, on ? 92 : 86, 18, new Color(1, 1, 1, 0.85f));
     }, label, keyHint);
 
+    /// <summary>A small button with its key shown under the label.</summary>
+    public static Texture2D KeyButton(string label, string keyHint, Color bg, Color fg) => Make($"keybtn:{label}:{keyHint}", 240, 112, p =>
+    {
+        p.Clear(Color.clear);
+        p.FillRoundRect(0, 0, 240, 112, 26, Palette.Ink);
+        p.FillRoundRect(6, 6, 228, 100, 22, bg);
+        p.Text(label, 120, 40, FitSize(label, 210, 42), fg);
+        p.Text(keyHint, 120, 84, 32, fg * 0.9f);
+    }, label, keyHint);
+
     /// <summary>An arrow button for choosing a branch.</summary>
     public static Texture2D Arrow(bool right, bool on) => Make($"arrow:{right}:{on}", 128, 128, p =>
     {

@@ -87,28 +87,8 @@ public static class RideUi
         c.FaceBoad = Image(canvas, "FaceBoad", BottomLeft, new Vector2(14, 14), new Vector2(350, 210), null, new Color(1, 1, 1, 0.0f));
         c.ClashBoad = Image(canvas, "ClashBoad", BottomRight, new Vector2(-14, 180), new Vector2(380, 220), null, new Color(1, 1, 1, 0.0f));
 
-        // items, radar, hunters and the maintenance meter
-        c.Itemwinbot = Image(canvas, "Itemwinbot", TopLeft, new Vector2(20, -20), new Vector2(120, 56), Art.Label("アイテム", Palette.Gold, Palette.Ink, 120, 56));
-        c.ItemPanel = Image(canvas, "ItemPanel", Left, new Vector2(20, 60), new Vector2(300, 260), null, Palette.Panel);
-        c.Item2 = SmallDigits(c.ItemPanel, "Item2", TopLeft, new Vector2(180, -30), new Vector2(24, 36), 4).gameObject;
-        c.Item3 = SmallDigits(c.ItemPanel, "Item3", TopLeft, new Vector2(180, -100), new Vector2(24, 36), 4).gameObject;
-        c.Item4 = SmallDigits(c.ItemPanel, "Item4", TopLeft, new Vector2(180, -170), new Vector2(24, 36), 4).gameObject;
-        c.ItemPanel.SetActive(false);
-        c.Radarbot = Image(canvas, "Radarbot", TopLeft, new Vector2(150, -20), new Vector2(120, 56), Art.Label("レーダー", Palette.CarGreen, Color.white, 120, 56));
-        c.RadarObj = Image(canvas, "RadarObj", TopRight, new Vector2(-20, -90), new Vector2(240, 240), null, Palette.Panel);
-        c.ItemGetPanel = Image(canvas, "ItemGetPanel", Center, new Vector2(0, -60), new Vector2(300, 120), null, Palette.Panel);
-        c.ItemGetimg = Image(c.ItemGetPanel, "ItemGetimg", Center, Vector2.Zero, new Vector2(96, 96), null);
-        c.Horyodakkan = Image(canvas, "Horyodakkan", Center, new Vector2(0, 100), new Vector2(520, 70), Art.Label("たすけた！", Palette.CarOrange, Color.white, 520, 70));
-        var meterBack = Image(canvas, "MenteBack", TopLeft, new Vector2(20, -84), new Vector2(250, 18), null, Palette.Panel);
-        c.menteMeta = Image(meterBack, "menteMeta", Left, new Vector2(0, 0), new Vector2(250, 18), null, Palette.Power);
-        c.LampOn = new GameObject("LampOn", canvas.transform);
-        c.GracOn = new GameObject("GracOn", canvas.transform);
-        c.ObaPlus = new GameObject("ObaPlus", canvas.transform);
-        c.ObakeBasterLamp = Image(canvas, "ObakeBasterLamp", TopLeft, new Vector2(280, -20), new Vector2(56, 56), Art.Glow("hunter", new Color(0.6f, 0.9f, 1f)));
-        c.ObakeBaster = new GameObject("ObakeBaster", train.Root.transform);
-        var dispatcher = new GameObject("ObakeHant", train.Bodies[0].transform);
-        dispatcher.AddComponent<ObakeHant>();
-        c.ObakeBaspro = dispatcher;
+        // items, radar, camera mode, hunters and the maintenance meter
+        ItemUi.Build(canvas, c, train.Bodies);
 
         c.NowLoading = Scenes.Loading.Panel(canvas);
         CommentUi.Build(canvas, train.Params, cams.Main.GetComponent<Passengers.CamPoint>());

@@ -38,7 +38,7 @@ public static class Bystanders
     /// </summary>
     public enum LookMode { None, Glance, Switched, Always }
 
-    static readonly Color Skin = Color.Rgb(250, 214, 180);
+    public static readonly Color Skin = Color.Rgb(250, 214, 180);
     static readonly Color StoneGrey = Color.Rgb(150, 150, 145), BronzeBrown = Color.Rgb(150, 105, 55);
     static readonly Color Underwear = Color.Rgb(245, 245, 245);
 
@@ -261,7 +261,7 @@ public static class Bystanders
     static (string bone, string? parent, Vector3 offset)[] Skeleton => Clips.Skeleton;
 
     /// <summary>The shared skeleton under a child "Body" of the root, each bone drawn; returns the bones by name.</summary>
-    static Dictionary<string, GameObject> Figure(GameObject root, Color shirt, Color trousers, Color skin)
+    public static Dictionary<string, GameObject> Figure(GameObject root, Color shirt, Color trousers, Color skin)
     {
         var body = new GameObject("Body", root.transform);
         var bones = new Dictionary<string, GameObject>();
@@ -324,7 +324,7 @@ public static class Bystanders
     }
 
     /// <summary>Ten hair styles drawn around a head of radius 0.15, leaving the face clear.</summary>
-    static void Hair(MeshBuilder b, Vector3 c, int style, Color col)
+    public static void Hair(MeshBuilder b, Vector3 c, int style, Color col)
     {
         const float R = 0.15f;
         void Top(float h) => b.Box(c + new Vector3(0, R * 0.72f, -0.015f), new Vector3(0.31f, h, 0.29f), col);
