@@ -38,14 +38,14 @@ public static class Props
     }
 
     /// <summary>A grass field in tiles of two greens, so that motion over it reads.</summary>
-    public static GameObject Ground(float size, float tile = 20f, float y = 0f)
+    public static GameObject Ground(float size, float tile = 20f, float y = 0f, Color? light = null, Color? dark = null)
     {
         var b = new MeshBuilder();
         int n = (int)(size / tile);
         for (int i = -n / 2; i < n / 2; i++)
             for (int j = -n / 2; j < n / 2; j++)
             {
-                var c = ((i + j) & 1) == 0 ? Palette.Grass : Palette.GrassDark;
+                var c = ((i + j) & 1) == 0 ? light ?? Palette.Grass : dark ?? Palette.GrassDark;
                 float x0 = i * tile, z0 = j * tile, x1 = x0 + tile, z1 = z0 + tile;
                 b.Quad(new Vector3(x0, y, z0), new Vector3(x0, y, z1), new Vector3(x1, y, z1), new Vector3(x1, y, z0), c);
             }
@@ -58,12 +58,12 @@ public static class Props
     /// A sky seen from inside: deep blue overhead fading to a pale horizon, and a soft green below it,
     /// so no camera ever sees its bare clear colour behind the scenery.
     /// </summary>
-    public static GameObject SkyDome(Vector3 centre, float radius)
+    public static GameObject SkyDome(Vector3 centre, float radius, Color? skyTop = null, Color? skyHorizon = null, Color? skyBelow = null)
     {
         const int rings = 12, segments = 24;
-        var top = Palette.Sky * 0.78f;
-        var horizon = Color.Lerp(Palette.Sky, Color.white, 0.5f);
-        var below = Color.Lerp(Palette.Grass, horizon, 0.35f);
+        var top = skyTop ?? Palette.Sky * 0.78f;
+        var horizon = skyHorizon ?? Color.Lerp(Palette.Sky, Color.white, 0.5f);
+        var below = skyBelow ?? Color.Lerp(Palette.Grass, horizon, 0.35f);
         Color At(float p) => p >= 0 ? Color.Lerp(horizon, top, MathF.Sqrt(p / (MathF.PI / 2))) : below;
         var b = new MeshBuilder();
         for (int r = 0; r < rings; r++)

@@ -17,7 +17,7 @@ public static class RideUi
 
     static readonly Vector2 DriveSize = new(200, 120);
 
-    public static ContolMain Build(Scenes.TrainBuilder.Parts train, Cameras cams, GameObject bgm, GameObject bgm2)
+    public static ContolMain Build(Stages.TrainParts train, Cameras cams, GameObject bgm, GameObject bgm2)
     {
         var canvas = Canvas("Canvas");
         var c = canvas.AddComponent<ContolMain>();

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using RailTumble.Content.Stages;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
@@ -45,24 +46,11 @@ public partial class StageMenus : Behaviour
 
     static IKeyValueStore Store => KeyValueStore.Current;
 
-    static readonly (string title, string scene, int level)[] Table =
-    {
-        ("", "", 0),
-        ("[おもちゃ箱]ブロック広場", "StageU001", 1),
-        ("[おもちゃ箱]無重力隕石体験", "StageU002", 2),
-        ("[おもちゃ箱]フラフラフラワー", "StageU003", 3),
-        ("[体育館]初級の訓練", "StageT001", 3),
-        ("[修学旅行]火山見学", "StageS001", 4),
-        ("[修学旅行]武家屋敷見学", "StageS002", 4),
-        ("[おもちゃ箱]お菓子の国で大騒ぎ", "StageU004", 4),
-        ("[体育館]分岐したレールの謎", "StageT002", 5),
-    };
-
-    /// <summary>The built-in stage scenes in stage-number order (entry 0 unused).</summary>
-    public static string StageScene(int n) => n >= 1 && n < Table.Length ? Table[n].scene : "";
-    public static string StageTitle(int n) => n >= 1 && n < Table.Length ? Table[n].title : "";
-    public static int StageLevel(int n) => n >= 1 && n < Table.Length ? Table[n].level : 0;
-    public static int BuiltInStages => Table.Length - 1;
+    /// <summary>The built-in stage scenes in stage-number order.</summary>
+    public static string StageScene(int n) => StageTable.ByNumber(n)?.Scene ?? "";
+    public static string StageTitle(int n) => StageTable.ByNumber(n)?.Title ?? "";
+    public static int StageLevel(int n) => StageTable.ByNumber(n)?.Level ?? 0;
+    public static int BuiltInStages => StageTable.Count;
 
     static void Show(GameObject? g, bool on) => g?.SetActive(on);
 
@@ -108,7 +96,7 @@ public partial class StageMenus : Behaviour
     {
         LastStage = BuiltInStages;
         for (int i = 1; i <= LastStage; i++)
-            (TitleName[i], Stagename[i], StageLv[i]) = Table[i];
+            (TitleName[i], Stagename[i], StageLv[i]) = (StageTitle(i), StageScene(i), StageLevel(i));
         if (AllReset) Store.DeleteAll();
 
         stageRabelModes = ReadOrInit("soatM", 1);
