@@ -1,38 +1,118 @@
+using RailTumble.Platform.Storage;
+
 namespace RailTumble.Platform.Services;
 
-/// <summary>The social service that keeps online leaderboards.</summary>
+/// <summary>One score on a board. Ids rise with every report, so a later report has a larger id.</summary>
+public readonly record struct BoardEntry(long Id, long Score, DateTime When);
+
+/// <summary>The leaderboard service: sign-in, score reports and the boards' entries, best first.</summary>
 public interface ILeaderboardService
 {
     void SignIn(Action<bool> done);
-    void ReportScore(string leaderboardId, long score, Action<bool> done);
-    void ShowLeaderboards();
-}
 
-/// <summary>
-/// The desktop build has no platform social service: scores are kept in memory, best per board,
-/// and the leaderboard screen is the game's own.
-/// </summary>
-public sealed class LocalLeaderboards : ILeaderboardService
-{
-    readonly Dictionary<string, long> best = new();
-    public readonly List<(string id, long score)> Reports = new();
-    public bool SignedIn { get; private set; }
-    public int ShowCount { get; private set; }
+    /// <summary>
+    /// Adds a score to a board; <paramref name="course"/> splits one board per course content (empty for the
+    /// fixed boards). With <paramref name="bestOnly"/> the board keeps a single entry, replaced only by a higher score.
+    /// </summary>
+    void ReportScore(string board, long score, string course, bool bestOnly, Action<bool> done);
 
-    public void SignIn(Action<bool> done) { SignedIn = true; done(true); }
+    /// <summary>The board's entries, best first (ties: the earlier report first), at most <see cref="Leaderboards.Kept"/>.</summary>
+    IReadOnlyList<BoardEntry> Top(string board, string course = "");
 
-    public void ReportScore(string leaderboardId, long score, Action<bool> done)
-    {
-        Reports.Add((leaderboardId, score));
-        if (!best.TryGetValue(leaderboardId, out var b) || score > b) best[leaderboardId] = score;
-        done(true);
-    }
+    /// <summary>The id of the board's latest report, 0 when it has none.</summary>
+    long LastReported(string board, string course = "");
 
-    public long? Best(string id) => best.TryGetValue(id, out var b) ? b : null;
-    public void ShowLeaderboards() => ShowCount++;
+    /// <summary>Readies the storage (the start-up of the services); throws when it cannot.</summary>
+    void Prepare();
 }
 
 public static class Leaderboards
 {
-    public static ILeaderboardService Current = new LocalLeaderboards();
+    /// <summary>Entries kept per board.</summary>
+    public const int Kept = 100;
+
+    /// <summary>The date written with each entry; the game points it at its own clock.</summary>
+    public static Func<DateTime> Clock = () => DateTime.Now;
+
+    static ILeaderboardService? pinned, bound;
+    static IKeyValueStore? boundTo;
+    static readonly Lock gate = new();
+
+    /// <summary>
+    /// The boards beside the current save store: a table in its database file, or memory when the saves are in memory.
+    /// Assigning a service pins it (tests); assigning null goes back to following the save store.
+    /// </summary>
+    public static ILeaderboardService Current
+    {
+        get
+        {
+            lock (gate)
+            {
+                if (pinned != null) return pinned;
+                var store = KeyValueStore.Current;
+                if (bound == null || !ReferenceEquals(store, boundTo))
+                {
+                    boundTo = store;
+                    bound = For(store);
+                }
+                return bound;
+            }
+        }
+        set { lock (gate) pinned = value; }
+    }
+
+    public static ILeaderboardService For(IKeyValueStore store) =>
+        store is SqliteStore { DatabasePath: { } path } ? new SqliteBoards(path, Now) : new MemoryBoards(Now);
+
+    static DateTime Now() => Clock();
+}
+
+/// <summary>Boards kept for the run only: tests, and runs whose saves are in memory.</summary>
+public sealed class MemoryBoards : ILeaderboardService
+{
+    readonly Func<DateTime> clock;
+    readonly Lock gate = new();
+    readonly Dictionary<(string, string), List<BoardEntry>> boards = new();
+    readonly Dictionary<(string, string), long> last = new();
+    long nextId = 1;
+
+    /// <summary>Every report as it arrived, kept for tests.</summary>
+    public readonly List<(string board, long score)> Reports = new();
+    public bool SignedIn { get; private set; }
+
+    public MemoryBoards(Func<DateTime>? clock = null) => this.clock = clock ?? (() => DateTime.Now);
+
+    public void SignIn(Action<bool> done) { SignedIn = true; done(true); }
+
+    public void Prepare() { }
+
+    public void ReportScore(string board, long score, string course, bool bestOnly, Action<bool> done)
+    {
+        lock (gate) Add(board, score, course ?? "", bestOnly);
+        done(true);
+    }
+
+    void Add(string board, long score, string course, bool bestOnly)
+    {
+        Reports.Add((board, score));
+        var key = (board, course);
+        if (!boards.TryGetValue(key, out var list)) boards[key] = list = new List<BoardEntry>();
+        if (bestOnly && list.Count > 0 && list[0].Score >= score) return;
+        if (bestOnly) list.Clear();
+        var entry = new BoardEntry(nextId++, score, clock());
+        last[key] = entry.Id;
+        int at = list.FindIndex(e => e.Score < score);
+        list.Insert(at < 0 ? list.Count : at, entry);
+        if (list.Count > Leaderboards.Kept) list.RemoveRange(Leaderboards.Kept, list.Count - Leaderboards.Kept);
+    }
+
+    public IReadOnlyList<BoardEntry> Top(string board, string course = "")
+    {
+        lock (gate) return boards.TryGetValue((board, course ?? ""), out var list) ? list.ToArray() : Array.Empty<BoardEntry>();
+    }
+
+    public long LastReported(string board, string course = "")
+    {
+        lock (gate) return last.TryGetValue((board, course ?? ""), out var id) ? id : 0;
+    }
 }

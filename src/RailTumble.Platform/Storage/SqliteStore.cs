@@ -58,6 +58,9 @@ public sealed class SqliteStore : IKeyValueStore
     /// <summary>True when the file could not be used and this run's saves live only in memory.</summary>
     internal bool InMemory => memory != null;
 
+    /// <summary>The database file, or null when this run's saves live in memory.</summary>
+    public string? DatabasePath => memory == null ? path : null;
+
     public bool HasKey(string key)
     {
         if (memory != null) return memory.HasKey(key);

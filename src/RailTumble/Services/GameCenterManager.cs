@@ -3,31 +3,49 @@ using RailTumble.Platform.Services;
 
 namespace RailTumble.Services;
 
-/// <summary>Static gateway to the social service's leaderboards.</summary>
+/// <summary>Static gateway to the leaderboard service; every failure is silent.</summary>
 public static class GameCenterManager
 {
-    // Leaderboard identifiers of the social service: eight stage pages, then records 2 to 5.
-    public const string leaderboard = "railtumble.stage1";
-    public const string leaderboard_2 = "railtumble.stage2";
-    public const string leaderboard_3 = "railtumble.stage3";
-    public const string leaderboard_4 = "railtumble.stage4";
-    public const string leaderboard_5 = "railtumble.stage5";
-    public const string leaderboard_6 = "railtumble.stage6";
-    public const string leaderboard_7 = "railtumble.stage7";
-    public const string leaderboard_8 = "railtumble.stage8";
-    public const string leaderboard_9 = "railtumble.record2";
-    public const string leaderboard_10 = "railtumble.record3";
-    public const string leaderboard_11 = "railtumble.record4";
-    public const string leaderboard_12 = "railtumble.record5";
+    // The twelve boards, from the settings: eight stages, then records 2 to 5.
+    public static string leaderboard => ServiceSettings.Board(1);
+    public static string leaderboard_2 => ServiceSettings.Board(2);
+    public static string leaderboard_3 => ServiceSettings.Board(3);
+    public static string leaderboard_4 => ServiceSettings.Board(4);
+    public static string leaderboard_5 => ServiceSettings.Board(5);
+    public static string leaderboard_6 => ServiceSettings.Board(6);
+    public static string leaderboard_7 => ServiceSettings.Board(7);
+    public static string leaderboard_8 => ServiceSettings.Board(8);
+    public static string leaderboard_9 => ServiceSettings.Board(9);
+    public static string leaderboard_10 => ServiceSettings.Board(10);
+    public static string leaderboard_11 => ServiceSettings.Board(11);
+    public static string leaderboard_12 => ServiceSettings.Board(12);
+
+    /// <summary>The board that keeps the best score of each editor course, split by course content.</summary>
+    public const string CourseBoard = "course";
 
     public static void connect() => Quiet(() => Leaderboards.Current.SignIn(ProcessAuthentication));
 
     static void ProcessAuthentication(bool success) { }
 
-    /// <summary>Reports a score; failures are silent.</summary>
-    public static void registRanking(string leaderboardID, int score) => Quiet(() => Leaderboards.Current.ReportScore(leaderboardID, score, _ => { }));
+    /// <summary>
+    /// Reports a score. A stage board keeps each ride; a record board holds the player's count,
+    /// which only grows, so it keeps the latest (highest) value alone.
+    /// </summary>
+    public static void registRanking(string leaderboardID, int score) =>
+        Quiet(() => Leaderboards.Current.ReportScore(leaderboardID, score, "", IsRecordBoard(leaderboardID), _ => { }));
 
-    public static void showRanking() => Quiet(() => Leaderboards.Current.ShowLeaderboards());
+    /// <summary>The best score of an editor course, kept by the hash of what was ridden.</summary>
+    public static void registCourse(string courseHash, int score) =>
+        Quiet(() => Leaderboards.Current.ReportScore(CourseBoard, score, courseHash, true, _ => { }));
+
+    /// <summary>Opens the game's own leaderboard screen in the current scene, if it has one.</summary>
+    public static void showRanking() => Quiet(() => GameObject.FindObjectOfType<Menus.RankingBoard>()?.Open());
+
+    static bool IsRecordBoard(string id)
+    {
+        for (int n = 9; n <= 12; n++) if (ServiceSettings.Board(n) == id) return true;
+        return false;
+    }
 
     static void Quiet(Action a)
     {

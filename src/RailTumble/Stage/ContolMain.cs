@@ -288,11 +288,31 @@ public partial class ContolMain : Behaviour
             }
         }
 
-        if (!CostumModes)
+        ReportScore();
+    }
+
+    /// <summary>
+    /// The total goes to the board of the stage ridden; the menu's page is a place in its sort order, not a stage.
+    /// A test ride keeps the best of the course it rode instead.
+    /// </summary>
+    void ReportScore()
+    {
+        if (CostumModes)
         {
-            int page = Store.HasKey("pageV") ? Store.GetInt("pageV") : 0;
-            if (page >= 1 && page <= 8) GameCenterManager.registRanking(androidLeaderboardID[page - 1], TotalScore);
+            int slot = SaveLoad.UseStageLoad();
+            if (SaveLoad.GoalLockload(slot) != 0) CourseRecords.Report(slot, TotalScore);
+            return;
         }
+        int stage = StageNumber(StageNames);
+        if (stage >= 1 && stage <= androidLeaderboardID.Length) GameCenterManager.registRanking(androidLeaderboardID[stage - 1], TotalScore);
+    }
+
+    /// <summary>The stage number of a built-in stage scene, 0 for any other scene.</summary>
+    public static int StageNumber(string scene)
+    {
+        for (int n = 1; n <= Menus.StageMenus.BuiltInStages; n++)
+            if (Menus.StageMenus.StageScene(n) == scene) return n;
+        return 0;
     }
 
     /// <summary>Books the ride's takings and rolls the goal's item chances.</summary>

@@ -150,19 +150,4 @@ public class WindowTests : IDisposable
         Assert.Equal(200, store.GetInt("kirokuSongaiMoney"));
     }
 
-    [Fact]
-    public void The_ranking_button_opens_the_leaderboards()
-    {
-        var boards = new Platform.Services.LocalLeaderboards();
-        var old = Platform.Services.Leaderboards.Current;
-        Platform.Services.Leaderboards.Current = boards;
-        try
-        {
-            var m = Open(VisitedToday());
-            m.showRanking();
-            Assert.Equal(1, boards.ShowCount);
-            Assert.True(boards.SignedIn);
-        }
-        finally { Platform.Services.Leaderboards.Current = old; }
-    }
 }

@@ -11,7 +11,7 @@ namespace RailTumble.Tests.Save;
 public class SaveLoadTests : IDisposable
 {
     readonly MemoryStore store = new();
-    readonly LocalLeaderboards boards = new();
+    readonly MemoryBoards boards = new();
 
     public SaveLoadTests()
     {
@@ -25,7 +25,7 @@ public class SaveLoadTests : IDisposable
     public void Dispose()
     {
         ContolMain.CoustomMD = false;
-        Leaderboards.Current = new LocalLeaderboards();
+        Leaderboards.Current = null!;
     }
 
     [Fact]

@@ -12,11 +12,11 @@ namespace RailTumble.Tests.Stage;
 public class ContolMainTests : IDisposable
 {
     readonly MemoryStore store = new();
-    readonly LocalLeaderboards boards = new();
+    readonly MemoryBoards boards = new();
     ContolMain c = null!;
 
     public ContolMainTests() => Leaderboards.Current = boards;
-    public void Dispose() => Leaderboards.Current = new LocalLeaderboards();
+    public void Dispose() => Leaderboards.Current = null!;
 
     void Stage(params (string key, int value)[] presets)
     {
@@ -178,17 +178,41 @@ public class ContolMainTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, false)]
-    [InlineData(9, false)]
-    [InlineData(8, true)]
-    public void A_page_outside_1_to_8_reports_no_score(int page, bool reported)
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 1)]
+    [InlineData(3, 9)]
+    [InlineData(2, 8)]
+    public void The_goal_reports_to_the_board_of_the_stage_ridden_whatever_the_page_and_sort_order(int sort, int page)
     {
-        if (page == 0) Stage(); else Stage(("pageV", page));
+        // sort order 3 lists StageT002 on page 1; the first stage's ride still goes to the first stage's board
+        Stage(("soatM", sort), ("pageV", page));
         TestKit.Until(6f);
         c.GameEnds = 1;
         TestKit.Frames(1);
-        Assert.Equal(reported, boards.Reports.Count == 1);
+        Assert.Equal(("railtumble.stage1", (long)c.TotalScore), boards.Reports.Single());
+        Assert.Equal(c.TotalScore, boards.Top("railtumble.stage1").Single().Score);
         Assert.Equal(1, store.GetInt("StageU001"));
+    }
+
+    [Theory]
+    [InlineData("StageU001", 1)]
+    [InlineData("StageT001", 4)]
+    [InlineData("StageT002", 8)]
+    [InlineData("FixtureStage", 0)]
+    [InlineData("", 0)]
+    public void A_scene_name_gives_its_stage_number(string scene, int n) => Assert.Equal(n, ContolMain.StageNumber(scene));
+
+    [Fact]
+    public void A_scene_outside_the_stage_table_reports_no_score()
+    {
+        var s = new MemoryStore();
+        var cm = Fixture(_ => { }, s);
+        TestKit.Until(6f);
+        cm.GameEnds = 1;
+        TestKit.Frames(1);
+        Assert.Empty(boards.Reports);
+        Assert.Equal(1, s.GetInt("FixtureStage"));
     }
 
     [Fact]

@@ -343,6 +343,7 @@ public static class MenusScene
         Help(canvas, m);
         Qa(canvas, m);
         Settings(canvas, m);
+        RankingWindow.Build(canvas);
     }
 
     static void Help(GameObject canvas, StageMenus m)

@@ -1,0 +1,167 @@
+using System.Globalization;
+using RailTumble.Platform.Input;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Services;
+using RailTumble.Platform.Ui;
+using RailTumble.Services;
+
+namespace RailTumble.Menus;
+
+/// <summary>
+/// The leaderboard screen: one tab per stage and per record, best first, the latest report highlighted.
+/// Left and Right change the tab, Up and Down or the wheel scroll, Esc closes. While it is open the
+/// buttons outside it ignore their keys, and its shade takes the clicks.
+/// </summary>
+public class RankingBoard : Behaviour
+{
+    public const int Tabs = 12;
+
+    public GameObject? Window;
+    public Text? BoardTitle, PageText, Empty;
+    public RawImage?[] TabImages = new RawImage?[Tabs + 1];
+    public Color TabOn = Color.white, TabOff = new(0.62f, 0.62f, 0.66f, 1f);
+    public RankRow[] Rows = Array.Empty<RankRow>();
+    public Color RowColor = Color.white, NewRowColor = new(1f, 0.85f, 0.3f, 1f);
+
+    /// <summary>The tab shown, 1 to 8 for the stages, 9 to 12 for records 2 to 5.</summary>
+    public int Tab = 1;
+    /// <summary>Index of the entry in the first row.</summary>
+    public int First;
+    public bool IsOpen;
+
+    IReadOnlyList<BoardEntry> entries = Array.Empty<BoardEntry>();
+    long newest;
+    readonly List<Button> muted = new();
+
+    public IReadOnlyList<BoardEntry> Entries => entries;
+
+    /// <summary>The board of a tab: the stage's or the record's identifier.</summary>
+    public static string BoardOf(int tab) => ServiceSettings.Board(tab);
+
+    public static string TitleOf(int tab) =>
+        tab <= 8 ? StageMenus.StageTitle(tab) : "きろく　" + Content.Scenes.MenusScene.RecordNames[tab - 7];
+
+    /// <summary>Opens on the board that was reported to last, else on the stage of the menu's page.</summary>
+    public void Open()
+    {
+        if (IsOpen) return;
+        IsOpen = true;
+        Window?.SetActive(true);
+        MuteOtherKeys();
+        int tab = 0;
+        long latest = 0;
+        var service = Leaderboards.Current;
+        for (int t = 1; t <= Tabs; t++)
+        {
+            long id = service.LastReported(BoardOf(t));
+            if (id > latest) { latest = id; tab = t; }
+        }
+        if (tab == 0) tab = Math.Clamp(GetComponent<StageMenus>()?.CurrentStage ?? 1, 1, 8);
+        ShowTab(tab);
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        Window?.SetActive(false);
+        foreach (var b in muted) if (!b.IsDestroyed) b.interactable = true;
+        muted.Clear();
+    }
+
+    public void NextTab() => ShowTab(Tab % Tabs + 1);
+    public void PrevTab() => ShowTab((Tab + Tabs - 2) % Tabs + 1);
+    public void SelectTab(int tab) => ShowTab(tab);
+    public void ScrollDown() => Scroll(Rows.Length);
+    public void ScrollUp() => Scroll(-Rows.Length);
+
+    public void ShowTab(int tab)
+    {
+        Tab = Math.Clamp(tab, 1, Tabs);
+        var service = Leaderboards.Current;
+        entries = service.Top(BoardOf(Tab));
+        newest = service.LastReported(BoardOf(Tab));
+        // the page that holds the new entry, else the top
+        int at = 0;
+        for (int i = 0; i < entries.Count; i++) if (entries[i].Id == newest) at = i;
+        First = Rows.Length == 0 ? 0 : at / Rows.Length * Rows.Length;
+        for (int t = 1; t <= Tabs; t++) if (TabImages[t] != null) TabImages[t]!.color = t == Tab ? TabOn : TabOff;
+        if (BoardTitle != null) BoardTitle.text = TitleOf(Tab);
+        Draw();
+    }
+
+    void Scroll(int by)
+    {
+        if (Rows.Length == 0) return;
+        int last = Math.Max(0, (entries.Count - 1) / Rows.Length * Rows.Length);
+        First = Math.Clamp(First + by, 0, last);
+        Draw();
+    }
+
+    protected override void Update()
+    {
+        if (!IsOpen) return;
+        if (Input.GetKeyDown(KeyCode.Escape)) { Close(); return; }
+        if (Input.GetKeyDown(KeyCode.Right) || Input.GetKeyDown(KeyCode.Tab)) NextTab();
+        if (Input.GetKeyDown(KeyCode.Left)) PrevTab();
+        if (Input.GetKeyDown(KeyCode.Down)) ScrollDown();
+        if (Input.GetKeyDown(KeyCode.Up)) ScrollUp();
+        if (Input.mouseScroll < 0) ScrollDown();
+        else if (Input.mouseScroll > 0) ScrollUp();
+    }
+
+    void Draw()
+    {
+        for (int r = 0; r < Rows.Length; r++)
+        {
+            var row = Rows[r];
+            int i = First + r;
+            bool has = i < entries.Count;
+            row.Root?.SetActive(has);
+            if (!has) continue;
+            var e = entries[i];
+            bool isNew = e.Id == newest;
+            if (row.Rank != null) row.Rank.text = (i + 1).ToString(CultureInfo.InvariantCulture);
+            if (row.Score != null) row.Score.text = e.Score.ToString("#,0", CultureInfo.InvariantCulture);
+            if (row.When != null) row.When.text = e.When == default ? "" : e.When.ToString("yyyy/MM/dd HH:mm", CultureInfo.InvariantCulture);
+            if (row.Back != null) row.Back.color = isNew ? NewRowColor : RowColor;
+            row.NewMark?.SetActive(isNew);
+        }
+        Empty?.gameObject.SetActive(entries.Count == 0);
+        if (PageText != null)
+        {
+            int pages = Rows.Length == 0 ? 1 : Math.Max(1, (entries.Count + Rows.Length - 1) / Rows.Length);
+            int page = Rows.Length == 0 ? 1 : First / Rows.Length + 1;
+            PageText.text = $"{page} / {pages}";
+        }
+    }
+
+    // Keys of the buttons under the window would otherwise still fire (Enter would start a stage).
+    void MuteOtherKeys()
+    {
+        muted.Clear();
+        var scene = SceneManager.Active;
+        if (scene == null) return;
+        foreach (var b in scene.Behaviours)
+            if (b is Button { key: not KeyCode.None, interactable: true } button && !Inside(button.transform))
+            {
+                button.interactable = false;
+                muted.Add(button);
+            }
+    }
+
+    bool Inside(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent) if (Window != null && p == Window.transform) return true;
+        return false;
+    }
+}
+
+/// <summary>One line of the leaderboard screen.</summary>
+public sealed class RankRow
+{
+    public GameObject? Root, NewMark;
+    public RawImage? Back;
+    public Text? Rank, Score, When;
+}
