@@ -13,6 +13,8 @@ public static class GameContent
         if (registered) return;
         registered = true;
         Stage.GameStatics.Install();
+        // board entries are dated by the clock the menu's days use
+        Platform.Services.Leaderboards.Clock = () => Menus.MenuClock.Now();
         SceneManager.Register("Top", TopScene.Build);
         SceneManager.Register("MENUS", MenusScene.Build);
         SceneManager.Register("StageU001", StageU001Scene.Build);

@@ -1,0 +1,144 @@
+using Microsoft.Data.Sqlite;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Services;
+using RailTumble.Platform.Storage;
+using RailTumble.Tests.Storage;
+using Xunit;
+
+namespace RailTumble.Tests.OnlineServices;
+
+/// <summary>The same behaviour from the table in the save file and from the in-memory boards.</summary>
+[Collection("engine")]
+public sealed class BoardStoreTests : IDisposable
+{
+    readonly TempFolder folder = new();
+    static readonly DateTime Day = new(2026, 5, 10, 9, 30, 0);
+
+    public void Dispose() => folder.Dispose();
+
+    public static TheoryData<string> Kinds => new() { "sqlite", "memory" };
+
+    ILeaderboardService Make(string kind) => kind == "sqlite"
+        ? new SqliteBoards(folder.File("save.db"), () => Day)
+        : new MemoryBoards(() => Day);
+
+    static bool Report(ILeaderboardService b, string board, long score, string course = "", bool bestOnly = false)
+    {
+        bool? ok = null;
+        b.ReportScore(board, score, course, bestOnly, r => ok = r);
+        return ok ?? throw new InvalidOperationException("no answer");
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public void A_board_lists_best_first_with_ties_in_report_order_and_remembers_the_latest(string kind)
+    {
+        var b = Make(kind);
+        foreach (var s in new long[] { 300, 900, 300, 100, 900 }) Assert.True(Report(b, "s1", s));
+        Report(b, "s2", 50);
+        var top = b.Top("s1");
+        Assert.Equal(new long[] { 900, 900, 300, 300, 100 }, top.Select(e => e.Score));
+        Assert.True(top[0].Id < top[1].Id && top[2].Id < top[3].Id);
+        Assert.All(top, e => Assert.Equal(Day, e.When));
+        Assert.Equal(top[1].Id, b.LastReported("s1"));
+        Assert.Equal(50, b.Top("s2").Single().Score);
+        Assert.Empty(b.Top("none"));
+        Assert.Equal(0, b.LastReported("none"));
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public void A_board_keeps_its_best_100(string kind)
+    {
+        var b = Make(kind);
+        for (int s = 1; s <= 130; s++) Report(b, "s1", s * 10);
+        Report(b, "s1", 5);
+        var top = b.Top("s1");
+        Assert.Equal(Leaderboards.Kept, top.Count);
+        Assert.Equal(1300, top[0].Score);
+        Assert.Equal(310, top[^1].Score);
+        // the latest report fell off the board: nothing on it is new
+        Assert.DoesNotContain(top, e => e.Id == b.LastReported("s1"));
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public void A_best_only_board_holds_one_entry_that_only_a_higher_score_replaces(string kind)
+    {
+        var b = Make(kind);
+        Report(b, "r2", 4, bestOnly: true);
+        Report(b, "r2", 7, bestOnly: true);
+        long id = b.LastReported("r2");
+        Report(b, "r2", 7, bestOnly: true);
+        Report(b, "r2", 3, bestOnly: true);
+        Assert.Equal(7, b.Top("r2").Single().Score);
+        Assert.Equal(id, b.LastReported("r2"));
+    }
+
+    [Theory, MemberData(nameof(Kinds))]
+    public void Courses_split_one_board(string kind)
+    {
+        var b = Make(kind);
+        Report(b, "course", 800, "aaaa", true);
+        Report(b, "course", 600, "bbbb", true);
+        Report(b, "course", 900, "aaaa", true);
+        Assert.Equal(900, b.Top("course", "aaaa").Single().Score);
+        Assert.Equal(600, b.Top("course", "bbbb").Single().Score);
+        Assert.Empty(b.Top("course"));
+    }
+
+    [Fact]
+    public void The_table_sits_beside_the_saves_and_a_new_connection_reads_it_back()
+    {
+        string path = folder.File("save.db");
+        using (var store = new SqliteStore(path))
+        {
+            Assert.Equal(path, store.DatabasePath);
+            var b = Leaderboards.For(store);
+            Assert.IsType<SqliteBoards>(b);
+            store.SetInt("pageV", 3);
+            Report(b, "s1", 1234);
+            store.SetInt("pageV", 4);
+        }
+        using (var again = new SqliteStore(path))
+        {
+            Assert.Equal(4, again.GetInt("pageV"));
+            Assert.Equal(1234, Leaderboards.For(again).Top("s1").Single().Score);
+        }
+        using var c = new SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        using var q = c.CreateCommand();
+        q.CommandText = "SELECT board, score, at, course FROM boards";
+        using var r = q.ExecuteReader();
+        Assert.True(r.Read());
+        Assert.Equal(("s1", 1234L, ""), (r.GetString(0), r.GetInt64(1), r.GetString(3)));
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d$", r.GetString(2));
+    }
+
+    [Fact]
+    public void Saves_in_memory_get_boards_in_memory_and_a_new_store_gets_new_boards()
+    {
+        var first = new MemoryStore();
+        KeyValueStore.Current = first;
+        Leaderboards.Current = null!;
+        try
+        {
+            var b = Leaderboards.Current;
+            Assert.IsType<MemoryBoards>(b);
+            Assert.Same(b, Leaderboards.Current);
+            KeyValueStore.Current = new MemoryStore();
+            Assert.NotSame(b, Leaderboards.Current);
+        }
+        finally { KeyValueStore.Current = null!; }
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_opened_answers_false_and_warns_once()
+    {
+        Log.Clear();
+        Directory.CreateDirectory(folder.File("dir.db"));
+        var b = new SqliteBoards(folder.File("dir.db"));
+        Assert.False(Report(b, "s1", 10));
+        Assert.False(Report(b, "s1", 20));
+        Assert.Empty(b.Top("s1"));
+        Assert.Single(Log.Recent, l => l.StartsWith("Leaderboards could not"));
+        Assert.ThrowsAny<Exception>(b.Prepare);
+    }
+}
