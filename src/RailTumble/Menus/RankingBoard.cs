@@ -20,7 +20,9 @@ public class RankingBoard : Behaviour
     public GameObject? Window;
     public Text? BoardTitle, PageText, Empty;
     public RawImage?[] TabImages = new RawImage?[Tabs + 1];
-    public Color TabOn = Color.white, TabOff = new(0.62f, 0.62f, 0.66f, 1f);
+    public Color TabOn = Color.white, TabOff = new(0.5f, 0.5f, 0.56f, 1f);
+    /// <summary>The tabs' x position when not chosen.</summary>
+    public float TabX;
     public RankRow[] Rows = Array.Empty<RankRow>();
     public Color RowColor = Color.white, NewRowColor = new(1f, 0.85f, 0.3f, 1f);
 
@@ -86,7 +88,15 @@ public class RankingBoard : Behaviour
         int at = 0;
         for (int i = 0; i < entries.Count; i++) if (entries[i].Id == newest) at = i;
         First = Rows.Length == 0 ? 0 : at / Rows.Length * Rows.Length;
-        for (int t = 1; t <= Tabs; t++) if (TabImages[t] != null) TabImages[t]!.color = t == Tab ? TabOn : TabOff;
+        for (int t = 1; t <= Tabs; t++)
+        {
+            var img = TabImages[t];
+            if (img == null) continue;
+            img.color = t == Tab ? TabOn : TabOff;
+            // the chosen tab steps out toward its board
+            var rect = img.GetComponent<UiRect>();
+            if (rect != null) rect.anchoredPosition = new System.Numerics.Vector2(t == Tab ? TabX + 12 : TabX, rect.anchoredPosition.Y);
+        }
         if (BoardTitle != null) BoardTitle.text = TitleOf(Tab);
         Draw();
     }

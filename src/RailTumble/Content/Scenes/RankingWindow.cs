@@ -14,19 +14,22 @@ public static class RankingWindow
     public static RankingBoard Build(GameObject canvas)
     {
         var board = canvas.AddComponent<RankingBoard>();
-        var root = UiKit.Shade(canvas, "RankingWindow", new Color(0.1f, 0.12f, 0.2f, 0.55f));
+        // its own canvas above the menu's, so no arrival notice lands on top of it
+        var top = UiKit.Canvas("RankingCanvas", 10);
+        var root = UiKit.Shade(top, "RankingWindow", new Color(0.1f, 0.12f, 0.2f, 0.55f));
         board.Window = root;
         var w = UiKit.Image(root, "Board", UiKit.Center, Vector2.Zero, new Vector2(W, H), MenuArt.Window("ランキング", Palette.CarGreen, W, H));
         w.AddComponent<PopIn>();
         UiKit.ClickButton(w, "CloseBot", UiKit.TopRight, new Vector2(-12, -12), new Vector2(64, 64),
             MenuArt.RoundButton("close", Palette.Stop, p => { p.Line(38, 38, 74, 70, 9, Color.white); p.Line(74, 38, 38, 70, 9, Color.white); }), board, nameof(RankingBoard.Close));
 
+        board.TabX = 22;
         for (int t = 1; t <= RankingBoard.Tabs; t++)
         {
             string label = t <= 8 ? "ステージ" + t : MenusScene.RecordNames[t - 7];
             var color = t <= 8 ? Palette.CarBlue : Palette.CarOrange;
             float y = -104 - (t - 1) * 40 - (t > 8 ? 12 : 0);
-            var tab = UiKit.ClickButton(w, "Tab" + t, UiKit.TopLeft, new Vector2(26, y), new Vector2(200, 38),
+            var tab = UiKit.ClickButton(w, "Tab" + t, UiKit.TopLeft, new Vector2(board.TabX, y), new Vector2(200, 38),
                 MenuArt.Button(label, color, 200, 44, 22), board, nameof(RankingBoard.SelectTab), t);
             board.TabImages[t] = tab.GetComponent<RawImage>();
         }
