@@ -90,7 +90,7 @@ public static class WindowHost
         var map = new List<(KeyCode, RlKey, RlKey)>();
         foreach (var k in Enum.GetValues<KeyCode>())
         {
-            if (k == KeyCode.None) continue;
+            if (k == KeyCode.None || Input.Input.IsPad(k)) continue;
             var name = k.ToString();
             RlKey key, alt = RlKey.Null;
             if (name.StartsWith("Alpha") && int.TryParse(name.AsSpan(5), out int digit) && digit is >= 0 and <= 9)
@@ -237,12 +237,23 @@ public static class WindowHost
     // only changes are passed on, so keys and clicks written by scripts stay until the real device changes
     static void ReadInput(bool[] held, ref MouseState last)
     {
+        // raylib queues every press: one released again before this poll still counts as a tap
+        for (int q = Rl.GetKeyPressed(); q != 0; q = Rl.GetKeyPressed())
+        {
+            for (int i = 0; i < keyMap.Length; i++)
+            {
+                var (code, key, alt) = keyMap[i];
+                if ((int)key != q && (int)alt != q) continue;
+                if (!held[i] && !Rl.IsKeyDown(key) && (alt == RlKey.Null || !Rl.IsKeyDown(alt))) { Input.Input.SetKey(code, true); Input.Input.SetKey(code, false); }
+            }
+        }
         for (int i = 0; i < keyMap.Length; i++)
         {
             var (code, key, alt) = keyMap[i];
             bool now = Rl.IsKeyDown(key) || (alt != RlKey.Null && Rl.IsKeyDown(alt));
             if (now != held[i]) { held[i] = now; Input.Input.SetKey(code, now); }
         }
+        ReadPad();
         var m = new MouseState(Rl.GetMousePosition(), Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left), Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Right), Screen.height);
         if (m != last)
         {
@@ -253,6 +264,33 @@ public static class WindowHost
         }
         float wheel = Rl.GetMouseWheelMove();
         if (wheel != 0) Input.Input.AddScroll(wheel);
+    }
+
+    static readonly (KeyCode code, Raylib_cs.GamepadButton button)[] padMap =
+    {
+        (KeyCode.PadSouth, Raylib_cs.GamepadButton.RightFaceDown), (KeyCode.PadEast, Raylib_cs.GamepadButton.RightFaceRight),
+        (KeyCode.PadWest, Raylib_cs.GamepadButton.RightFaceLeft), (KeyCode.PadNorth, Raylib_cs.GamepadButton.RightFaceUp),
+        (KeyCode.PadUp, Raylib_cs.GamepadButton.LeftFaceUp), (KeyCode.PadDown, Raylib_cs.GamepadButton.LeftFaceDown),
+        (KeyCode.PadLeft, Raylib_cs.GamepadButton.LeftFaceLeft), (KeyCode.PadRight, Raylib_cs.GamepadButton.LeftFaceRight),
+        (KeyCode.PadL1, Raylib_cs.GamepadButton.LeftTrigger1), (KeyCode.PadR1, Raylib_cs.GamepadButton.RightTrigger1),
+        (KeyCode.PadL2, Raylib_cs.GamepadButton.LeftTrigger2), (KeyCode.PadR2, Raylib_cs.GamepadButton.RightTrigger2),
+        (KeyCode.PadStart, Raylib_cs.GamepadButton.MiddleRight), (KeyCode.PadSelect, Raylib_cs.GamepadButton.MiddleLeft),
+    };
+    static readonly bool[] padHeld = new bool[padMap.Length];
+
+    // the first pad; the left stick also works the direction pad
+    static void ReadPad()
+    {
+        bool any = Rl.IsGamepadAvailable(0);
+        float x = any ? Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftX) : 0;
+        float y = any ? Rl.GetGamepadAxisMovement(0, Raylib_cs.GamepadAxis.LeftY) : 0;
+        for (int i = 0; i < padMap.Length; i++)
+        {
+            var (code, button) = padMap[i];
+            bool now = any && Rl.IsGamepadButtonDown(0, button);
+            now |= code switch { KeyCode.PadUp => y < -0.6f, KeyCode.PadDown => y > 0.6f, KeyCode.PadLeft => x < -0.6f, KeyCode.PadRight => x > 0.6f, _ => false };
+            if (now != padHeld[i]) { padHeld[i] = now; Input.Input.SetKey(code, now); }
+        }
     }
 
     static void DrawFrame(RaylibRenderer renderer, RaylibUiDrawer ui)

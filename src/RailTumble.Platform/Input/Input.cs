@@ -2,39 +2,52 @@ using System.Numerics;
 
 namespace RailTumble.Platform.Input;
 
+/// <summary>
+/// Keys, and gamepad buttons as keys of their own (the "Pad" names), so anything that answers to a key
+/// can answer to a pad button too. New names go at the end: stored bindings keep their meaning.
+/// </summary>
 public enum KeyCode
 {
     None, W, A, S, D, Q, E, R, F, Up, Down, Left, Right, Space, Enter, Escape, Tab, Backspace,
     Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, F1, F11, LeftShift,
     I, C, M, X,
+    B, G, H, J, K, L, N, O, P, T, U, V, Y, Z, Alpha0, Alpha6, Alpha7, Alpha8, Alpha9,
+    PadSouth, PadEast, PadWest, PadNorth, PadUp, PadDown, PadLeft, PadRight,
+    PadL1, PadR1, PadL2, PadR2, PadStart, PadSelect,
 }
 
 /// <summary>
-/// Keyboard and mouse as the game reads them. The host writes each frame's state;
-/// tests and the sim write it through the same methods.
+/// Keyboard, gamepad and mouse as the game reads them. The host writes changes as they arrive;
+/// tests and the sim write them through the same methods. A press and release that both arrive
+/// before a frame still count: the key is down (and held) in that frame and up in the next.
 /// Mouse position is in window pixels with y up from the bottom.
 /// </summary>
 public static class Input
 {
     static readonly HashSet<KeyCode> held = new(), down = new(), up = new();
-    static readonly HashSet<KeyCode> nextHeld = new();
-    static bool mouseHeld, mouseDown, mouseUp, nextMouse;
+    static readonly HashSet<KeyCode> nextHeld = new(), pressedSince = new(), tapped = new(), scratch = new();
+    static bool mouseHeld, mouseDown, mouseUp, nextMouse, mousePressedSince, mouseTapped;
     static bool rightHeld, rightDown, rightUp, nextRight;
     public static Vector2 mousePosition { get; private set; }
     static Vector2 nextMouseAt;
     public static float mouseScroll { get; private set; }
     static float nextScroll;
 
+    public static bool IsPad(KeyCode k) => k >= KeyCode.PadSouth;
+
     // ---- written by hosts and scripts, applied at the next frame ----
     public static void SetKey(KeyCode k, bool isDown)
     {
-        if (isDown) nextHeld.Add(k); else nextHeld.Remove(k);
+        if (isDown) { nextHeld.Add(k); pressedSince.Add(k); }
+        else nextHeld.Remove(k);
         if (InputTape.Recording != null) InputTape.Note(isDown ? $"key {k} 1" : $"key {k} 0");
     }
 
     public static void SetMouse(Vector2 position, bool buttonDown)
     {
-        nextMouseAt = position; nextMouse = buttonDown;
+        nextMouseAt = position;
+        if (buttonDown && !nextMouse) mousePressedSince = true;
+        nextMouse = buttonDown;
         if (InputTape.Recording != null)
             InputTape.Note($"mouse {InputTape.S(position.X)} {InputTape.S(position.Y)} {(buttonDown ? 1 : 0)} {Rendering.Screen.width} {Rendering.Screen.height}");
     }
@@ -62,16 +75,28 @@ public static class Input
         SetRightButton(nextRight);
     }
 
-    /// <summary>Turns the written state into this frame's pressed, held and released sets.</summary>
+    /// <summary>Turns the written changes into this frame's pressed, held and released sets.</summary>
     public static void BeginFrame()
     {
         down.Clear(); up.Clear();
-        foreach (var k in nextHeld) if (!held.Contains(k)) down.Add(k);
-        foreach (var k in held) if (!nextHeld.Contains(k)) up.Add(k);
-        held.Clear(); foreach (var k in nextHeld) held.Add(k);
-        mouseDown = nextMouse && !mouseHeld;
-        mouseUp = !nextMouse && mouseHeld;
-        mouseHeld = nextMouse;
+        // this frame's state: what is held now, plus taps that came and went since the last frame
+        scratch.Clear();
+        foreach (var k in nextHeld) scratch.Add(k);
+        foreach (var k in pressedSince) if (!nextHeld.Contains(k) && !held.Contains(k)) scratch.Add(k);
+        foreach (var k in scratch) if (!held.Contains(k)) down.Add(k);
+        foreach (var k in held) if (!scratch.Contains(k)) up.Add(k);
+        tapped.Clear();
+        foreach (var k in scratch) if (!nextHeld.Contains(k)) tapped.Add(k);
+        held.Clear(); foreach (var k in scratch) held.Add(k);
+        pressedSince.Clear();
+
+        bool mouseNow = nextMouse || (mousePressedSince && !mouseHeld && !mouseTapped);
+        mouseDown = mouseNow && !mouseHeld;
+        mouseUp = !mouseNow && mouseHeld;
+        mouseTapped = mouseNow && !nextMouse;
+        mouseHeld = mouseNow;
+        mousePressedSince = false;
+
         rightDown = nextRight && !rightHeld;
         rightUp = !nextRight && rightHeld;
         rightHeld = nextRight;
@@ -81,8 +106,8 @@ public static class Input
 
     public static void Reset()
     {
-        held.Clear(); down.Clear(); up.Clear(); nextHeld.Clear();
-        mouseHeld = mouseDown = mouseUp = nextMouse = false;
+        held.Clear(); down.Clear(); up.Clear(); nextHeld.Clear(); pressedSince.Clear(); tapped.Clear();
+        mouseHeld = mouseDown = mouseUp = nextMouse = mousePressedSince = mouseTapped = false;
         rightHeld = rightDown = rightUp = nextRight = false;
         nextScroll = mouseScroll = 0;
     }
@@ -90,6 +115,14 @@ public static class Input
     public static bool GetKey(KeyCode k) => held.Contains(k);
     public static bool GetKeyDown(KeyCode k) => down.Contains(k);
     public static bool GetKeyUp(KeyCode k) => up.Contains(k);
+    /// <summary>The first key or pad button pressed this frame (for rebinding), or None.</summary>
+    public static KeyCode AnyKeyDown()
+    {
+        // lowest code first, so the answer does not hang on set order
+        KeyCode best = KeyCode.None;
+        foreach (var k in down) if (best == KeyCode.None || k < best) best = k;
+        return best;
+    }
     public static bool GetMouseButton(int b) => b == 0 ? mouseHeld : b == 1 && rightHeld;
     public static bool GetMouseButtonDown(int b) => b == 0 ? mouseDown : b == 1 && rightDown;
     public static bool GetMouseButtonUp(int b) => b == 0 ? mouseUp : b == 1 && rightUp;

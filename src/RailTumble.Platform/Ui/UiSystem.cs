@@ -4,11 +4,15 @@ using RailTumble.Platform.Scenes;
 
 namespace RailTumble.Platform.Ui;
 
-/// <summary>Turns pointer and key input into button presses, releases and clicks, once per frame.</summary>
+/// <summary>
+/// Turns pointer and key input into button presses, releases and clicks, once per frame.
+/// While a <see cref="Modal"/> is shown, keys and clicks reach only the buttons inside the topmost one.
+/// </summary>
 public static class UiSystem
 {
     static Behaviour? pressed;
     static bool installed;
+    static readonly List<Canvas> order = new();
 
     public static void Install()
     {
@@ -23,7 +27,8 @@ public static class UiSystem
     {
         var scene = SceneManager.Active;
         if (scene == null) return;
-        HandleKeys(scene);
+        var top = TopModal(scene);
+        HandleKeys(scene, top);
         var refPoint = Canvas.ToReference(Input.Input.mousePosition);
         if (Input.Input.GetMouseButtonDown(0))
         {
@@ -38,7 +43,7 @@ public static class UiSystem
         }
     }
 
-    static void HandleKeys(Scene scene)
+    static void HandleKeys(Scene scene, GameObject? top)
     {
         var list = scene.Behaviours;
         int n = list.Count;
@@ -46,6 +51,12 @@ public static class UiSystem
         {
             var b = list[i];
             if (b == null || !b.isActiveAndEnabled) continue;
+            if (top != null && !Inside(b.gameObject, top))
+            {
+                // a hold that began before the window opened still ends on its key
+                if (b is HoldButton h && h.IsHeld && pressed != h) foreach (var k in h.keys) if (Input.Input.GetKeyUp(k)) { h.Release(); break; }
+                continue;
+            }
             if (b is HoldButton hb && hb.keys.Count > 0)
             {
                 bool anyDown = false, anyHeld = false, anyUp = false;
@@ -67,12 +78,53 @@ public static class UiSystem
 
     static readonly List<Button> keyed = new();
 
-    /// <summary>The topmost shown UI element under a reference-pixel point that takes clicks.</summary>
+    /// <summary>The topmost shown UI element under a reference-pixel point that takes clicks (inside the topmost window, if one is open).</summary>
     public static Behaviour? HitTest(Scene scene, Vector2 refPoint)
     {
         Behaviour? hit = null;
-        foreach (var c in Canvases(scene)) Walk(c.gameObject, refPoint, ref hit);
+        var top = TopModal(scene);
+        if (top != null) Walk(top, refPoint, ref hit);
+        else foreach (var c in Canvases(scene)) Walk(c.gameObject, refPoint, ref hit);
         return hit is Button or HoldButton ? hit : null;
+    }
+
+    /// <summary>The shown window or notice drawn last, which owns keys and clicks; null when none is open.</summary>
+    public static GameObject? TopModal(Scene scene)
+    {
+        // cheap when no window exists at all: most frames of a ride
+        bool any = false;
+        var list = scene.behaviours;
+        for (int i = 0; i < list.Count; i++) if (list[i] is Modal m && m.isActiveAndEnabled) { any = true; break; }
+        if (!any) return null;
+        order.Clear();
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is Canvas c && c.isActiveAndEnabled)
+            {
+                int at = order.Count;
+                while (at > 0 && order[at - 1].sortingOrder > c.sortingOrder) at--;
+                order.Insert(at, c);
+            }
+        }
+        GameObject? top = null;
+        for (int i = 0; i < order.Count; i++) FindModal(order[i].gameObject, ref top);
+        order.Clear();
+        return top;
+    }
+
+    static void FindModal(GameObject g, ref GameObject? top)
+    {
+        if (!g.ActiveInHierarchy) return;
+        var m = g.GetComponent<Modal>();
+        if (m != null && m.enabled) top = g;
+        var children = g.transform.children;
+        for (int i = 0; i < children.Count; i++) FindModal(children[i].gameObject, ref top);
+    }
+
+    static bool Inside(GameObject g, GameObject root)
+    {
+        for (var t = g.transform; t != null; t = t.Parent) if (t.gameObject == root) return true;
+        return false;
     }
 
     static void Walk(GameObject g, Vector2 p, ref Behaviour? hit)

@@ -18,8 +18,8 @@ public static class ScriptedActions
         string verb = parts[0], rest = parts.Length > 1 ? parts[1] : "";
         bool ok = verb switch
         {
-            "press" => UiSystem.Press(rest),
-            "release" => UiSystem.Release(rest),
+            "press" => UiSystem.Press(rest) || Key(rest, true),
+            "release" => UiSystem.Release(rest) || Key(rest, false),
             "click" => UiSystem.Click(rest),
             "call" => Call(rest),
             "scene" => SceneManager.LoadSceneAsync(rest) != null,
@@ -27,6 +27,14 @@ public static class ScriptedActions
             _ => throw new ArgumentException($"unknown action '{verb}'"),
         };
         if (!ok) Log.Warn($"action '{action}': no such shown object or method");
+    }
+
+    /// <summary>A key or pad button by its name ("Enter", "PadSouth") when no hold button has that name.</summary>
+    static bool Key(string name, bool down)
+    {
+        if (!Enum.TryParse<Platform.Input.KeyCode>(name, out var k) || k == Platform.Input.KeyCode.None) return false;
+        Platform.Input.Input.SetKey(k, down);
+        return true;
     }
 
     /// <summary>

@@ -78,6 +78,7 @@ public static class RideUi
         c.MENUBOT = ClickButton(canvas, "MENUBOT", Bottom, new Vector2(170, 40), new Vector2(300, 96), Art.Label("メニュー", Palette.Direction, Color.white, 300, 96), c, nameof(ContolMain.MenuGo), key: KeyCode.Escape);
         c.RETRYwinBot = ClickButton(canvas, "RETRYwinBot", TopRight, new Vector2(-20, -20), new Vector2(150, 56), Art.Label("リトライ", Palette.Ink, Color.white, 150, 56), c, nameof(ContolMain.ReteyWindowOn));
         c.RETRYWindow = Shade(canvas, "RETRYWindow", Palette.Dim);
+        c.RETRYWindow.AddComponent<Modal>();
         var win = Image(c.RETRYWindow, "Window", Center, Vector2.Zero, new Vector2(560, 300), Art.Board("retry", "リトライ", Palette.Power));
         Label(win, "Ask", Center, new Vector2(0, 10), new Vector2(520, 60), "もう一回？", 40, Palette.Ink);
         c.RETRYBOT2 = ClickButton(win, "RETRYBOT2", Bottom, new Vector2(-120, 30), new Vector2(200, 70), Art.Label("OK", Palette.Power, Color.white, 200, 70), c, nameof(ContolMain.RetryGo));

@@ -43,8 +43,9 @@ public static class MenusScene
         TopBar(canvas, m, nav);
         StageCard(canvas, m);
         BottomBar(canvas, m, nav);
-        Windows(canvas, m);
+        // notices first, so an open window is drawn over them and keeps the keys
         Notices(canvas, m);
+        Windows(canvas, m);
 
         var loading = Loading.Panel(canvas);
         nav.LoadingUi = loading;
@@ -210,6 +211,7 @@ public static class MenusScene
     static GameObject Window(GameObject canvas, string name, string title, Color band, Vector2 size, Behaviour target, string close, bool shade = true)
     {
         var root = shade ? UiKit.Shade(canvas, name, new Color(0.1f, 0.12f, 0.2f, 0.45f)) : UiKit.Fill(canvas, name);
+        root.AddComponent<Modal>();
         var w = UiKit.Image(root, "Board", UiKit.Center, Vector2.Zero, size, MenuArt.Window(title, band, (int)size.X, (int)size.Y));
         w.AddComponent<PopIn>();
         UiKit.ClickButton(w, "CloseBot", UiKit.TopRight, new Vector2(-12, -12), new Vector2(64, 64),
@@ -284,6 +286,7 @@ public static class MenusScene
         UiKit.ClickButton(cm, "CmOnSts", UiKit.Bottom, new Vector2(0, 40), new Vector2(260, 84), MenuArt.Button("見る", Color.Rgb(230, 90, 160), 260, 90, 40), m, nameof(StageMenus.CmOnSts));
 
         var now = UiKit.Shade(canvas, "CMNow", new Color(0.05f, 0.05f, 0.1f, 0.92f));
+        now.AddComponent<Modal>();
         // the advert runs on the canvas, which is always shown, so its clip plays whatever the panels do
         var ad = canvas.AddComponent<HouseRewardedAd>();
         m.RewardedAd = ad;
@@ -461,6 +464,7 @@ public static class MenusScene
     {
         var g = UiKit.Image(canvas, name, UiKit.Center, pos, size, MenuArt.Window(title, band, (int)size.X, (int)size.Y));
         g.AddComponent<PopIn>();
+        g.AddComponent<Modal>();
         if (text.Length > 0)
             UiKit.Label(g, "Text", UiKit.Top, new Vector2(0, -108), new Vector2(size.X - 60, 56), text, 34, Palette.Ink).GetComponent<Text>()!.outline = false;
         var closer = g.AddComponent<CloseSelf>();
@@ -472,9 +476,11 @@ public static class MenusScene
     static void Notices(GameObject canvas, StageMenus m)
     {
         m.JamaPanels = UiKit.Shade(canvas, "JamaPanels", new Color(0.1f, 0.12f, 0.2f, 0.35f));
+        m.JamaPanels.AddComponent<Modal>();
         m.JamaPanels.SetActive(false);
 
-        var at = new Vector2(260, 40);
+        // right of the page buttons, above the start button
+        var at = new Vector2(350, 40);
         m.ticketboad2 = Notice(canvas, "ticketboad2", "ようこそ！", Palette.Gold * 0.95f, at, new Vector2(520, 340), "チケットを2枚プレゼント！");
         UiKit.Image(m.ticketboad2, "Ticket", UiKit.Bottom, new Vector2(0, 104), new Vector2(120, 72), MenuArt.Ticket());
         m.ticketboad3 = Notice(canvas, "ticketboad3", "今日のチケット", Palette.Gold * 0.95f, at, new Vector2(520, 340), "今日のチケット2枚です");
@@ -484,7 +490,7 @@ public static class MenusScene
         m.bonusItem4Panel = Notice(canvas, "bonusItem4Panel", "ボーナス", Palette.CarGreen, at + new Vector2(0, -20), new Vector2(520, 340), "おばけハンター ×5");
         UiKit.Image(m.bonusItem4Panel, "Icon", UiKit.Bottom, new Vector2(0, 96), new Vector2(96, 96), MenuArt.ItemIcon(4));
 
-        m.RailUpSet = Notice(canvas, "RailUpSet", "レールアップ", Palette.CarBlue, at, new Vector2(560, 320), "");
+        m.RailUpSet = Notice(canvas, "RailUpSet", "レールアップ", Palette.CarBlue, at, new Vector2(520, 340), "");
         m.RailUpNo1 = UiKit.Label(m.RailUpSet, "RailUpNo1", UiKit.Top, new Vector2(-60, -150), new Vector2(320, 60), "スロット1", 36, Palette.Ink);
         m.RailUpNo2 = UiKit.Label(m.RailUpSet, "RailUpNo2", UiKit.Top, new Vector2(-60, -150), new Vector2(320, 60), "スロット2", 36, Palette.Ink);
         m.RailUpNun1 = UiKit.Label(m.RailUpSet, "RailUpNun1", UiKit.Top, new Vector2(140, -150), new Vector2(120, 60), "+1", 44, Palette.Stop);
@@ -495,6 +501,7 @@ public static class MenusScene
         // the sales report waits for its own button
         var u = UiKit.Image(canvas, "Uriage", UiKit.Center, new Vector2(0, 20), new Vector2(620, 400), MenuArt.Window("売上報告", Palette.CarOrange, 620, 400));
         u.AddComponent<PopIn>();
+        u.AddComponent<Modal>();
         UiKit.Label(u, "UL", UiKit.Top, new Vector2(-150, -140), new Vector2(240, 50), "売上", 32, Palette.Ink).GetComponent<Text>()!.outline = false;
         m.UriageMoney = UiKit.SmallDigits(u, "UriageMoney", UiKit.Top, new Vector2(110, -140), new Vector2(30, 46), 8);
         UiKit.Label(u, "SL", UiKit.Top, new Vector2(-150, -220), new Vector2(240, 50), "そんがい金", 32, Palette.Stop).GetComponent<Text>()!.outline = false;
@@ -512,6 +519,7 @@ public static class MenusScene
 
         var get = UiKit.Image(canvas, "ItemGetObj", UiKit.Center, new Vector2(0, 20), new Vector2(520, 320), MenuArt.Window("アイテムゲット！", Palette.Gold * 0.95f, 520, 320));
         get.AddComponent<PopIn>();
+        get.AddComponent<Modal>();
         m.ItemGetPn = UiKit.Image(get, "ItemGetPn", UiKit.Center, new Vector2(0, -20), new Vector2(140, 140), MenuArt.ItemIcon(1)).GetComponent<RawImage>();
         for (int n = 1; n <= 4; n++) m.itemImg[n] = MenuArt.ItemIcon(n);
         m.ItemGetObj2 = UiKit.Label(get, "ItemGetObj2", UiKit.Bottom, new Vector2(0, 24), new Vector2(480, 40), "さらわれた乗客をつれもどせます", 24, Palette.Ink);

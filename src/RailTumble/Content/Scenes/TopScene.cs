@@ -109,6 +109,8 @@ public static class Loading
     public static GameObject Panel(GameObject canvas, string name = "NowLoading")
     {
         var p = UiKit.Shade(canvas, name, new Color(0.98f, 0.93f, 0.78f, 0.97f));
+        // nothing under the loading panel answers any more
+        p.AddComponent<Modal>();
         var train = UiKit.Image(p, "Icon", UiKit.Center, new Vector2(0, 60), new Vector2(320, 180), MenuArt.StagePreview(1));
         train.AddComponent<PopIn>();
         UiKit.Label(p, "Text", UiKit.Center, new Vector2(0, -80), new Vector2(600, 80), "Now Loading…", 48, Palette.CarOrange);
