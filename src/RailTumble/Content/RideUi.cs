@@ -58,6 +58,8 @@ public static class RideUi
         c.Rbot = ClickButton(canvas, "Rbot", BottomLeft, new Vector2(148, 24), new Vector2(110, 110), c.RBotOn, c, nameof(ContolMain.Rbots), key: KeyCode.D);
         Label(canvas, "DirHint", BottomLeft, new Vector2(24, 140), new Vector2(234, 28), "A  ←  →  D", 20, new Color(1, 1, 1, 0.8f));
 
+        SpeedReadout(canvas);
+
         // countdown
         c.Count3 = Art.Countdown(3); c.Count2 = Art.Countdown(2); c.Count1 = Art.Countdown(1);
         c.CountBoad = Image(canvas, "CountBoad", Center, new Vector2(0, 40), new Vector2(300, 300), Art.Glow("count", new Color(1, 1, 1, 0.8f)));
@@ -94,6 +96,23 @@ public static class RideUi
         c.NowLoading = Scenes.Loading.Panel(canvas);
         CommentUi.Build(canvas, train.Params, cams.Main.GetComponent<Passengers.CamPoint>());
         return c;
+    }
+
+    /// <summary>The speed figure between the direction and drive buttons, with the curve warning above it.</summary>
+    static void SpeedReadout(GameObject canvas)
+    {
+        var panel = Image(canvas, "SpeedPanel", BottomLeft, new Vector2(286, 24), new Vector2(230, 110), null, Palette.Panel);
+        var dial = panel.AddComponent<SpeedDial>();
+        Label(panel, "SpeedName", TopLeft, new Vector2(12, -6), new Vector2(110, 36), "スピード", 24, Color.white, TextAnchor.MiddleLeft);
+        dial.Digits = SmallDigits(panel, "SpeedDigits", TopRight, new Vector2(-12, -8), new Vector2(36, 54), 3);
+        var back = Image(panel, "SpeedBack", Bottom, new Vector2(0, 12), new Vector2(206, 18), null, new Color(0, 0, 0, 0.5f));
+        dial.Bar = Image(back, "SpeedBar", Left, Vector2.Zero, new Vector2(2, 18), null, Palette.Gold).GetComponent<UiRect>();
+        dial.BarLength = 206;
+
+        var warn = panel.AddComponent<CurveWarning>();
+        warn.Sign = Image(canvas, "CurveSign", BottomLeft, new Vector2(286, 142), new Vector2(230, 66), Art.Label("カーブ注意！", Palette.Stop, Color.white, 230, 66));
+        warn.Sign.AddComponent<Scenes.Blink>();
+        warn.Sign.SetActive(false);
     }
 
     /// <summary>The on-screen switch a switch point offers; pressing it throws the points.</summary>

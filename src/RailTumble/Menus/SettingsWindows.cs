@@ -43,6 +43,13 @@ public static class GameSettings
         AudioOutput.MasterVolume = v / (float)MaxVolume;
     }
 
+    /// <summary>The ride's curve warning, "CurveWarn" (1 on, the default; 0 off).</summary>
+    public static bool CurveWarning
+    {
+        get => Store.GetInt("CurveWarn", 1) != 0;
+        set => Store.SetInt("CurveWarn", value ? 1 : 0);
+    }
+
     public static void SetFullScreen(bool on)
     {
         Store.SetInt("FullScreen", on ? 1 : 0);
