@@ -44,14 +44,16 @@ public class CurveWarning : Behaviour
         if (!enabledBySetting || !riding || route == null || loco == null || route.pieces.Count == 0) { Show(false); return; }
         var at = loco.transform.position;
         while (Piece < route.pieces.Count - 1 && Passed(at, route.exits[Piece])) Piece++;
-        float allowed = float.MaxValue;
+        float allowed = float.MaxValue, least = route.Least(Piece);
         for (int j = Piece; j < route.pieces.Count; j++)
         {
             float d = j == Piece ? 0 : Vector3.Distance(at, route.pieces[j].transform.position);
             if (d > LookAhead) break;
-            allowed = MathF.Min(allowed, route.safeFigure[j] + AllowPerUnit * d);
+            allowed = MathF.Min(allowed, route.Safe(j) + AllowPerUnit * d);
+            // a loop needs its run-up: speed for it is no fault
+            if (j > Piece && d < 40) least = MathF.Max(least, route.Least(j));
         }
-        Allowed = allowed;
+        Allowed = MathF.Max(allowed, least);
         Show(Speedmeta.speeds > allowed + Margin);
     }
 
