@@ -510,7 +510,7 @@ public static class MenusScene
         u.SetActive(false);
         m.Uriage = u;
 
-        m.rachiObj = UiKit.Image(canvas, "rachiObj", UiKit.Center, new Vector2(0, 60), new Vector2(200, 200), MenuArt.ItemIcon(4));
+        m.rachiObj = UiKit.Image(canvas, "rachiObj", UiKit.Center, new Vector2(0, 60), new Vector2(200, 200), Ghosts.GhostArt.Kidnap());
         m.rachiObj.SetActive(false);
         m.rachiMoji = UiKit.Image(canvas, "rachiMoji", UiKit.Center, new Vector2(0, -90), new Vector2(700, 120), MenuArt.Ribbon("乗客がさらわれた！", Color.Rgb(120, 70, 170), 700, 120));
         m.rachiMoji.SetActive(false);
