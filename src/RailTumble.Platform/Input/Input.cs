@@ -14,6 +14,7 @@ public enum KeyCode
     B, G, H, J, K, L, N, O, P, T, U, V, Y, Z, Alpha0, Alpha6, Alpha7, Alpha8, Alpha9,
     PadSouth, PadEast, PadWest, PadNorth, PadUp, PadDown, PadLeft, PadRight,
     PadL1, PadR1, PadL2, PadR2, PadStart, PadSelect,
+    LeftControl,
 }
 
 /// <summary>

@@ -1,0 +1,511 @@
+using RailTumble.Content.Rails;
+using RailTumble.Platform.Audio;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Ui;
+using RailTumble.Save;
+using RailTumble.Stage;
+
+namespace RailTumble.Editor;
+
+/// <summary>
+/// The course editor: pieces laid one after another from the start point, a goal that closes the course,
+/// ten save slots with their options, the editor camera, and the test ride. Every change is stored at once.
+/// </summary>
+public partial class CoustmMode : Behaviour
+{
+    // ---- the course record of the current slot ----
+    public int[] RailData = new int[CourseRecord.Length];
+    public int[] GravData = new int[CourseRecord.Length];
+    public int[] DollData = new int[CourseRecord.Length];
+    public int LastNum;
+    public int GoalLock;
+    public int StageNumber = 1;
+
+    // ---- working state ----
+    public int ChoisNum = 1;
+    public int RailCount = 29;
+    public int HomeNumber = 30;
+    public GameObject? NextPoint;
+    public GameObject? RailNow;
+    public GameObject? LastObj;
+    /// <summary>Texts of the piece panel, by kind.</summary>
+    public string[] RailInfo = new string[31];
+
+    // ---- designer ----
+    public Prefab?[] RailObject = new Prefab?[31];
+    public Texture2D?[] railImg = new Texture2D?[30];
+    public GameObject? railImgBoad;
+    public GameObject? Infotext;
+    public GameObject? StartPoint;
+    public Prefab? Particles;
+    public AudioClip? SE1, SE2;
+    public GameObject? StartPanel, menuPanel, railPanel, AllDelPanel, InfoSetting;
+    public GameObject? Err1, Err2, Err3, ERRcomment;
+    public GameObject? trainmanImg, keiroBot, NextBot, PlevBot;
+    public GameObject? GoalBot, GrvBot, DollBot;
+    public Texture2D? GoalLockOn, GoalLockOff, GrvOnimg, GrvOffimg, DollOn, DollOff;
+    public GameObject? RailCountObj, RailMaxCountObj;
+    public GameObject? CanvusObj, Statcams, Bgm1, adBannerObj;
+    public GameObject? stageBornPoint, StageHenkoNow;
+    public Texture2D?[] StageImg = new Texture2D?[8];
+    public AudioClip? taiikukan, dainamics, seibugeki, Egiput, daiseidoSe, Uenchi;
+    /// <summary>The message shown once when a stored course could only be opened in part.</summary>
+    public GameObject? DataWarn;
+
+    // the background templates, each loaded once per scene
+    Prefab? taiikukanOBJ, kinkaku, WestanOBJ, EgiptObj, daiseido, UenchiObj, kazan;
+
+    /// <summary>The laid pieces by position (entry 0 unused).</summary>
+    readonly GameObject?[] pieces = new GameObject?[CourseRecord.Length];
+    GameObject? goal;
+    bool warned;
+    /// <summary>What was wrong in the stored data when it was last read (empty when sound).</summary>
+    public readonly List<string> DataProblems = new();
+
+    public static readonly string[] BackgroundPaths =
+    {
+        "", "StageObj/Prefab/TAIIKUKAN", "StageObj/Prefab/kinkakuji", "StageObj/Prefab/SeibuRooms", "StageObj/Prefab/Ejipt",
+        "StageObj/Prefab/Daiseido", "StageObj/Prefab/Uenchi", "StageObj/Prefab/KAZAN",
+    };
+
+    protected override void Start()
+    {
+        Hide(StageHenkoWindo, Err1, Err3, AllDelPanel, DataWarn);
+        trainmanImg?.SetActive(true);
+        saveSlot1?.SetActive(true);
+        saveSlot2?.SetActive(false);
+
+        int stored = SaveLoad.UseStageLoad();
+        StageNumber = CourseRecord.ValidSlot(stored) ? stored : 1;
+        if (stored != StageNumber) DataProblems.Add($"UseStage = {stored}");
+        slotNow(StageNumber);
+
+        adBannerObj?.SetActive(false);
+        TGchenge = false; LastNum = 0; ChoisNum = 1; GoalLock = 0;
+        for (int k = 1; k <= RailCatalogue.Count && k < RailInfo.Length; k++) RailInfo[k] = RailCatalogue.Info[k];
+        Hide(railPanel, Bgm1, ERRcomment, DollBot, InfoSetting);
+
+        Look = StartPoint;
+        derailedStartTime = Time.time;
+        ShowSlotLook(StageNumber);
+        LoadCourse(StageNumber);
+        StartPanel?.SetActive(true);
+        menuPanel?.SetActive(false);
+        WarnOnce();
+    }
+
+    // ---------------- screens ----------------
+
+    public void OnStart()
+    {
+        menuPanel?.SetActive(true);
+        StartPanel?.SetActive(false);
+        CanvusObj?.SetActive(false);
+        tuibiStart();
+        Statcams?.SetActive(false);
+        Err2?.SetActive(true);
+        Err3?.SetActive(true);
+    }
+
+    public void TopMenu()
+    {
+        tuibiStart();
+        menuPanel?.SetActive(false);
+        StartPanel?.SetActive(true);
+        railPanel?.SetActive(false);
+    }
+
+    public void RailChoisDspOn()
+    {
+        tuibiOut();
+        if (GoalLock != 0) { ERRcomment?.SetActive(true); return; }
+        trainmanImg?.SetActive(false);
+        RailMaxDsp();
+        railPanel?.SetActive(true);
+        ShowPicture();
+        GravCheck();
+        botSts();
+    }
+
+    public void CreateClose()
+    {
+        keiroBot?.SetActive(true);
+        SettingClose();
+        tuibiStart();
+        menuPanel?.SetActive(true);
+        StartPanel?.SetActive(false);
+        railPanel?.SetActive(false);
+        trainmanImg?.SetActive(true);
+    }
+
+    public void RailChoisNext()
+    {
+        SettingClose();
+        if (ChoisNum >= RailCount) return;
+        ChoisNum++;
+        ShowPicture();
+        botSts();
+    }
+
+    public void RailChoisPrev()
+    {
+        if (ChoisNum <= 1) return;
+        ChoisNum--;
+        ShowPicture();
+        botSts();
+    }
+
+    /// <summary>Selects a kind directly (number keys), within 1 to the kind count.</summary>
+    public void RailChoisSet(int kind)
+    {
+        if (kind < 1 || kind > RailCount || kind == ChoisNum) return;
+        ChoisNum = kind;
+        ShowPicture();
+        botSts();
+    }
+
+    void ShowPicture() => SetTexture(railImgBoad, ChoisNum < railImg.Length ? railImg[ChoisNum] : null);
+
+    /// <summary>Refreshes the piece panel: the text of the selected kind and the step buttons.</summary>
+    public void botSts()
+    {
+        var t = Infotext?.GetComponent<Text>();
+        if (t != null && ChoisNum >= 1 && ChoisNum < RailInfo.Length) t.text = RailInfo[ChoisNum] ?? "";
+        PlevBot?.SetActive(ChoisNum > 1);
+        NextBot?.SetActive(ChoisNum < RailCount);
+    }
+
+    // ---------------- changing the course ----------------
+
+    public void CreateRail() => Change(DoCreateRail);
+
+    void DoCreateRail()
+    {
+        if (LastNum >= CourseRecord.PieceMax(StageNumber) || LastNum >= CourseRecord.MostPieces) return;
+        if (GoalLock != 0) return;
+        int kind = ChoisNum;
+        if (kind < 1 || kind > RailCount || kind >= RailObject.Length || RailObject[kind] == null) return;
+        LastNum++;
+        RailMaxDsp();
+        GravCheck();
+        var at = NextPoint ?? StartPoint;
+        var g = Lay(kind, LastNum, at);
+        RailData[LastNum] = kind;
+        GravData[LastNum] = 0;
+        DollData[LastNum] = 0;
+        LastObj = g;
+        DollCheck1();
+        DollCheck2();
+        if (Particles != null && NextPoint != null)
+            GameObject.Instantiate(Particles, NextPoint.transform.position, NextPoint.transform.rotation);
+        SaveLoad.CouseSave(RailData, StageNumber);
+        SaveLoad.CouseLastSave(LastNum, StageNumber);
+        Reaim();
+    }
+
+    /// <summary>Copies the template of a kind at an attachment point, names it by its position and makes it current.</summary>
+    GameObject Lay(int kind, int position, GameObject? at)
+    {
+        var p = at != null ? at.transform.position : System.Numerics.Vector3.Zero;
+        var r = at != null ? at.transform.rotation : System.Numerics.Quaternion.Identity;
+        var g = GameObject.Instantiate(RailObject[kind]!, p, r);
+        g.name = position.ToString();
+        pieces[position] = g;
+        RailNow = g;
+        NextPoint = g.GetComponent<JyointData>()?.NextPoint ?? at;
+        return g;
+    }
+
+    public void DellRail() => Change(DoDellRail);
+
+    void DoDellRail()
+    {
+        if (LastNum == 0) return;
+        // the goal closes the course: it must be taken off before the last piece can go
+        if (GoalLock != 0) return;
+        if (pieces[LastNum].Exists()) GameObject.Destroy(pieces[LastNum]);
+        pieces[LastNum] = null;
+        RailData[LastNum] = 0; GravData[LastNum] = 0; DollData[LastNum] = 0;
+        SaveLoad.GravSave(GravData, StageNumber);
+        SaveLoad.CouseSave(RailData, StageNumber);
+        SaveLoad.DollSave(DollData, StageNumber);
+        LastNum--;
+        GravCheck();
+        SaveLoad.CouseLastSave(LastNum, StageNumber);
+        FindCurrent();
+        LastObj = RailNow;
+        if (SE1 != null) GetComponent<AudioSource>()?.PlayOneShot(SE1);
+        Reaim();
+        RailMaxDsp();
+        DollCheck1();
+        DollCheck2();
+    }
+
+    /// <summary>The last laid piece at or below LastNum becomes current, and the attachment point follows it.</summary>
+    void FindCurrent()
+    {
+        RailNow = null;
+        for (int i = LastNum; i >= 1; i--)
+            if (pieces[i].Exists()) { RailNow = pieces[i]; break; }
+        NextPoint = RailNow?.GetComponent<JyointData>()?.NextPoint ?? StartPoint;
+    }
+
+    public void GravBot() => Change(() =>
+    {
+        if (LastNum == 0 || GoalLock != 0) return;
+        GravData[LastNum] = GravData[LastNum] != 0 ? 0 : 1;
+        GravCheck();
+        SaveLoad.GravSave(GravData, StageNumber);
+        var jd = pieces[LastNum]?.GetComponent<JyointData>();
+        jd?.Grv1?.SetActive(GravData[LastNum] == 1);
+        jd?.Grv2?.SetActive(GravData[LastNum] == 1);
+    });
+
+    public void DollBots() => Change(() =>
+    {
+        if (LastNum == 0 || GoalLock != 0) return;
+        DollData[LastNum] = DollData[LastNum] != 0 ? 0 : 1;
+        DollCheck2();
+        SaveLoad.DollSave(DollData, StageNumber);
+        ApplyDoll(pieces[LastNum], DollData[LastNum], closeUp: true);
+    });
+
+    /// <summary>Shows or hides a piece's doll; switching one on turns the camera to it for a moment.</summary>
+    void ApplyDoll(GameObject? piece, int flag, bool closeUp)
+    {
+        var doll = piece?.GetComponent<JyointData>()?.Doll;
+        if (doll == null) return;
+        if (flag != 0)
+        {
+            doll.SetActive(true);
+            if (!closeUp) return;
+            Tg = doll;
+            StartCoroutine(Doll_AFTER());
+        }
+        else
+        {
+            doll.SetActive(false);
+            if (!closeUp) return;
+            Tg = null;
+            TGchenge = false;
+            CamSetting();
+        }
+    }
+
+    public void GoalSettingBot() => Change(() =>
+    {
+        SettingClose();
+        if (GoalLock != 0)
+        {
+            tuibiOut();
+            SetTexture(GoalBot, GoalLockOff);
+            if (goal.Exists()) GameObject.Destroy(goal);
+            goal = null;
+            GoalLock = 0;
+            SaveLoad.GoalLockSave(0, StageNumber);
+            RailNow = LastObj;
+            NextPoint = LastObj?.GetComponent<JyointData>()?.NextPoint ?? StartPoint;
+            Reaim();
+        }
+        else if (LastNum > 0 && RailNow != null)
+        {
+            tuibiStart();
+            SetTexture(GoalBot, GoalLockOn);
+            PlaceGoal();
+            GoalLock = 1;
+            SaveLoad.GoalLockSave(1, StageNumber);
+        }
+    });
+
+    void PlaceGoal()
+    {
+        if (HomeNumber >= RailObject.Length || RailObject[HomeNumber] == null) return;
+        var at = NextPoint ?? StartPoint;
+        var g = GameObject.Instantiate(RailObject[HomeNumber]!, at!.transform.position, at.transform.rotation);
+        g.name = "GOAL";
+        goal = g;
+        RailNow = g;
+        NextPoint = g.GetComponent<JyointData>()?.NextPoint ?? at;
+    }
+
+    public void DelPanelOn()
+    {
+        tuibiOut();
+        AllDelPanel?.SetActive(true);
+    }
+
+    public void DelPanelOff() => AllDelPanel?.SetActive(false);
+
+    public void AllDalete()
+    {
+        Change(() =>
+        {
+            if (LastNum == 0) return;
+            ClearCourseObjects();
+            ClearRecord();
+            foreach (var k in CourseRecord.Keys(StageNumber)) Platform.Storage.KeyValueStore.Current.DeleteKey(k);
+            if (SE2 != null) GetComponent<AudioSource>()?.PlayOneShot(SE2);
+            Reaim();
+            SetTexture(GoalBot, GoalLockOff);
+            RailMaxDsp();
+        });
+        AllDelPanel?.SetActive(false);
+    }
+
+    void ClearCourseObjects()
+    {
+        if (goal.Exists()) GameObject.Destroy(goal);
+        goal = null;
+        for (int i = 1; i < pieces.Length; i++)
+        {
+            if (pieces[i].Exists()) GameObject.Destroy(pieces[i]);
+            pieces[i] = null;
+        }
+        RailNow = null; LastObj = null;
+        Mark(0);
+    }
+
+    void ClearRecord()
+    {
+        ChoisNum = 1; LastNum = 0; GoalLock = 0;
+        NextPoint = StartPoint;
+        RailData = new int[CourseRecord.Length];
+        GravData = new int[CourseRecord.Length];
+        DollData = new int[CourseRecord.Length];
+    }
+
+    // ---------------- loading ----------------
+
+    /// <summary>Lays the stored course of a slot, as much of it as is valid.</summary>
+    void LoadCourse(int slot)
+    {
+        NextPoint = StartPoint;
+        var rec = CourseRecord.Read(slot, DataProblems);
+        if (rec.LastNum == 0) { SetTexture(GoalBot, GoalLockOff); return; }
+        RailData = rec.RailData; GravData = rec.GravData; DollData = rec.DollData; LastNum = rec.LastNum;
+        for (int i = 1; i <= LastNum; i++)
+        {
+            int kind = RailData[i];
+            if (kind == 0 || kind >= RailObject.Length || RailObject[kind] == null) continue;
+            var g = Lay(kind, i, NextPoint);
+            if (GravData[i] != 0)
+            {
+                var jd = g.GetComponent<JyointData>();
+                jd?.Grv1?.SetActive(true);
+                jd?.Grv2?.SetActive(true);
+            }
+            ApplyDoll(g, DollData[i], closeUp: false);
+        }
+        LastObj = RailNow;
+        Look = NextPoint;
+        if (rec.GoalLock != 0)
+        {
+            GoalLock = rec.GoalLock;
+            PlaceGoal();
+            SetTexture(GoalBot, GoalLockOn);
+        }
+        else SetTexture(GoalBot, GoalLockOff);
+        ObakeActHantei(); GraveHantei(); basukeHantei();
+        Reaim();
+    }
+
+    void WarnOnce()
+    {
+        if (warned || DataProblems.Count == 0) return;
+        warned = true;
+        Log.Warn("editor: stored course data was damaged, opened what was sound: " + string.Join(", ", DataProblems));
+        DataWarn?.SetActive(true);
+    }
+
+    // ---------------- backgrounds ----------------
+
+    /// <summary>Shows background stage s (1 to 7) with its music; any other number only removes the current one.</summary>
+    public void StageHantei(int s)
+    {
+        var old = GameObject.Find("stages");
+        if (old != null) GameObject.Destroy(old);
+        if (s < 1 || s > CourseRecord.Backgrounds) return;
+        if (s < StageImg.Length) SetTexture(StageHenkoNow, StageImg[s]);
+        var t = BackgroundTemplate(s);
+        if (t == null) return;
+        var p = stageBornPoint != null ? stageBornPoint.transform.position : System.Numerics.Vector3.Zero;
+        var r = stageBornPoint != null ? stageBornPoint.transform.rotation : System.Numerics.Quaternion.Identity;
+        var g = GameObject.Instantiate(t, p, r);
+        g.name = "stages";
+        var src = Bgm1?.GetComponent<AudioSource>();
+        if (src != null)
+        {
+            src.clip = s switch { 1 => taiikukan, 2 or 7 => dainamics, 3 => seibugeki, 4 => Egiput, 5 => daiseidoSe, _ => Uenchi };
+            if (Bgm1!.ActiveInHierarchy) src.Play();
+        }
+    }
+
+    Prefab? BackgroundTemplate(int s) => s switch
+    {
+        1 => taiikukanOBJ ??= Resources.Load(BackgroundPaths[1]),
+        2 => kinkaku ??= Resources.Load(BackgroundPaths[2]),
+        3 => WestanOBJ ??= Resources.Load(BackgroundPaths[3]),
+        4 => EgiptObj ??= Resources.Load(BackgroundPaths[4]),
+        5 => daiseido ??= Resources.Load(BackgroundPaths[5]),
+        6 => UenchiObj ??= Resources.Load(BackgroundPaths[6]),
+        7 => kazan ??= Resources.Load(BackgroundPaths[7]),
+        _ => null,
+    };
+
+    // ---------------- test ride ----------------
+
+    public void RunStart()
+    {
+        if (SaveLoad.GoalLockload(StageNumber) == 0 || GoalLock == 0) { Err1?.SetActive(true); return; }
+        Hide(menuPanel, StartPanel);
+        CanvusObj?.SetActive(true);
+        Statcams?.SetActive(true);
+        Bgm1?.SetActive(true);
+        Bgm1?.GetComponent<AudioSource>()?.Play();
+        PrepareRide();
+        var c = CanvusObj?.GetComponent<ContolMain>();
+        if (c != null) c.gameStart = true;
+        adBannerObj?.SetActive(true);
+        gameObject.SetActive(false);
+    }
+
+    // ---------------- display refreshers ----------------
+
+    public void GravCheck() => SetTexture(GrvBot, LastNum > 0 && GravData[LastNum] != 0 ? GrvOnimg : GrvOffimg);
+
+    /// <summary>The doll button is offered only on a piece that has a doll.</summary>
+    public void DollCheck1() => DollBot?.SetActive(LastNum > 0 && pieces[LastNum]?.GetComponent<JyointData>()?.Doll != null);
+
+    public void DollCheck2() => SetTexture(DollBot, LastNum > 0 && DollData[LastNum] != 0 ? DollOn : DollOff);
+
+    public void RailMaxDsp()
+    {
+        RailCountObj?.GetComponent<SujiApp2>()?.SujiSTS(LastNum);
+        RailMaxCountObj?.GetComponent<SujiApp2>()?.SujiSTS(CourseRecord.PieceMax(StageNumber));
+    }
+
+    // ---------------- helpers ----------------
+
+    /// <summary>Runs a change of the course and keeps it in the history when it changed the stored keys.</summary>
+    void Change(Action op)
+    {
+        int slot = StageNumber;
+        var before = KeySnapshot.Take(CourseRecord.Keys(slot));
+        op();
+        var after = KeySnapshot.Take(CourseRecord.Keys(slot));
+        if (!before.SameAs(after)) Remember(slot, before, after);
+    }
+
+    static void Hide(params GameObject?[] objs) { foreach (var o in objs) o?.SetActive(false); }
+
+    static void SetTexture(GameObject? g, Texture2D? tex)
+    {
+        var img = g?.GetComponent<RawImage>();
+        if (img != null) img.texture = tex;
+    }
+
+    /// <summary>The laid piece at a position, if any.</summary>
+    public GameObject? PieceAt(int position) => position >= 1 && position < pieces.Length ? pieces[position] : null;
+    public GameObject? Goal => goal;
+}
