@@ -121,21 +121,12 @@ public sealed class KeySnapshot
 
     public static KeySnapshot Take(IEnumerable<string> keys)
     {
-        var s = KeyValueStore.Current;
+        // the store's own listing keeps each value's type, so nothing is read as the wrong type
+        var all = new Dictionary<string, object>();
+        foreach (var kv in KeyValueStore.Current.Snapshot()) all[kv.Key] = kv.Value;
         var list = new List<(string, object?)>();
-        foreach (var k in keys) list.Add((k, Read(s, k)));
+        foreach (var k in keys) list.Add((k, all.TryGetValue(k, out var v) ? v : null));
         return new KeySnapshot(list.ToArray());
-    }
-
-    static object? Read(IKeyValueStore s, string k)
-    {
-        if (!s.HasKey(k)) return null;
-        const string none = "\u0001none";
-        var str = s.GetString(k, none);
-        if (!ReferenceEquals(str, none) && str != none) return str;
-        int a = s.GetInt(k, int.MinValue), b = s.GetInt(k, int.MaxValue);
-        if (a == b) return a;
-        return s.GetFloat(k);
     }
 
     /// <summary>Writes every key back as it was, deleting those that were missing.</summary>

@@ -185,7 +185,6 @@ public partial class CoustmMode
         }
         if (Input.GetKeyDown(KeyCode.Enter)) CreateRail();
         if (Input.GetKeyDown(KeyCode.Backspace)) DellRail();
-        if (Input.GetKeyDown(KeyCode.Escape)) CreateClose();
     }
 
     static readonly KeyCode[] digits =

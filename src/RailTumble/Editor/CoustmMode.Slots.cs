@@ -57,8 +57,7 @@ public partial class CoustmMode
     void ResetDells()
     {
         if (SaveLoad.stagetypeload(StageNumber) == 6) RemoveParkExtras();
-        var st = GameObject.Find("stages");
-        if (st != null) GameObject.Destroy(st);
+        RemoveStage();
         ClearCourseObjects();
         TGchenge = false;
         ClearRecord();

@@ -71,7 +71,7 @@ public partial class CoustmMode : Behaviour
 
     protected override void Start()
     {
-        Hide(StageHenkoWindo, Err1, Err3, AllDelPanel, DataWarn);
+        Hide(StageHenkoWindo, Err1, Err3, AllDelPanel, DataWarn, SharePanel, CheckMsg);
         trainmanImg?.SetActive(true);
         saveSlot1?.SetActive(true);
         saveSlot2?.SetActive(false);
@@ -423,8 +423,7 @@ public partial class CoustmMode : Behaviour
     /// <summary>Shows background stage s (1 to 7) with its music; any other number only removes the current one.</summary>
     public void StageHantei(int s)
     {
-        var old = GameObject.Find("stages");
-        if (old != null) GameObject.Destroy(old);
+        RemoveStage();
         if (s < 1 || s > CourseRecord.Backgrounds) return;
         if (s < StageImg.Length) SetTexture(StageHenkoNow, StageImg[s]);
         var t = BackgroundTemplate(s);
@@ -495,6 +494,15 @@ public partial class CoustmMode : Behaviour
         op();
         var after = KeySnapshot.Take(CourseRecord.Keys(slot));
         if (!before.SameAs(after)) Remember(slot, before, after);
+    }
+
+    /// <summary>Removes the shown background (a removal asked for earlier this frame is skipped).</summary>
+    static void RemoveStage()
+    {
+        var scene = SceneManager.Active;
+        if (scene == null) return;
+        foreach (var g in scene.AllObjects)
+            if (g.name == "stages" && g.ActiveInHierarchy && !g.IsDestroyed) { GameObject.Destroy(g); return; }
     }
 
     static void Hide(params GameObject?[] objs) { foreach (var o in objs) o?.SetActive(false); }

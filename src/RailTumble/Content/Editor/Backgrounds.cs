@@ -340,19 +340,24 @@ public static class Backgrounds
             b.Cylinder(p, p + new Vector3(0, 4, 0), 0.6f, 6, C(120, 90, 60));
             b.Sphere(p + new Vector3(0, 7, 0), 4, 5, 7, C(70, 160, 80));
         }
-        // balloons drift above the gate: they belong with this set but are not part of it
-        for (int i = 0; i < 7; i++)
-        {
-            var bb = new MeshBuilder();
-            bb.Sphere(Vector3.Zero, 1.8f, 5, 8, cab[i % 4]);
-            bb.Cylinder(new Vector3(0, -1.8f, 0), new Vector3(0, -8, 0), 0.05f, 3, C(80, 80, 80));
-            var g = Props.Mesh("Balloon", bb.ToMesh("balloon" + i % 4));
-            g.tag = "DeleteObj";
-            g.transform.position = new Vector3(-25 + i * 8, 22 + (i % 3) * 3, -10);
-            g.AddComponent<Drift>().phase = i;
-        }
+        // balloons drift above the gate: they belong with this set but live outside its copy
+        var spawn = root.AddComponent<LooseProps>();
+        spawn.Items = new Prefab[7];
+        for (int i = 0; i < 7; i++) spawn.Items[i] = Balloon(i, cab[i % 4]);
         Sky(root, C(140, 200, 250), C(250, 236, 220));
     }
+
+    static Prefab Balloon(int i, Color c) => new("Balloon" + i, () =>
+    {
+        var bb = new MeshBuilder();
+        bb.Sphere(Vector3.Zero, 1.8f, 5, 8, c);
+        bb.Cylinder(new Vector3(0, -1.8f, 0), new Vector3(0, -8, 0), 0.05f, 3, C(80, 80, 80));
+        var g = Props.Mesh("Balloon", bb.ToMesh("balloon" + i % 4));
+        g.tag = "DeleteObj";
+        g.transform.position = new Vector3(-25 + i * 8, 22 + (i % 3) * 3, -10);
+        g.AddComponent<Drift>().phase = i;
+        return g;
+    });
 
     // ---------------- 7: volcano ----------------
 
@@ -422,18 +427,4 @@ public static class Backgrounds
     }
 
     static readonly Material skyPaint = new("bgsky", Color.white) { unlit = true };
-}
-
-/// <summary>Bobs a floating thing up and down.</summary>
-public sealed class Drift : Behaviour
-{
-    public float phase;
-    float baseY = float.NaN;
-
-    protected override void Update()
-    {
-        var p = transform.position;
-        if (float.IsNaN(baseY)) baseY = p.Y;
-        transform.position = p with { Y = baseY + MathF.Sin(Time.time * 0.8f + phase) * 1.2f };
-    }
 }

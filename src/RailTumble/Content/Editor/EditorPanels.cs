@@ -24,6 +24,7 @@ public static class EditorPanels
         StartPanel(canvas, m, jump);
         Menu(canvas, m);
         PiecePanel(canvas, m);
+        Hints(canvas, m);
         Windows(canvas, m);
         Messages(canvas, m);
         _ = editorCamera;
@@ -86,13 +87,13 @@ public static class EditorPanels
         m.RailMaxCountObj = SmallDigits(count, "RailMaxCountObj", Left, new Vector2(192, 0), new Vector2(30, 46), 2).gameObject;
         Click(p, "CreateBot", BottomLeft, new Vector2(404, 20), new Vector2(180, 80), "おく", Palette.Power, m, nameof(CoustmMode.CreateRail), textSize: 38);
         Click(p, "DellBot", BottomLeft, new Vector2(596, 20), new Vector2(130, 80), "けす", Palette.Stop, m, nameof(CoustmMode.DellRail), textSize: 32);
-        m.GrvOnimg = Btn("じゅうりょく ON", Palette.CarBlue, 120, 56, 17);
-        m.GrvOffimg = Btn("じゅうりょく OFF", Palette.LocoBlack, 120, 56, 17);
-        m.GrvBot = ClickButton(p, "GrvBot", BottomLeft, new Vector2(738, 60), new Vector2(120, 50), m.GrvOffimg, m, nameof(CoustmMode.GravBot));
-        m.DollOn = Btn("にんぎょう ON", Palette.CarOrange, 120, 56, 17);
-        m.DollOff = Btn("にんぎょう OFF", Palette.LocoBlack, 120, 56, 17);
-        m.DollBot = ClickButton(p, "DollBot", BottomLeft, new Vector2(738, 6), new Vector2(120, 50), m.DollOff, m, nameof(CoustmMode.DollBots));
-        Click(p, "CloseBot", BottomLeft, new Vector2(866, 20), new Vector2(120, 80), "とじる", Palette.Ink, m, nameof(CoustmMode.CreateClose), textSize: 28);
+        m.GrvOnimg = Btn("リング ON", Palette.CarBlue, 150, 58, 21);
+        m.GrvOffimg = Btn("リング OFF", Palette.LocoBlack, 150, 58, 21);
+        m.GrvBot = ClickButton(p, "GrvBot", BottomLeft, new Vector2(736, 66), new Vector2(150, 52), m.GrvOffimg, m, nameof(CoustmMode.GravBot));
+        m.DollOn = Btn("ひと ON", Palette.CarOrange, 150, 58, 21);
+        m.DollOff = Btn("ひと OFF", Palette.LocoBlack, 150, 58, 21);
+        m.DollBot = ClickButton(p, "DollBot", BottomLeft, new Vector2(736, 8), new Vector2(150, 52), m.DollOff, m, nameof(CoustmMode.DollBots));
+        Click(p, "CloseBot", BottomLeft, new Vector2(894, 20), new Vector2(96, 80), "とじる", Palette.Ink, m, nameof(CoustmMode.CreateClose), key: KeyCode.Escape, textSize: 26);
         m.railImg = RailPictures.All();
     }
 
@@ -177,8 +178,8 @@ public static class EditorPanels
         m.ShareMsg = Label(sw2, "ShareMsg", Top, new Vector2(0, -236), new Vector2(780, 40), "", 24, Palette.Stop);
         m.ShareMsg.GetComponent<Text>()!.outline = false;
         Click(sw2, "CopyBot", Bottom, new Vector2(-250, 24), new Vector2(220, 64), "コピー", Palette.Power, m, nameof(CoustmMode.ShareOpen), textSize: 28);
-        Click(sw2, "PasteBot", Bottom, new Vector2(0, 24), new Vector2(220, 64), "はりつけ", Palette.CarOrange, m, nameof(CoustmMode.SharePaste), KeyCode.V, textSize: 28);
-        Click(sw2, "ShareClose", Bottom, new Vector2(250, 24), new Vector2(220, 64), "とじる", Palette.Ink, m, nameof(CoustmMode.ShareClose), KeyCode.Escape, textSize: 28);
+        Click(sw2, "PasteBot", Bottom, new Vector2(0, 24), new Vector2(220, 64), "はりつけ", Palette.CarOrange, m, nameof(CoustmMode.SharePaste), key: KeyCode.V, textSize: 28);
+        Click(sw2, "ShareClose", Bottom, new Vector2(250, 24), new Vector2(220, 64), "とじる", Palette.Ink, m, nameof(CoustmMode.ShareClose), key: KeyCode.Escape, textSize: 28);
         var ic = Image(sw2, "ImportConfirm", Center, new Vector2(0, -50), new Vector2(760, 190), MenuArt.Card("importask", Palette.Paper, Palette.Stop, 760, 190));
         m.ImportConfirm = ic;
         m.ImportText = Label(ic, "ImportText", Top, new Vector2(0, -16), new Vector2(700, 80), "", 24, Palette.Ink);
@@ -192,11 +193,16 @@ public static class EditorPanels
     static void Messages(GameObject canvas, CoustmMode m)
     {
         m.Err1 = Message(canvas, "Err1", "ゴールを おくと はしらせられます", Palette.Stop, new Vector2(0, 40));
-        m.Err2 = Message(canvas, "Err2", "「レールを おく」で レールを つないでいこう", Palette.Power, new Vector2(0, 250), small: true);
-        m.Err3 = Message(canvas, "Err3", "ゴールを おいたら はしらせてみよう", Palette.CarBlue, new Vector2(0, 186), small: true);
         m.ERRcomment = Message(canvas, "ERRcomment", "ゴールが あると レールを たせません\nさきに ゴールを はずしてね", Palette.Stop, new Vector2(0, 40));
         m.DataWarn = Message(canvas, "DataWarn", "ほぞんされた コースの いちぶが よめませんでした\nよめた ところまで ひらきます", Palette.CarOrange, new Vector2(0, 120));
         m.CheckMsg = Message(canvas, "CheckMsg", "", Palette.CarGreen, new Vector2(0, 250));
+    }
+
+    /// <summary>The two hints shown when editing starts; windows open over them.</summary>
+    static void Hints(GameObject canvas, CoustmMode m)
+    {
+        m.Err2 = Message(canvas, "Err2", "「レールを おく」で レールを つないでいこう", Palette.Power, new Vector2(-110, 200), small: true);
+        m.Err3 = Message(canvas, "Err3", "ゴールを おいたら はしらせてみよう", Palette.CarBlue, new Vector2(-110, 136), small: true);
     }
 
     /// <summary>A message card with a close button (the generic close component).</summary>

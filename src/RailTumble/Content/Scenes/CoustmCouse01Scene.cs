@@ -1,0 +1,132 @@
+using System.Numerics;
+using RailTumble.Content.Editor;
+using RailTumble.Content.Rails;
+using RailTumble.Editor;
+using RailTumble.Platform.Audio;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+
+namespace RailTumble.Content.Scenes;
+
+/// <summary>
+/// "CoustmCouse01", the course editor: a start point at the origin heading +z, the editor camera on its
+/// stand, the chosen background set, the slot options' objects, and the ride rig the test ride uses.
+/// </summary>
+public static class CoustmCouse01Scene
+{
+    public static void Build()
+    {
+        RailLayers.Ensure();
+        Backgrounds.Register();
+        Props.Sun(new Vector3(50, -35, 0));
+        var ground = new GameObject("GroundCollider").AddComponent<Platform.Physics.BoxCollider>();
+        ground.center = new Vector3(0, Backgrounds.GroundY - 0.5f, 60);
+        ground.size = new Vector3(900, 1, 900);
+
+        var editor = new GameObject("CoustmMode");
+        editor.AddComponent<AudioSource>();
+        var m = editor.AddComponent<CoustmMode>();
+        m.RailObject = RailCatalogue.Templates();
+        m.SE1 = Sounds.Click;
+        m.SE2 = Sounds.Bell;
+        m.Particles = Sparkle;
+
+        var start = new GameObject("StartPoint");
+        m.StartPoint = start;
+        StartPlatform(start);
+        var born = new GameObject("stageBornPoint");
+        m.stageBornPoint = born;
+
+        var camPos = new GameObject("CamPos");
+        m.CamPos = camPos;
+        var cam = Props.Camera("ObjctCams", new Vector3(18, 16, -24), new Vector3(0, 0, 8), 55);
+        cam.tag = "MainCamera";
+        m.ObjctCams = cam;
+
+        m.Bgm1 = UiKit.Music("Bgm1", EditorMusic.Gym, 0.3f);
+        (m.taiikukan, m.dainamics, m.seibugeki, m.Egiput, m.daiseidoSe, m.Uenchi) =
+            (EditorMusic.Gym, EditorMusic.Dynamic, EditorMusic.Western, EditorMusic.Egypt, EditorMusic.Cathedral, EditorMusic.Park);
+
+        OptionObjects(m);
+        m.CheckMark = CheckMarker();
+
+        var canvas = UiKit.Canvas("EditorCanvas", 5);
+        EditorPanels.Build(canvas, m, cam);
+    }
+
+    /// <summary>The slot options' objects: the zero-gravity field, the basketball set, and the ghost group when it exists.</summary>
+    static void OptionObjects(CoustmMode m)
+    {
+        var zero = new GameObject("Gravtyzero");
+        zero.AddComponent<ZeroGravityField>();
+        var b = new MeshBuilder();
+        for (int i = 0; i < 14; i++)
+        {
+            float a = i * MathF.Tau / 14;
+            b.Sphere(new Vector3(MathF.Cos(a) * 30, 18 + (i % 3) * 4, 40 + MathF.Sin(a) * 30), 0.6f, 3, 5, Color.Rgb(170, 230, 255));
+        }
+        Props.Mesh("Motes", b.ToMesh("zeromotes"), zero.transform);
+        zero.SetActive(false);
+        m.Gravtyzero = zero;
+
+        var ball = new GameObject("BaskeBollActive");
+        BasketballSet(ball);
+        ball.SetActive(false);
+        m.BaskeBollActive = ball;
+    }
+
+    /// <summary>A hoop on a post beside the start and a rack of balls the train can knock about.</summary>
+    static void BasketballSet(GameObject root)
+    {
+        var b = new MeshBuilder();
+        var post = new Vector3(-9, Backgrounds.GroundY, 30);
+        b.Cylinder(post, post + new Vector3(0, 10, 0), 0.3f, 8, Palette.LocoBlack);
+        b.Box(post + new Vector3(1.5f, 10.5f, 0), new Vector3(0.2f, 3, 4), Color.white);
+        b.Frustum(post + new Vector3(2.5f, 9.6f, 0), post + new Vector3(2.5f, 9.2f, 0), 1.1f, 0.9f, 10, Palette.CarOrange, false);
+        Props.Mesh("Hoop", b.ToMesh("hoop"), root.transform);
+        for (int i = 0; i < 6; i++)
+        {
+            var ball = new GameObject("Basketball" + (i + 1), root.transform);
+            ball.transform.position = new Vector3(-6 + (i % 3) * 1.6f, 1.5f + (i / 3) * 1.7f, 46 + (i % 2) * 0.3f);
+            var mb = new MeshBuilder();
+            mb.Sphere(Vector3.Zero, 0.8f, 5, 8, Palette.CarOrange);
+            Props.Mesh("Ball", mb.ToMesh("basketball"), ball.transform);
+            var rb = ball.AddComponent<Platform.Physics.Rigidbody>();
+            rb.mass = 60;
+            ball.AddComponent<Platform.Physics.SphereCollider>().radius = 0.8f;
+        }
+    }
+
+    static GameObject CheckMarker()
+    {
+        var b = new MeshBuilder();
+        b.Frustum(new Vector3(0, 3, 0), new Vector3(0, 0, 0), 1.6f, 0.05f, 4, Palette.Stop);
+        b.Box(new Vector3(0, 4.6f, 0), new Vector3(1.2f, 1.2f, 1.2f), Palette.Stop);
+        var g = Props.Mesh("CheckMark", b.ToMesh("checkmark"));
+        g.AddComponent<Drift>();
+        g.SetActive(false);
+        return g;
+    }
+
+    static void StartPlatform(GameObject start)
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, Backgrounds.GroundY + 0.2f, -4), new Vector3(9, 0.4f, 8), Palette.Paper, Palette.Wood, Palette.Wood);
+        b.Box(new Vector3(0, Backgrounds.GroundY + 0.42f, -0.4f), new Vector3(9, 0.05f, 0.8f), Palette.Power);
+        Props.Mesh("StartPad", b.ToMesh("startpad"), start.transform);
+    }
+
+    static readonly Prefab Sparkle = new("PlaceSparkle", () =>
+    {
+        var g = new GameObject("PlaceSparkle");
+        var b = new MeshBuilder();
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.Tau / 6;
+            b.Box(new Vector3(MathF.Cos(a) * 1.4f, 1.4f + MathF.Sin(a * 2) * 0.4f, MathF.Sin(a) * 1.4f), new Vector3(0.3f), Palette.Gold * 1.2f);
+        }
+        Props.Mesh("Sparks", b.ToMesh("placesparks"), g.transform);
+        g.AddComponent<DestroyAfter>().seconds = 0.8f;
+        return g;
+    });
+}
