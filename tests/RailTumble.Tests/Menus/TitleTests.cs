@@ -81,16 +81,15 @@ public class TitleTests : IDisposable
     {
         TestKit.LoadGame("Top");
         var j = TestKit.Component<JumpPage>();
-        j.Createjump();
-        Assert.True(j.Lock);
+        j.LoadNextScene("NoSuchScreen");
         TestKit.Seconds(1.1f);
         Assert.False(Shown(j.LoadingUi));
         Assert.True(Shown(j.NotReadyMessage));
-        Assert.False(j.Lock);
         Assert.Equal("Top", SceneManager.Active!.name);
-        j.Creditjump();
+        j.Createjump();
+        Assert.True(j.Lock);
         TestKit.Frames(5);
-        Assert.Equal("CREDIT", SceneManager.Active!.name);
+        Assert.Equal("CoustmCouse01", SceneManager.Active!.name);
     }
 
     [Fact]
