@@ -2,7 +2,7 @@ using System.Numerics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 
-namespace RailTumble.Content.Editor;
+namespace RailTumble.Content.CourseEditor;
 
 /// <summary>
 /// The editor's seven background sets, registered under their resource paths: a gymnasium, a golden

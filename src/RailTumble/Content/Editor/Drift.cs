@@ -1,6 +1,6 @@
 using RailTumble.Platform.Scenes;
 
-namespace RailTumble.Content.Editor;
+namespace RailTumble.Content.CourseEditor;
 
 /// <summary>Bobs a floating thing up and down.</summary>
 public sealed class Drift : Behaviour

@@ -1,6 +1,6 @@
 using RailTumble.Platform.Audio;
 
-namespace RailTumble.Content.Editor;
+namespace RailTumble.Content.CourseEditor;
 
 /// <summary>The backgrounds' music loops, synthesised: each set has its own tune, scale and voice.</summary>
 public static class EditorMusic

@@ -7,7 +7,7 @@ using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
 using static RailTumble.Content.UiKit;
 
-namespace RailTumble.Content.Editor;
+namespace RailTumble.Content.CourseEditor;
 
 /// <summary>The editor's screen: start panel, editing menu, piece panel, slots, options, chooser, share window and messages.</summary>
 public static class EditorPanels

@@ -2,7 +2,7 @@ using System.Numerics;
 using RailTumble.Content.Rails;
 using RailTumble.Platform.Rendering;
 
-namespace RailTumble.Content.Editor;
+namespace RailTumble.Content.CourseEditor;
 
 /// <summary>
 /// The piece panel's pictures: each kind drawn from its own centreline, seen from above (left) and from

@@ -1,5 +1,5 @@
 using System.Numerics;
-using RailTumble.Content.Editor;
+using RailTumble.Content.CourseEditor;
 using RailTumble.Content.Rails;
 using RailTumble.Editor;
 using RailTumble.Platform.Audio;
