@@ -3,7 +3,7 @@ namespace RailTumble.Platform.Storage;
 /// <summary>
 /// Persistent string-keyed values: one int, float or string per key.
 /// Reads of a missing key, or of a key holding another type, give the default.
-/// Every write is committed before the call returns.
+/// Every write outside a transaction is committed on its own before the call returns.
 /// </summary>
 public interface IKeyValueStore : IDisposable
 {
@@ -18,4 +18,11 @@ public interface IKeyValueStore : IDisposable
     void DeleteAll();
     /// <summary>Every key with its value (int, float or string), ordered by key.</summary>
     IReadOnlyList<KeyValuePair<string, object>> Snapshot();
+
+    /// <summary>
+    /// Runs <paramref name="work"/> and commits all of its writes as one: a kill leaves all or none.
+    /// Reads inside see the work's own writes. An exception drops every write of the work and is rethrown.
+    /// A transaction inside another joins it.
+    /// </summary>
+    void Transaction(Action work);
 }

@@ -1,22 +1,29 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using RailTumble.Platform.Scenes;
+using SQLitePCL;
 
 namespace RailTumble.Platform.Storage;
 
 /// <summary>
-/// The save store on disk: one SQLite table, one committed transaction per write.
-/// It never throws into the game; an unusable file is moved aside or replaced by memory for the run.
+/// The save store on disk: one SQLite table, read whole at start into a working copy that answers every read.
+/// Each commit (a lone write or a transaction) goes to the file as one SQLite transaction.
+/// It never throws into the game: a damaged file is salvaged, and a file that cannot be written
+/// (read-only, full, locked) keeps this run's progress in memory, retries later, and says so once.
 /// </summary>
 public sealed class SqliteStore : IKeyValueStore
 {
-    // Result codes that mean the file's bytes are not a database this store can use.
-    const int SqliteError = 1, SqliteCorrupt = 11, SqliteNotADatabase = 26;
+    // After a failed write the file is left alone this long, so a locked file costs one short wait, not one per write.
+    static readonly long RetryTicks = Stopwatch.Frequency * 5;
 
     readonly string path;
+    readonly MemoryStore memory = new();
+    readonly StoreChanges unsaved = new();
     readonly Lock gate = new();
     SqliteConnection? connection;
-    SqliteCommand selectOne, selectAll, upsert, deleteOne, deleteAll;
-    MemoryStore? memory;
+    StoreProblem? failing;
+    long retryAt;
+    bool closed, toldClosed;
 
     public SqliteStore(string path)
     {
@@ -24,14 +31,13 @@ public sealed class SqliteStore : IKeyValueStore
         try
         {
             this.path = Path.GetFullPath(path);
+            Open();
         }
         catch (Exception ex)
         {
-            memory = new MemoryStore();
-            Log.Warn($"Save path '{path}' is not usable ({ex.Message}); keeping saves in memory for this run only.");
-            return;
+            Unusable($"not usable ({ex.Message.TrimEnd('.')})");
         }
-        Open();
+        memory.Committed = OnCommitted;
     }
 
     /// <summary>The save file in the user's data folder.</summary>
@@ -55,210 +61,169 @@ public sealed class SqliteStore : IKeyValueStore
 
     static string Home() => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
-    /// <summary>True when the file could not be used and this run's saves live only in memory.</summary>
-    internal bool InMemory => memory != null;
+    /// <summary>True when this run's saves cannot reach the file and live only in memory.</summary>
+    internal bool InMemory => connection is null;
 
-    /// <summary>The database file, or null when this run's saves live in memory.</summary>
-    public string? DatabasePath => memory == null ? path : null;
+    /// <summary>The database file, or null when this run's saves cannot reach it and live in memory.</summary>
+    public string? DatabasePath => connection is null ? null : path;
 
-    public bool HasKey(string key)
+    /// <summary>True while some committed values wait in memory for the file to take them.</summary>
+    internal bool HasUnsaved { get { lock (gate) return !unsaved.IsEmpty; } }
+
+    /// <summary>How many times a commit went to the file (each costs at most the short busy wait).</summary>
+    internal int DiskAttempts { get; private set; }
+
+    /// <summary>Lets the next write try the file at once instead of waiting out the retry pause.</summary>
+    internal void RetryNow() { lock (gate) retryAt = 0; }
+
+    /// <summary>Caps the file's size in pages, as a full disk would.</summary>
+    internal void LimitPages(int pages)
     {
-        if (memory != null) return memory.HasKey(key);
-        if (key is null) return false;
         lock (gate)
-        {
-            try
-            {
-                using var reader = Lookup(key);
-                return reader.Read();
-            }
-            catch (Exception ex)
-            {
-                Fail("look up", key, ex);
-                return false;
-            }
-        }
+            if (connection is not null) SaveFileRows.Scalar(connection, $"PRAGMA max_page_count = {pages}");
     }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        memory?.GetInt(key, defaultValue) ?? Get(key, StoreValues.Int, defaultValue, r => ReadInt(r, 1));
+    public bool HasKey(string key) => memory.HasKey(key);
+    public int GetInt(string key, int defaultValue = 0) => memory.GetInt(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => memory.GetFloat(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => memory.GetString(key, defaultValue);
+    public void SetInt(string key, int value) => memory.SetInt(key, value);
+    public void SetFloat(string key, float value) => memory.SetFloat(key, value);
+    public void SetString(string key, string value) => memory.SetString(key, value);
+    public void DeleteKey(string key) => memory.DeleteKey(key);
+    public void DeleteAll() => memory.DeleteAll();
+    public void Transaction(Action work) => memory.Transaction(work);
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        memory?.GetFloat(key, defaultValue) ?? Get(key, StoreValues.Float, defaultValue, r => ReadFloat(r, 1));
-
-    public string GetString(string key, string defaultValue = "") =>
-        memory != null ? memory.GetString(key, defaultValue) : Get(key, StoreValues.String, defaultValue, r => r.GetString(1));
-
-    public void SetInt(string key, int value)
-    {
-        if (memory != null) memory.SetInt(key, value);
-        else Set(key, StoreValues.Int, (long)value);
-    }
-
-    // Floats are kept as their 32-bit pattern: exact for every value, and SQLite would turn NaN into NULL.
-    public void SetFloat(string key, float value)
-    {
-        if (memory != null) memory.SetFloat(key, value);
-        else Set(key, StoreValues.Float, (long)BitConverter.SingleToInt32Bits(value));
-    }
-
-    public void SetString(string key, string value)
-    {
-        if (memory != null) { memory.SetString(key, value); return; }
-        if (value is null) { Log.Warn($"Save key '{key}' was given a null string; ignored."); return; }
-        Set(key, StoreValues.String, value);
-    }
-
-    public void DeleteKey(string key)
-    {
-        if (memory != null) { memory.DeleteKey(key); return; }
-        if (key is null) return;
-        lock (gate)
-        {
-            try
-            {
-                Ready();
-                deleteOne.Parameters["$key"].Value = key;
-                deleteOne.ExecuteNonQuery();
-            }
-            catch (Exception ex)
-            {
-                Fail("delete", key, ex);
-            }
-        }
-    }
-
-    public void DeleteAll()
-    {
-        if (memory != null) { memory.DeleteAll(); return; }
-        lock (gate)
-        {
-            try
-            {
-                Ready();
-                deleteAll.ExecuteNonQuery();
-            }
-            catch (Exception ex)
-            {
-                Fail("delete", "every key", ex);
-            }
-        }
-    }
-
-    public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
-    {
-        if (memory != null) return memory.Snapshot();
-        var entries = new List<KeyValuePair<string, object>>();
-        lock (gate)
-        {
-            try
-            {
-                Ready();
-                using var reader = selectAll.ExecuteReader();
-                while (reader.Read())
-                {
-                    string key = reader.GetString(0), type = reader.GetString(1);
-                    object? value = type switch
-                    {
-                        StoreValues.Int => ReadInt(reader, 2),
-                        StoreValues.Float => ReadFloat(reader, 2),
-                        StoreValues.String => reader.GetString(2),
-                        _ => null,
-                    };
-                    if (value is null) Log.Warn($"Save key '{key}' has unknown type '{type}'; left out.");
-                    else entries.Add(new(key, value));
-                }
-            }
-            catch (Exception ex)
-            {
-                Fail("list", "every key", ex);
-            }
-        }
-        // SQLite orders UTF-8 bytes; the game compares UTF-16 ordinally, which differs above U+FFFF.
-        return StoreValues.Ordered(entries);
-    }
+    /// <summary>Every key with its value; values the game never wrote appear as <see cref="ForeignValue"/>.</summary>
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => memory.Snapshot();
 
     public void Dispose()
     {
         lock (gate)
         {
-            CloseConnection();
-            memory?.Dispose();
+            if (closed) return;
+            Flush(force: true);
+            if (!unsaved.IsEmpty && connection is not null)
+                Log.Warn($"Save file '{path}' did not take the last changes before closing; they are lost.");
+            SaveFileRows.Close(connection);
+            connection = null;
+            closed = true;
         }
     }
+
+    // ---- writing ----
+
+    void OnCommitted(StoreChanges changes)
+    {
+        lock (gate)
+        {
+            if (closed)
+            {
+                if (!toldClosed) Log.Warn($"Save store for '{path}' is closed; later writes are kept in memory only.");
+                toldClosed = true;
+                return;
+            }
+            if (connection is null) return;
+            unsaved.Absorb(changes);
+            Flush(force: false);
+        }
+    }
+
+    void Flush(bool force)
+    {
+        if (connection is null || unsaved.IsEmpty) return;
+        if (!force && failing is not null && Stopwatch.GetTimestamp() < retryAt) return;
+        DiskAttempts++;
+        try
+        {
+            SaveFileRows.Exec(connection, "BEGIN IMMEDIATE");
+            try
+            {
+                SaveFileRows.Write(connection, unsaved);
+                SaveFileRows.Exec(connection, "COMMIT");
+            }
+            catch
+            {
+                try { SaveFileRows.Exec(connection, "ROLLBACK"); } catch (Exception) { /* nothing left to undo */ }
+                throw;
+            }
+            unsaved.Reset();
+            if (failing is not null) Log.Warn($"Save file '{path}' takes writes again; everything waiting was saved.");
+            failing = null;
+        }
+        catch (Exception ex)
+        {
+            retryAt = Stopwatch.GetTimestamp() + RetryTicks;
+            var problem = Classify(ex);
+            if (failing == problem) return;
+            failing = problem;
+            Log.Warn($"Save file '{path}' could not be written ({ex.Message.TrimEnd('.')}); play goes on and the save is tried again later.");
+            StoreNotices.Post(new StoreNotice(problem, path));
+        }
+    }
+
+    static StoreProblem Classify(Exception ex) => (ex as SqliteException)?.SqliteErrorCode switch
+    {
+        raw.SQLITE_BUSY or raw.SQLITE_LOCKED => StoreProblem.Locked,
+        raw.SQLITE_FULL => StoreProblem.Full,
+        _ => StoreProblem.ReadOnly,
+    };
+
+    // ---- opening ----
 
     void Open()
     {
-        string? failure = TryOpen(out bool corrupt);
-        if (failure is null) return;
-        if (corrupt)
+        if (Directory.Exists(path)) { Unusable("a folder is in the way"); return; }
+        string? folder = Path.GetDirectoryName(path);
+        try
         {
-            string? aside = MoveAside(out string? moveFailure);
-            if (aside is not null)
-            {
-                string? again = TryOpen(out _);
-                if (again is null)
-                {
-                    Log.Warn($"Save file '{path}' is unreadable ({failure}); moved it to '{aside}' and started a fresh save.");
-                    return;
-                }
-                failure += $"; moved it to '{aside}' but a fresh save failed too ({again})";
-            }
-            else
-            {
-                failure += $"; could not move it aside ({moveFailure})";
-            }
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         }
-        memory = new MemoryStore();
-        Log.Warn($"Save file '{path}' cannot be used ({failure}); keeping saves in memory for this run only.");
+        catch (Exception ex)
+        {
+            Unusable($"its folder cannot be made ({ex.Message.TrimEnd('.')})");
+            return;
+        }
+
+        if (!SaveFileRepair.LogBelongsToFile(path)) SetStaleLogAside();
+
+        string? failure = TryOpen(out bool damaged);
+        if (failure is null) return;
+        if (damaged) Salvage(failure);
+        else ReadOnly(failure);
     }
 
-    string? TryOpen(out bool corrupt)
+    /// <summary>Opens the file for writing and loads every row; returns why not, or null.</summary>
+    string? TryOpen(out bool damaged)
     {
-        corrupt = false;
+        damaged = false;
         SqliteConnection? conn = null;
         try
         {
-            if (Directory.Exists(path)) return "a folder is in the way";
-            string? folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-
-            conn = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                // Pooling would keep the file open after Dispose, blocking a move or reopen.
-                Pooling = false,
-                // A second game instance holding the lock must not stall a frame for long.
-                DefaultTimeout = 3,
-            }.ToString());
-            conn.Open();
-
-            // Check and prepare before the first write, so a damaged or foreign file is moved aside untouched.
-            string? check = Scalar(conn, "PRAGMA quick_check") as string;
+            conn = SaveFileRows.Open(path, SqliteOpenMode.ReadWriteCreate);
+            // Check before the first write, so a damaged or foreign file is copied aside untouched.
+            string? check = SaveFileRows.Scalar(conn, "PRAGMA quick_check") as string;
             if (check != "ok")
             {
-                corrupt = true;
-                return $"integrity check failed: {check}";
+                damaged = true;
+                return $"its check failed: {check}";
             }
-            Scalar(conn, "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value NOT NULL)");
-
-            selectOne = Prepare(conn, "SELECT type, value FROM kv WHERE key = $key", "$key");
-            selectAll = Prepare(conn, "SELECT key, type, value FROM kv");
-            upsert = Prepare(conn,
-                "INSERT INTO kv (key, type, value) VALUES ($key, $type, $value) " +
-                "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value",
-                "$key", "$type", "$value");
-            deleteOne = Prepare(conn, "DELETE FROM kv WHERE key = $key", "$key");
-            deleteAll = Prepare(conn, "DELETE FROM kv");
-
-            string? mode = Scalar(conn, "PRAGMA journal_mode=WAL") as string;
+            if (SaveFileRows.IsReadOnly(conn)) return "the file is read-only";
+            SaveFileRows.Exec(conn, SaveFileRows.CreateKv);
+            // A table of another shape under our name: not ours to write into.
+            SaveFileRows.Scalar(conn, "SELECT key, type, value FROM kv LIMIT 0");
+            SaveFileRows.Exec(conn, SaveFileRows.CreateFileName);
+            if (SaveFileRows.Token(conn) is null)
+                SaveFileRows.Exec(conn, $"INSERT OR IGNORE INTO kv_file (id, token) VALUES (1, '{Guid.NewGuid():N}')");
+            string? mode = SaveFileRows.Scalar(conn, "PRAGMA journal_mode=WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 return $"the file cannot be written (journal mode '{mode}')";
             // WAL with NORMAL keeps every committed write through a killed process, and skips an fsync
             // per write; only a power cut or OS crash can lose the last few commits, never corrupt the file.
-            Scalar(conn, "PRAGMA synchronous=NORMAL");
+            SaveFileRows.Scalar(conn, "PRAGMA synchronous=NORMAL");
 
+            var rows = SaveFileRows.ReadAll(conn, path, out _);
+            memory.Load(rows);
             connection = conn;
             conn = null;
             return null;
@@ -266,7 +231,7 @@ public sealed class SqliteStore : IKeyValueStore
         catch (SqliteException ex)
         {
             // With fixed statements, a plain error means a foreign table layout: not ours to keep using.
-            corrupt = ex.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase or SqliteError;
+            damaged = ex.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB or raw.SQLITE_ERROR;
             return ex.Message.TrimEnd('.');
         }
         catch (Exception ex)
@@ -275,123 +240,100 @@ public sealed class SqliteStore : IKeyValueStore
         }
         finally
         {
-            if (conn is not null) CloseConnection(conn);
+            SaveFileRows.Close(conn);
         }
     }
 
-    // Keeps the broken file (and its write-ahead log) for inspection instead of deleting the player's data.
-    string? MoveAside(out string? failure)
+    // Copies the damaged file aside for inspection, then carries every row that still reads into a fresh file.
+    void Salvage(string failure)
     {
-        failure = null;
+        string? aside = null;
+        List<KeyValuePair<string, object>> rows = new();
+        int skipped = 0;
         try
         {
-            string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            string aside = $"{path}.corrupt-{stamp}";
-            for (int n = 1; File.Exists(aside) || File.Exists(aside + "-wal"); n++)
-                aside = $"{path}.corrupt-{stamp}-{n}";
-            File.Move(path, aside);
-            // A stale log next to a fresh file would be replayed into it.
-            if (File.Exists(path + "-wal")) File.Move(path + "-wal", aside + "-wal");
-            File.Delete(path + "-shm");
-            return aside;
+            aside = SaveFileRepair.CopyAside(path, "damaged");
+            rows = SaveFileRepair.ReadCopy(aside, withLog: true, out skipped);
         }
         catch (Exception ex)
         {
-            failure = ex.Message;
-            return null;
+            failure += $"; could not copy it aside ({ex.Message.TrimEnd('.')})";
         }
-    }
 
-    T Get<T>(string key, string wanted, T defaultValue, Func<SqliteDataReader, T> read)
-    {
-        if (key is null) return defaultValue;
-        lock (gate)
+        if (aside is not null)
         {
             try
             {
-                using var reader = Lookup(key);
-                if (!reader.Read()) return defaultValue;
-                string stored = reader.GetString(0);
-                if (stored == wanted) return read(reader);
-                StoreValues.WarnWrongType(key, stored, wanted);
-                return defaultValue;
+                File.Delete(path);
+                File.Delete(path + "-wal");
+                File.Delete(path + "-shm");
+                string? again = TryOpen(out _);
+                if (again is null)
+                {
+                    var carried = new StoreChanges();
+                    foreach (var (k, v) in rows) carried.Set(k, v);
+                    SaveFileRows.Exec(connection!, "BEGIN IMMEDIATE");
+                    SaveFileRows.Write(connection!, carried);
+                    SaveFileRows.Exec(connection!, "COMMIT");
+                    memory.Load(rows);
+                    Log.Warn($"Save file '{path}' was damaged ({failure}); copied it to '{aside}' and carried " +
+                             $"{rows.Count} readable values into a fresh save ({skipped} could not be read).");
+                    StoreNotices.Post(new StoreNotice(StoreProblem.Salvaged, path, aside, rows.Count));
+                    return;
+                }
+                failure += $"; a fresh save failed too ({again})";
             }
             catch (Exception ex)
             {
-                Fail("read", key, ex);
-                return defaultValue;
+                SaveFileRows.Close(connection);
+                connection = null;
+                failure += $"; a fresh save failed too ({ex.Message.TrimEnd('.')})";
             }
         }
+        memory.Load(rows);
+        Log.Warn($"Save file '{path}' cannot be used ({failure}); keeping saves in memory for this run only.");
+        StoreNotices.Post(new StoreNotice(StoreProblem.Unusable, path, aside, rows.Count));
     }
 
-    void Set(string key, string type, object value)
+    // The file reads but cannot be written: play on with its progress, in memory.
+    void ReadOnly(string failure)
     {
-        if (key is null) { StoreValues.WarnNullKey("write"); return; }
-        lock (gate)
+        int rows = 0;
+        if (SaveFileRepair.HasContent(path))
         {
             try
             {
-                Ready();
-                upsert.Parameters["$key"].Value = key;
-                upsert.Parameters["$type"].Value = type;
-                upsert.Parameters["$value"].Value = value;
-                upsert.ExecuteNonQuery();
+                var found = SaveFileRepair.ReadCopy(path, withLog: true, out _);
+                memory.Load(found);
+                rows = found.Count;
             }
             catch (Exception ex)
             {
-                Fail("write", key, ex);
+                Unusable($"{failure}; it cannot be read either ({ex.Message.TrimEnd('.')})");
+                return;
             }
         }
+        Log.Warn($"Save file '{path}' cannot be written ({failure}); loaded {rows} values and keeping this run's progress in memory only.");
+        StoreNotices.Post(new StoreNotice(StoreProblem.ReadOnly, path, null, rows));
     }
 
-    SqliteDataReader Lookup(string key)
+    void Unusable(string why)
     {
-        Ready();
-        selectOne.Parameters["$key"].Value = key;
-        return selectOne.ExecuteReader();
+        Log.Warn($"Save file '{path}' cannot be used ({why}); keeping saves in memory for this run only.");
+        StoreNotices.Post(new StoreNotice(StoreProblem.Unusable, path));
     }
 
-    void Ready()
+    void SetStaleLogAside()
     {
-        if (connection is null) throw new InvalidOperationException("the store is closed");
-    }
-
-    void Fail(string operation, string key, Exception ex) =>
-        Log.Warn($"Save store could not {operation} '{key}' in '{path}': {ex.Message}");
-
-    static int ReadInt(SqliteDataReader reader, int column) => unchecked((int)reader.GetInt64(column));
-
-    static float ReadFloat(SqliteDataReader reader, int column) =>
-        BitConverter.Int32BitsToSingle(unchecked((int)reader.GetInt64(column)));
-
-    static object? Scalar(SqliteConnection conn, string sql)
-    {
-        using var command = conn.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
-
-    static SqliteCommand Prepare(SqliteConnection conn, string sql, params string[] parameters)
-    {
-        var command = conn.CreateCommand();
-        command.CommandText = sql;
-        foreach (string name in parameters)
-            command.Parameters.Add(new SqliteParameter { ParameterName = name });
-        command.Prepare();
-        return command;
-    }
-
-    void CloseConnection()
-    {
-        foreach (var command in new[] { selectOne, selectAll, upsert, deleteOne, deleteAll })
-            command?.Dispose();
-        if (connection is not null) CloseConnection(connection);
-        connection = null;
-    }
-
-    static void CloseConnection(SqliteConnection conn)
-    {
-        try { conn.Dispose(); }
-        catch (Exception) { /* closing a broken file must not crash the game either */ }
+        try
+        {
+            string aside = SaveFileRepair.SetLogAside(path);
+            Log.Warn($"Save file '{path}' had a write-ahead log from another file; moved it to '{aside}' instead of replaying it.");
+            StoreNotices.Post(new StoreNotice(StoreProblem.StaleLog, path, aside));
+        }
+        catch (Exception ex)
+        {
+            Log.Warn($"Save file '{path}' has a write-ahead log from another file that could not be moved ({ex.Message}).");
+        }
     }
 }

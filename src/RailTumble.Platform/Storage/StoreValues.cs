@@ -2,6 +2,20 @@ using RailTumble.Platform.Scenes;
 
 namespace RailTumble.Platform.Storage;
 
+/// <summary>
+/// A stored value the game never wrote: a 64-bit number, a real, a blob, or text under a numeric type.
+/// It is kept as found (so nothing is narrowed or written back) and every typed read gives the default.
+/// </summary>
+public sealed record ForeignValue(string Type, string Description, object Raw)
+{
+    public override string ToString() => Raw switch
+    {
+        byte[] b => "x'" + Convert.ToHexString(b) + "'",
+        double d => d.ToString("R", System.Globalization.CultureInfo.InvariantCulture),
+        _ => Convert.ToString(Raw, System.Globalization.CultureInfo.InvariantCulture) ?? "",
+    };
+}
+
 /// <summary>Type names and warnings shared by the store implementations.</summary>
 static class StoreValues
 {
@@ -14,6 +28,7 @@ static class StoreValues
         int => Int,
         float => Float,
         string => String,
+        ForeignValue f => f.Description,
         _ => value.GetType().Name,
     };
 

@@ -1,0 +1,54 @@
+namespace RailTumble.Platform.Storage;
+
+public enum StoreProblem
+{
+    /// <summary>The file failed its check; what still read was carried into a fresh file and the original copied aside.</summary>
+    Salvaged,
+    /// <summary>The file or its folder cannot be written; progress of this run stays in memory.</summary>
+    ReadOnly,
+    /// <summary>The disk is full; writes wait in memory and are retried.</summary>
+    Full,
+    /// <summary>Another program holds the file's lock; writes wait in memory and are retried.</summary>
+    Locked,
+    /// <summary>A write-ahead log that belonged to another file was set aside instead of being replayed.</summary>
+    StaleLog,
+    /// <summary>Nothing could be read or written at the save path; this run keeps its saves in memory.</summary>
+    Unusable,
+}
+
+/// <summary>One thing the player should be told about the save file.</summary>
+public sealed record StoreNotice(StoreProblem Problem, string SavePath, string? CopyPath = null, int Rows = 0);
+
+/// <summary>Save problems waiting to be shown on screen; each kind is posted at most once per run.</summary>
+public static class StoreNotices
+{
+    static readonly Lock gate = new();
+    static readonly List<StoreNotice> pending = new();
+    static readonly HashSet<StoreProblem> posted = new();
+
+    public static void Post(StoreNotice notice)
+    {
+        lock (gate)
+            if (posted.Add(notice.Problem)) pending.Add(notice);
+    }
+
+    public static bool HasPending { get { lock (gate) return pending.Count > 0; } }
+
+    /// <summary>The oldest notice not yet shown, or null.</summary>
+    public static StoreNotice? Take()
+    {
+        lock (gate)
+        {
+            if (pending.Count == 0) return null;
+            var n = pending[0];
+            pending.RemoveAt(0);
+            return n;
+        }
+    }
+
+    /// <summary>Forgets every notice, shown or not (a new run, or a test).</summary>
+    public static void Reset()
+    {
+        lock (gate) { pending.Clear(); posted.Clear(); }
+    }
+}
