@@ -38,6 +38,8 @@ internal static class SaveFileRepair
             File.Copy(path, copy);
             if (withLog && HasContent(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
             using var conn = SaveFileRows.Open(copy, SqliteOpenMode.ReadWrite);
+            // lets SQLite read a file shorter than its header says, page by page, instead of refusing it whole
+            SaveFileRows.Scalar(conn, "PRAGMA writable_schema = ON");
             return SaveFileRows.ReadAll(conn, path, out skipped);
         }
         finally

@@ -10,7 +10,10 @@ internal static class SaveFileRows
     public const string CreateKv = "CREATE TABLE IF NOT EXISTS kv (key TEXT PRIMARY KEY NOT NULL, type TEXT NOT NULL, value NOT NULL)";
     // One row naming the file. Every commit rewrites it, so each transaction in the write-ahead log
     // carries the name of the file that wrote it (see SaveFileRepair.LogBelongsToFile).
-    public const string CreateFileName = "CREATE TABLE IF NOT EXISTS kv_file (id INTEGER PRIMARY KEY CHECK (id = 1), token TEXT NOT NULL)";
+    public const string CreateFileName = "CREATE TABLE IF NOT EXISTS kv_file (id INTEGER PRIMARY KEY CHECK (id = 1), token TEXT NOT NULL, commits INTEGER NOT NULL DEFAULT 0)";
+
+    // SQLite skips an update that changes nothing, so the count moves to make the page part of the commit.
+    public const string CountCommit = "UPDATE kv_file SET commits = commits + 1 WHERE id = 1";
 
     /// <summary>Milliseconds a write waits for another program's lock before the store gives up until later.</summary>
     public const int BusyMilliseconds = 100;
@@ -141,7 +144,7 @@ internal static class SaveFileRows
             pv.SqliteType = cell switch { string => SqliteType.Text, double => SqliteType.Real, byte[] => SqliteType.Blob, _ => SqliteType.Integer };
             upsert.ExecuteNonQuery();
         }
-        Scalar(conn, "UPDATE kv_file SET token = token WHERE id = 1");
+        Scalar(conn, CountCommit);
     }
 
     // Floats are kept as their 32-bit pattern: exact for every value, and SQLite would turn NaN into NULL.

@@ -221,6 +221,7 @@ public sealed class SqliteStore : IKeyValueStore
             // WAL with NORMAL keeps every committed write through a killed process, and skips an fsync
             // per write; only a power cut or OS crash can lose the last few commits, never corrupt the file.
             SaveFileRows.Scalar(conn, "PRAGMA synchronous=NORMAL");
+            if (!Probe(conn, out string? why)) return why;
 
             var rows = SaveFileRows.ReadAll(conn, path, out _);
             memory.Load(rows);
@@ -241,6 +242,30 @@ public sealed class SqliteStore : IKeyValueStore
         finally
         {
             SaveFileRows.Close(conn);
+        }
+    }
+
+    // One small commit at start finds a file that opens but cannot take writes (read-only, its -shm blocked).
+    bool Probe(SqliteConnection conn, out string? why)
+    {
+        why = null;
+        try
+        {
+            SaveFileRows.Exec(conn, "BEGIN IMMEDIATE");
+            SaveFileRows.Exec(conn, SaveFileRows.CountCommit);
+            SaveFileRows.Exec(conn, "COMMIT");
+            return true;
+        }
+        catch (SqliteException ex)
+        {
+            try { SaveFileRows.Exec(conn, "ROLLBACK"); } catch (Exception) { /* nothing began */ }
+            if (Classify(ex) != StoreProblem.Locked) { why = $"the file cannot be written ({ex.Message.TrimEnd('.')})"; return false; }
+            // another program holds the lock: keep the file, writes wait in memory until it lets go
+            failing = StoreProblem.Locked;
+            retryAt = Stopwatch.GetTimestamp() + RetryTicks;
+            Log.Warn($"Save file '{path}' is locked by another program; play goes on and the save is tried again later.");
+            StoreNotices.Post(new StoreNotice(StoreProblem.Locked, path));
+            return true;
         }
     }
 

@@ -5,6 +5,8 @@ using RailTumble.Platform.Storage;
 using RailTumble.Platform.Ui;
 using RailTumble.Stage;
 
+using RailTumble.Save;
+
 namespace RailTumble.Menus;
 
 /// <summary>
@@ -24,9 +26,8 @@ public static class GameSettings
     {
         get
         {
-            int lv = Store.HasKey("QualityLv") ? Store.GetInt("QualityLv", 1) : 1;
             // an unknown stored level renders as high, like a fresh store
-            return lv is >= 1 and <= 3 ? lv : 1;
+            return SaveKeys.ReadWithDefault("QualityLv");
         }
     }
 
@@ -34,7 +35,7 @@ public static class GameSettings
     public static float EffectShare => QualityLv switch { 1 => 1f, 2 => 0.6f, _ => 0.3f };
     public static int Scaled(int count) => Math.Max(1, (int)MathF.Round(count * EffectShare));
 
-    public static int Volume => Math.Clamp(Store.HasKey("SoundVolume") ? Store.GetInt("SoundVolume", 8) : 8, 0, MaxVolume);
+    public static int Volume => SaveKeys.ReadWithDefault("SoundVolume");
 
     public static void SetVolume(int v)
     {
@@ -63,7 +64,7 @@ public static class GameSettings
     public static void ApplyStored()
     {
         AudioOutput.MasterVolume = Volume / (float)MaxVolume;
-        bool fs = Store.GetInt("FullScreen", 0) == 1;
+        bool fs = SaveKeys.ReadWithDefault("FullScreen") == 1;
         if (fs != FullScreen) { FullScreen = fs; FullScreenChanged?.Invoke(fs); }
         Platform.Rendering.Screen.fullScreen = fs;
     }
@@ -105,9 +106,7 @@ public class settungwindow : Behaviour
 
     public int QualityLvLoad()
     {
-        if (Store.HasKey("QualityLv")) return Store.GetInt("QualityLv", 1);
-        Store.SetInt("QualityLv", 1);
-        return 1;
+        return SaveKeys.ReadOrInit("QualityLv");
     }
 
     void Marks()

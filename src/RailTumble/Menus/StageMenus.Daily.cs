@@ -43,26 +43,30 @@ public partial class StageMenus
         ticketDsp?.SujiSTS(Ticket);
     }
 
+    /// <summary>Counts the day and grants its tickets in one commit, so a counted day always has its tickets.</summary>
     public void TicketPre(int n)
     {
-        CountDay++;
+        CountDay = SaveKeys.Saturate(CountDay, 1, 0);
         Savedays = MenuClock.Today;
-        DaySave();
-        PlsyerSave.TicketSave(PlsyerSave.TicketLoad() + n);
+        SaveLoad.Together(() =>
+        {
+            DaySave();
+            PlsyerSave.TicketSave(SaveKeys.Saturate(PlsyerSave.TicketLoad(), n, 0));
+        });
         TicketDsps();
     }
 
     public void DayLoad()
     {
-        Savedays = Store.GetInt("DayData", 0);
-        CountDay = Store.GetInt("CountDayData", 0);
+        Savedays = SaveKeys.ReadWithDefault("DayData");
+        CountDay = SaveKeys.ReadWithDefault("CountDayData");
     }
 
-    public void DaySave()
+    public void DaySave() => SaveLoad.Together(() =>
     {
         Store.SetInt("CountDayData", CountDay);
         Store.SetInt("DayData", Savedays);
-    }
+    });
 
     // ---- the day check and the start of the arrival sequence ----
 
@@ -73,7 +77,6 @@ public partial class StageMenus
         if (!Store.HasKey("DayData"))
         {
             Savedays = today; CountDay = 0;
-            DaySave();
             TicketPre(2);
             honjitu = true;
             Show(ticketboad2, true);
@@ -90,10 +93,14 @@ public partial class StageMenus
         else
         {
             honjitu = true;
-            scoreUp();
-            TicketPre(2);
+            // the day's move of earnings, its tickets and its chances are one commit
+            SaveLoad.Together(() =>
+            {
+                scoreUp();
+                TicketPre(2);
+                SaveLoad.CmChanceUp();
+            });
             Show(ticketboad3, true);
-            SaveLoad.CmChanceUp();
         }
         StartCoroutine(idoutime());
     }
@@ -101,9 +108,11 @@ public partial class StageMenus
     /// <summary>Yesterday's earnings move into the total score.</summary>
     public void scoreUp()
     {
-        long total = (long)SaveLoad.scoreLoad() + SaveLoad.todayMoneyLoad();
-        SaveLoad.scoreDataSave((int)Math.Clamp(total, 0, int.MaxValue));
-        SaveLoad.todayMoneySave(0);
+        SaveLoad.Together(() =>
+        {
+            SaveLoad.scoreDataSave(SaveKeys.Saturate(SaveLoad.scoreLoad(), SaveLoad.todayMoneyLoad(), 0));
+            SaveLoad.todayMoneySave(0);
+        });
         MoneyDsps();
     }
 
@@ -118,11 +127,12 @@ public partial class StageMenus
         if (honjitu)
         {
             honjitu = false;
-            if (Rng.Range(0, 2) == 0) { Show(bonusItem1Panel, true); SaveLoad.ItemPlusNum(1, 5); }
-            else { Show(bonusItem4Panel, true); SaveLoad.ItemPlusNum(4, 5); }
+            int item = Rng.Range(0, 2) == 0 ? 1 : 4;
+            Show(item == 1 ? bonusItem1Panel : bonusItem4Panel, true);
+            SaveLoad.Together(() => { SaveLoad.ItemPlusNum(item, 5); menteReset(); });
             Dsp2();
         }
-        menteReset();
+        else menteReset();
         yield return new WaitForSeconds(6f);
         RailUpHantei();
     }
@@ -136,13 +146,16 @@ public partial class StageMenus
     {
         int a = SaveLoad.kirokuMoney_Load(), b = SaveLoad.kirokuSongaiMoney_Load();
         if (a == 0 && b == 0) { HroryoHantei(); return; }
-        SaveLoad.kirokuMoneySave(0);
-        SaveLoad.kirokuSongaiMoneySave(0);
+        // the ride keys are cleared in the same commit that books them, so a kill can neither lose nor double them
+        SaveLoad.Together(() =>
+        {
+            SaveLoad.kirokuMoneySave(0);
+            SaveLoad.kirokuSongaiMoneySave(0);
+            SaveLoad.todayMoneySave(SaveKeys.Saturate((long)SaveLoad.todayMoneyLoad() + a, -(long)b, 0));
+        });
         Show(Uriage, true);
         UriageMoney?.SujiSTS(a);
         SongaiMoney?.SujiSTS(b);
-        long money = (long)SaveLoad.todayMoneyLoad() + a - b;
-        SaveLoad.todayMoneySave((int)Math.Clamp(money, 0, int.MaxValue));
         MoneyDsps();
         UriageOpen = true;
     }
@@ -182,9 +195,12 @@ public partial class StageMenus
     {
         if (Ticket <= 0 || TicketLock) return;
         TicketLock = true;
-        PlsyerSave.TicketSave(Math.Max(Ticket - 1, 0));
+        SaveLoad.Together(() =>
+        {
+            PlsyerSave.TicketSave(Math.Max(Ticket - 1, 0));
+            menteReset();
+        });
         TicketDsps();
-        menteReset();
         Show(TicketWindow, false);
         Moneyhantei();
     }
@@ -212,8 +228,11 @@ public partial class StageMenus
         Show(CMNow, false);
         Show(CMpanels, false);
         if (!rewarded) return;
-        menteReset();
-        SaveLoad.CmChanceUp();
+        SaveLoad.Together(() =>
+        {
+            menteReset();
+            SaveLoad.CmChanceUp();
+        });
         isAdRewarded = true;
     }
 

@@ -60,8 +60,11 @@ public partial class StageMenus
         if (!ValidItem(a)) return;
         int money = SaveLoad.todayMoneyLoad();
         if (money < ItemPrice[a]) return;
-        SaveLoad.todayMoneySave(Math.Max(money - ItemPrice[a], 0));
-        SaveLoad.ItemPlus(a);
+        SaveLoad.Together(() =>
+        {
+            SaveLoad.todayMoneySave(Math.Max(money - ItemPrice[a], 0));
+            SaveLoad.ItemPlus(a);
+        });
         Dsp2();
         ShopClose();
     }
@@ -71,9 +74,12 @@ public partial class StageMenus
         if (!ValidItem(a)) return;
         int t = PlsyerSave.TicketLoad();
         if (t <= 0) return;
-        PlsyerSave.TicketSave(t - 1);
+        SaveLoad.Together(() =>
+        {
+            PlsyerSave.TicketSave(t - 1);
+            SaveLoad.ItemPlusNum(a, 3);
+        });
         TicketDsps();
-        SaveLoad.ItemPlusNum(a, 3);
         Dsp2();
         ShopClose();
     }
@@ -137,8 +143,11 @@ public partial class StageMenus
     {
         if (p < 1 || p > 3 || Aboard(p) || SaveLoad.ITEM_Load(1) <= 0) return;
         Show(TBbot(p), false);
-        SaveLoad.PlayerSet(p);
-        SaveLoad.ItemDel(1);
+        SaveLoad.Together(() =>
+        {
+            SaveLoad.PlayerSet(p);
+            SaveLoad.ItemDel(1);
+        });
         PlayerKakunin();
         PlayerbotKakunin();
         Dsp2();
@@ -156,13 +165,15 @@ public partial class StageMenus
     public void RailUpHantei()
     {
         Show(RailUpNo1, false); Show(RailUpNo2, false); Show(RailUpNun1, false); Show(RailUpNun2, false);
+        // an out-of-range pending value reads as none (0)
         int s = SaveLoad.RailUpyoyakuLoad();
-        // a value that names no course slot would grow a key nothing reads; drop it
-        if (s < 0 || s > 10) { SaveLoad.RailUpyoyakuSave(0); s = 0; }
         if (s == 0 || SaveLoad.RailMaxload(s) >= 50) { Moneyhantei(); return; }
         Show(RailUpSet, true);
-        SaveLoad.RailMaxSave(s, SaveLoad.RailMaxload(s) + 1);
-        SaveLoad.RailUpyoyakuSave(0);
+        SaveLoad.Together(() =>
+        {
+            SaveLoad.RailMaxSave(s, SaveLoad.RailMaxload(s) + 1);
+            SaveLoad.RailUpyoyakuSave(0);
+        });
         Show(s == 2 ? RailUpNo2 : RailUpNo1, true);
         Show(RailUpNun1, true);
         StartCoroutine(RailUps());
@@ -223,13 +234,15 @@ public partial class StageMenus
         if (ItemGetPn != null) ItemGetPn.texture = itemImg[n];
         Show(ItemGetObj, true);
         if (n == 1) Show(ItemGetObj2, true);
-        SaveLoad.ItemPlus(n);
-        KeyValueStoreSet("ITEMyoyaku" + n, 0);
+        // the item and the end of its pending mark land together: never delivered twice, never lost
+        SaveLoad.Together(() =>
+        {
+            SaveLoad.ItemPlus(n);
+            Platform.Storage.KeyValueStore.Current.SetInt("ITEMyoyaku" + n, 0);
+        });
         Dsp2();
         StartCoroutine(ItemWait(n));
     }
-
-    static void KeyValueStoreSet(string key, int v) => Platform.Storage.KeyValueStore.Current.SetInt(key, v);
 
     IEnumerator ItemWait(int n)
     {

@@ -5,6 +5,7 @@ using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
 using RailTumble.Platform.Ui;
+using RailTumble.Save;
 using RailTumble.Services;
 
 namespace RailTumble.Menus;
@@ -99,18 +100,18 @@ public partial class StageMenus : Behaviour
             (TitleName[i], Stagename[i], StageLv[i]) = (StageTitle(i), StageScene(i), StageLevel(i));
         if (AllReset) Store.DeleteAll();
 
-        stageRabelModes = ReadOrInit("soatM", 1);
+        stageRabelModes = ReadOrInit("soatM");
         SoatTexture();
         FillStageBox();
 
         botLock = false;
         // a page outside the list (an edited or older save) would point past the table
-        StageNum = Math.Clamp(ReadOrInit("pageV", 1), 1, LastStage);
+        StageNum = Math.Clamp(ReadOrInit("pageV"), 1, Math.Max(LastStage, 1));
         LevelImg?.SetTexture(Digit(StageLv[StageBox[StageNum]]));
         botSte();
         StageNumBer(StageBox[StageNum]);
         MenteDraw();
-        if (ReadOrInit("LevelMesse", 0) == 1) Store.SetInt("LevelMesse", 0);
+        if (ReadOrInit("LevelMesse") == 1) Store.SetInt("LevelMesse", 0);
     }
 
     void FillStageBox()
@@ -141,12 +142,7 @@ public partial class StageMenus : Behaviour
         if (SoatBot != null && t != null) SoatBot.texture = t;
     }
 
-    static int ReadOrInit(string key, int def)
-    {
-        if (Store.HasKey(key)) return Store.GetInt(key, def);
-        Store.SetInt(key, def);
-        return def;
-    }
+    static int ReadOrInit(string key) => SaveKeys.ReadOrInit(key);
 
     Texture2D? Digit(int d) => d >= 0 && d <= 9 ? suji[d] : null;
 
@@ -200,11 +196,12 @@ public partial class StageMenus : Behaviour
     }
 
     /// <summary>The stage on the current page.</summary>
-    public int CurrentStage => StageBox[Math.Clamp(StageNum, 1, LastStage)];
+    public int CurrentStage => LastStage < 1 ? 0 : StageBox[Math.Clamp(StageNum, 1, LastStage)];
 
     public void StartBot()
     {
-        if (botLock) return;
+        // a press before the list is filled (the scene's first frame) has no stage to start
+        if (botLock || CurrentStage < 1) return;
         botLock = true;
         Show(LoadingUi, true);
         StartCoroutine(LoadStage(Stagename[CurrentStage]));

@@ -1,6 +1,8 @@
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
 
+using RailTumble.Save;
+
 namespace RailTumble.Passengers;
 
 /// <summary>A stored hint list: each enabling shows the next hint, until <see cref="dataMax"/> have been shown.</summary>
@@ -37,8 +39,7 @@ public class OneComment : Behaviour
     /// <summary>The stored count; stores 1 when there is none.</summary>
     public int dataload()
     {
-        if (!Store.HasKey(commentName)) { Store.SetInt(commentName, 1); return 1; }
-        return Store.GetInt(commentName, 1);
+        return SaveKeys.CommentCount(commentName);
     }
 
     public void dataPlus() => Store.SetInt(commentName, Math.Min(dataload() + 1, Cap));

@@ -33,19 +33,16 @@ public class SaveLoad : Behaviour
         for (int i = 1; i <= 5; i++) Store.DeleteKey("SaveData" + i);
     }
 
-    // ---- read patterns ----
+    // ---- read patterns: every value is read into its key's range (SaveKeys) ----
 
-    static int ReadOrInit(string key, int def)
-    {
-        if (Store.HasKey(key)) return Store.GetInt(key, def);
-        Store.SetInt(key, def);
-        return def;
-    }
+    static int ReadOrInit(string key) => SaveKeys.ReadOrInit(key);
+    static int ReadWithDefault(string key) => SaveKeys.ReadWithDefault(key);
 
-    static int ReadWithDefault(string key, int def) => Store.HasKey(key) ? Store.GetInt(key, def) : def;
+    /// <summary>a + b held at the item cap and at 0, without overflowing whatever the inputs.</summary>
+    static int CappedSum(int a, int b) => SaveKeys.Saturate(a, b, 0, ItemCap);
 
-    /// <summary>a + b held at the cap, without overflowing when a is already at or beyond it.</summary>
-    static int CappedSum(int a, int b) => (int)Math.Min((long)a + b, ItemCap);
+    /// <summary>Runs related writes as one commit: a kill leaves all of them or none.</summary>
+    public static void Together(Action work) => Store.Transaction(work);
 
     // ---- int arrays: decimal numbers joined by "|" ----
 
@@ -62,6 +59,8 @@ public class SaveLoad : Behaviour
     {
         if (!Store.HasKey(key)) return Array.Empty<int>();
         var text = Store.GetString(key, "");
+        // a course holds at most 100 pieces; a longer text is not one the game wrote
+        if (text.Length > ArrayLength * 12) { Log.Warn($"save key '{key}' holds a text too long for a course; using the default"); return null; }
         var parts = text.Split('|');
         var result = new int[parts.Length];
         for (int i = 0; i < parts.Length; i++)
@@ -86,11 +85,11 @@ public class SaveLoad : Behaviour
     // ---- accessors, in the game's order ----
 
     public static void RailUpyoyakuSave(int data) => Store.SetInt("RailUpyoyaku", data);
-    public static int RailUpyoyakuLoad() => ReadOrInit("RailUpyoyaku", 0);
+    public static int RailUpyoyakuLoad() => ReadOrInit("RailUpyoyaku");
     public static void UseStageSave(int data) => Store.SetInt("UseStage", data);
-    public static int UseStageLoad() => ReadOrInit("UseStage", 1);
+    public static int UseStageLoad() => ReadOrInit("UseStage");
     public static void RailMaxSave(int Num, int data) => Store.SetInt("RailMax" + Num, data);
-    public static int RailMaxload(int a) => ReadOrInit("RailMax" + a, a <= 2 ? 25 : 90);
+    public static int RailMaxload(int a) => ReadOrInit("RailMax" + a);
 
     public static void ColorRailSave(int data, int Num) => Store.SetInt("ColorRail" + Num, data);
     public static void GraveZeroSave(int data, int Num) => Store.SetInt("GraveZero" + Num, data);
@@ -100,13 +99,13 @@ public class SaveLoad : Behaviour
     public static void GoalLockSave(int data, int Num) => Store.SetInt("GoalLock" + Num, data);
     public static void CouseLastSave(int data, int Num) => Store.SetInt("CouseLast" + Num, data);
 
-    public static int ColorRailload(int a) => ReadWithDefault("ColorRail" + a, 1);
-    public static int GraveZeroload(int a) => ReadWithDefault("GraveZero" + a, 0);
-    public static int basukebollload(int a) => ReadWithDefault("basukeboll" + a, 0);
-    public static int Ovakeload(int a) => ReadWithDefault("LPObake" + a, 0);
-    public static int stagetypeload(int a) => ReadWithDefault("stagetype" + a, 1);
-    public static int GoalLockload(int a) => ReadWithDefault("GoalLock" + a, 0);
-    public static int CouseLastload(int a) => ReadWithDefault("CouseLast" + a, 0);
+    public static int ColorRailload(int a) => ReadWithDefault("ColorRail" + a);
+    public static int GraveZeroload(int a) => ReadWithDefault("GraveZero" + a);
+    public static int basukebollload(int a) => ReadWithDefault("basukeboll" + a);
+    public static int Ovakeload(int a) => ReadWithDefault("LPObake" + a);
+    public static int stagetypeload(int a) => ReadWithDefault("stagetype" + a);
+    public static int GoalLockload(int a) => ReadWithDefault("GoalLock" + a);
+    public static int CouseLastload(int a) => ReadWithDefault("CouseLast" + a);
 
     public static int[] CouseDoll(int a) => SlotArray("Dolls" + a);
     public static int[] CouseGrav(int a) => SlotArray("CouseGrav" + a);
@@ -116,38 +115,41 @@ public class SaveLoad : Behaviour
     public static void CouseSave(int[] data, int Num) => SetIntArray("CouseSet" + Num, data);
 
     /// <summary>The menu's chances on a new day or after a watched rewarded advertisement.</summary>
-    public static void CmChanceUp()
+    public static void CmChanceUp() => Together(() =>
     {
         if (Rng.Range(1, 10) == 1) ItemyoyakuPlus(1);
         if (Rng.Range(1, 3) == 1) ItemyoyakuPlus(2);
         if (Rng.Range(1, 3) == 1) ItemyoyakuPlus(3);
         if (Rng.Range(1, 10) == 1) ItemyoyakuPlus(4);
         if (Rng.Range(1, 6) == 1) RailUpyoyakuSave(Rng.Range(1, 3));
-    }
+    });
 
     /// <summary>The item chances rolled at a goal.</summary>
-    public static void StageChanceUp(int a)
+    public static void StageChanceUp(int a) => Together(() =>
     {
         if (Rng.Range(1, 20) == 1) ItemyoyakuPlus(1);
         if (Rng.Range(1, 3) == 1) ItemyoyakuPlus(2);
         if (Rng.Range(1, 15) == 1) ItemyoyakuPlus(3);
         if (Rng.Range(1, 10) == 1) ItemyoyakuPlus(4);
-    }
+    });
 
-    public static int Kurupopo_Load(int a) => ReadOrInit("Kurupopo" + a, 0);
+    public static int Kurupopo_Load(int a) => ReadOrInit("Kurupopo" + a);
     public static void KurupopoInit(int a) => Store.SetInt("Kurupopo" + a, 25);
 
     public static int KurupopoDel(int a)
     {
-        int c = Kurupopo_Load(a);
-        int n = ContolMain.CoustomMD ? c : c - 1;
-        if (n < 0) n = 0;
-        Store.SetInt("Kurupopo" + a, n);
+        int n = 0;
+        Together(() =>
+        {
+            int c = Kurupopo_Load(a);
+            n = ContolMain.CoustomMD ? c : Math.Max(c - 1, 0);
+            Store.SetInt("Kurupopo" + a, n);
+        });
         return n;
     }
 
     public static int KurupopoMaxCnt() => 5;
-    public static int KurupopoActive(int a) => ReadWithDefault("Kurupopo" + a, 0);
+    public static int KurupopoActive(int a) => ReadWithDefault("Kurupopo" + a);
 
     public static int KurupopoActiveCnt()
     {
@@ -156,55 +158,60 @@ public class SaveLoad : Behaviour
         return n;
     }
 
-    public static int ITEMyoyaku_Load(int a) => ReadOrInit("ITEMyoyaku" + a, 0);
-    public static void ItemyoyakuPlus(int a) => Store.SetInt("ITEMyoyaku" + a, CappedSum(ITEM_Load(a), 1));
+    public static int ITEMyoyaku_Load(int a) => ReadOrInit("ITEMyoyaku" + a);
+    public static void ItemyoyakuPlus(int a) => Together(() => Store.SetInt("ITEMyoyaku" + a, CappedSum(ITEM_Load(a), 1)));
 
-    public static int ITEM_Load(int a) => ReadOrInit("ITEM" + a, a switch { 1 => 10, 2 or 4 => 3, _ => 0 });
-    public static void ItemPlusNum(int a, int c) => Store.SetInt("ITEM" + a, CappedSum(ITEM_Load(a), c));
-    public static void ItemPlus(int a) => Store.SetInt("ITEM" + a, CappedSum(ITEM_Load(a), 1));
-    public static void ItemDel(int a) => Store.SetInt("ITEM" + a, Math.Max(ITEM_Load(a) - 1, 0));
+    public static int ITEM_Load(int a) => ReadOrInit("ITEM" + a);
+    public static void ItemPlusNum(int a, int c) => Together(() => Store.SetInt("ITEM" + a, CappedSum(ITEM_Load(a), c)));
+    public static void ItemPlus(int a) => ItemPlusNum(a, 1);
+    public static void ItemDel(int a) => ItemPlusNum(a, -1);
 
-    public static int rachi() => ReadOrInit("rachi", 0);
+    public static int rachi() => ReadOrInit("rachi");
     public static void rachiClear() => Store.SetInt("rachi", 0);
     public static void rachiSet() { if (!ContolMain.CoustomMD) Store.SetInt("rachi", 1); }
-    public static int dakkan() => ReadOrInit("dakkan", 0);
+    public static int dakkan() => ReadOrInit("dakkan");
     public static void dakkanOff() => Store.SetInt("dakkan", 0);
 
-    public static int PlayerActiv(int a) => ReadOrInit("Players" + a, 1);
+    public static int PlayerActiv(int a) => ReadOrInit("Players" + a);
 
-    public static void PlayerOut(int a)
+    public static void PlayerOut(int a) => Together(() =>
     {
         rachiSet();
         if (!ContolMain.CoustomMD) Store.SetInt("Players" + a, 0);
-    }
+    });
 
     public static void PlayerSet(int a) => Store.SetInt("Players" + a, 1);
 
-    public static int LoadSTS(int ID) => ReadWithDefault("SaveData" + ID, 0);
+    public static int LoadSTS(int ID) => ReadWithDefault("SaveData" + ID);
 
     /// <summary>Counts a record up, books its damage money and reports it to its leaderboard.</summary>
     public static void SaveSTS(int ID, int a, int MaxData)
     {
-        if (!ContolMain.CoustomMD)
+        int value = 0;
+        // the record and its damage money land together
+        Together(() =>
         {
-            int money = ID == 1 ? 100 : ID >= 2 && ID <= 5 ? 5 : 0;
-            kirokuSongaiMoneySave(kirokuSongaiMoney_Load() + money);
-        }
-        long next = (long)LoadSTS(ID) + a;
-        int value = next > MaxData ? MaxData : next < 0 ? 0 : (int)next;
-        Store.SetInt("SaveData" + ID, value);
+            if (!ContolMain.CoustomMD)
+            {
+                int money = ID == 1 ? 100 : ID >= 2 && ID <= 5 ? 5 : 0;
+                kirokuSongaiMoneySave(SaveKeys.Saturate(kirokuSongaiMoney_Load(), money, 0));
+            }
+            long next = (long)LoadSTS(ID) + a;
+            value = next > MaxData ? MaxData : next < 0 ? 0 : (int)next;
+            Store.SetInt("SaveData" + ID, value);
+        });
         if (!ContolMain.CoustomMD && ID >= 2 && ID <= 5)
             GameCenterManager.registRanking(androidLeaderboardID[ID - 2], value);
     }
 
     public void DeleteKeys(int ID) => Store.DeleteKey("SaveData" + ID);
 
-    public static int todayMoneyLoad() => ReadWithDefault("todayMoney", 0);
+    public static int todayMoneyLoad() => ReadWithDefault("todayMoney");
     public static void todayMoneySave(int a) => Store.SetInt("todayMoney", a);
-    public static int scoreLoad() => ReadWithDefault("scoreData", 0);
+    public static int scoreLoad() => ReadWithDefault("scoreData");
     public static void scoreDataSave(int a) => Store.SetInt("scoreData", a);
-    public static int kirokuMoney_Load() => ReadWithDefault("kirokuMoney", 0);
+    public static int kirokuMoney_Load() => ReadWithDefault("kirokuMoney");
     public static void kirokuMoneySave(int a) => Store.SetInt("kirokuMoney", a);
-    public static int kirokuSongaiMoney_Load() => ReadWithDefault("kirokuSongaiMoney", 0);
+    public static int kirokuSongaiMoney_Load() => ReadWithDefault("kirokuSongaiMoney");
     public static void kirokuSongaiMoneySave(int a) => Store.SetInt("kirokuSongaiMoney", a);
 }

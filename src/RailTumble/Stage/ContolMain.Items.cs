@@ -129,7 +129,8 @@ public partial class ContolMain
         if (ClashNo || DameLock) return;
     }
 
-    public int CamModeLoad() => Store.HasKey("CamMode") ? Store.GetInt("CamMode") : 1;
+    /// <summary>The stored camera mode, 1 or 2; anything else (a hand-edited save) reads as 1.</summary>
+    public int CamModeLoad() => SaveKeys.ReadWithDefault("CamMode");
 
     /// <summary>A found item: a gravity item on a draw above 5, else a lamp.</summary>
     public void ItemGet()

@@ -264,7 +264,8 @@ public partial class ContolMain : Behaviour
         MENUBOT?.SetActive(true);
         Hide(POWERBOT, BrakeBOT, StopBOT);
 
-        if (!CostumModes) Uriage(Levels);
+        // the takings, their item chances, the clear mark and a returned passenger are one commit
+        SaveLoad.Together(GoalBookings);
 
         LocksPower = 1;
         TotalScore = Score + Score2;
@@ -272,23 +273,24 @@ public partial class ContolMain : Behaviour
         WinBoad?.SetActive(true);
         StartCoroutine(SCORE_AFTER());
 
-        Store.SetInt(StageNames, 1);
-
-        if (CostumModes) SaveLoad.rachiClear();
-        else
-        {
-            for (int n = 1; n <= 3; n++)
-            {
-                if (!PlayerParams.PlayerDel[n]) continue;
-                SaveLoad.PlayerSet(n);
-                SaveLoad.rachiClear();
-                henkan = true;
-                HoryoHenkan1?.SetActive(true);
-                break;
-            }
-        }
+        if (henkan) HoryoHenkan1?.SetActive(true);
 
         ReportScore();
+    }
+
+    void GoalBookings()
+    {
+        if (!CostumModes) Uriage(Levels);
+        if (!string.IsNullOrEmpty(StageNames)) Store.SetInt(StageNames, 1);
+        if (CostumModes) { SaveLoad.rachiClear(); return; }
+        for (int n = 1; n <= 3; n++)
+        {
+            if (!PlayerParams.PlayerDel[n]) continue;
+            SaveLoad.PlayerSet(n);
+            SaveLoad.rachiClear();
+            henkan = true;
+            break;
+        }
     }
 
     /// <summary>
@@ -320,7 +322,7 @@ public partial class ContolMain : Behaviour
     {
         long takings = (long)Math.Max(a, 1) * PlayerParams.PlayerCounts * 30;
         if (takings < 0) takings = 0;
-        SaveLoad.kirokuMoneySave((int)Math.Min(SaveLoad.kirokuMoney_Load() + takings, int.MaxValue));
+        SaveLoad.kirokuMoneySave(SaveKeys.Saturate(SaveLoad.kirokuMoney_Load(), takings, 0));
         SaveLoad.StageChanceUp(a);
     }
 

@@ -93,13 +93,13 @@ public class StageListTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_page_beyond_the_list_opens_the_last_page_instead_of_running_off_the_table()
+    public void A_stored_page_beyond_the_list_opens_page_1_instead_of_running_off_the_table()
     {
         var store = new MemoryStore();
         store.SetInt("pageV", 20);
         var m = Open(store);
-        Assert.Equal(8, m.StageNum);
-        Assert.Equal(8, m.CurrentStage);
+        Assert.Equal(1, m.StageNum);
+        Assert.Equal(1, m.CurrentStage);
     }
 
     [Fact]

@@ -46,13 +46,13 @@ public class WindowTests : IDisposable
     }
 
     [Fact]
-    public void An_unknown_stored_quality_leaves_the_marks_as_they_were()
+    public void An_unknown_stored_quality_reads_as_high_and_stays_stored_as_it_was()
     {
         var store = VisitedToday(("QualityLv", 7));
         var m = Open(store);
         m.OpenSettings();
         var s = m.SettingWindow!.GetComponent<settungwindow>()!;
-        Assert.Equal(7, s.Hq);
+        Assert.Equal(1, s.Hq);
         Assert.Equal(7, store.GetInt("QualityLv"));
         Assert.Equal(1f, GameSettings.EffectShare, 3);
     }

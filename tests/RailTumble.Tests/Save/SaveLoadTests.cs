@@ -58,7 +58,9 @@ public class SaveLoadTests : IDisposable
 
     [Theory]
     [InlineData(9999, "plus", 9999)]
-    [InlineData(int.MaxValue, "plus", 9999)]
+    // a count beyond the cap is not one the game wrote: it reads as the default 3, never wraps
+    [InlineData(int.MaxValue, "plus", 4)]
+    [InlineData(-5, "del", 2)]
     [InlineData(0, "del", 0)]
     [InlineData(5, "del", 4)]
     [InlineData(9998, "plus3", 9999)]

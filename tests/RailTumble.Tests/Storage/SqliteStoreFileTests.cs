@@ -5,23 +5,144 @@ using Xunit;
 
 namespace RailTumble.Tests.Storage;
 
-/// <summary>The save file on disk: reopening, damaged files, and failures after opening.</summary>
-// In the engine collection because the assertions read the shared log.
+/// <summary>
+/// The save file in every condition a player's disk can leave it: each row says what the game
+/// must do (keep, salvage, play on in memory) and what the player is told.
+/// </summary>
+// In the engine collection because the assertions read the shared log and the notice queue.
 [Collection("engine")]
 public sealed class SqliteStoreFileTests : IDisposable
 {
     readonly TempFolder folder = new();
     readonly string path;
 
-    public SqliteStoreFileTests() => path = folder.File("RailTumble", "save.db");
+    public SqliteStoreFileTests()
+    {
+        path = folder.File("RailTumble", "save.db");
+        StoreNotices.Reset();
+        Log.Clear();
+    }
 
-    public void Dispose() => folder.Dispose();
+    public void Dispose()
+    {
+        StoreNotices.Reset();
+        folder.Dispose();
+    }
 
     static List<string> LogLinesAbout(string text) => Log.Recent.Where(line => line.Contains(text)).ToList();
 
-    static void Fill(IKeyValueStore store, int count)
+    static List<StoreNotice> Notices()
     {
-        for (int i = 0; i < count; i++) store.SetString($"entry{i:D5}", new string((char)('a' + i % 26), 200));
+        var all = new List<StoreNotice>();
+        while (StoreNotices.Take() is { } n) all.Add(n);
+        return all;
+    }
+
+    /// <summary>A save of <paramref name="count"/> keys, closed cleanly (so no log is left beside it).</summary>
+    void Saved(int count)
+    {
+        using var store = new SqliteStore(path);
+        store.Transaction(() =>
+        {
+            for (int i = 0; i < count; i++) store.SetString($"entry{i:D5}", new string((char)('a' + i % 26), 200));
+        });
+    }
+
+    SqliteConnection Raw(string file)
+    {
+        var c = new SqliteConnection($"Data Source={file};Pooling=False");
+        c.Open();
+        return c;
+    }
+
+    static void Exec(SqliteConnection c, string sql)
+    {
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    long RootPage(string kind)
+    {
+        using var c = Raw(path);
+        using var command = c.CreateCommand();
+        command.CommandText = $"SELECT rootpage FROM sqlite_master WHERE type = '{kind}' AND tbl_name = 'kv' LIMIT 1";
+        return (long)command.ExecuteScalar()!;
+    }
+
+    void Scribble(long page, int pageSize = 4096)
+    {
+        using var f = File.Open(path, FileMode.Open);
+        f.Position = (page - 1) * pageSize + 8;
+        f.Write(Enumerable.Repeat((byte)0x5A, pageSize - 8).ToArray());
+    }
+
+    public enum Condition { Truncated, Garbage, DamagedIndexPage, DamagedTablePage, ForeignTable }
+
+    // expected rows carried: -1 = all 314, 0 = none, 1 = some but not all
+    [Theory]
+    [InlineData(Condition.DamagedIndexPage, -1)]
+    [InlineData(Condition.DamagedTablePage, 1)]
+    [InlineData(Condition.Truncated, 1)]
+    [InlineData(Condition.Garbage, 0)]
+    [InlineData(Condition.ForeignTable, 0)]
+    public void DamagedFileIsCopiedAsideAndItsReadableRowsCarriedIntoAFreshSave(Condition condition, int expectRows)
+    {
+        const int total = 314;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        switch (condition)
+        {
+            case Condition.DamagedIndexPage:
+                Saved(total);
+                Scribble(RootPage("index"));
+                break;
+            case Condition.DamagedTablePage:
+                Saved(total);
+                // a leaf in the middle of the table: the rows on it are lost, the rest still read
+                Scribble(RootPage("table") + 8);
+                break;
+            case Condition.Truncated:
+                Saved(total);
+                // a disk that lost the second half of the file, page by page
+                using (var f = File.Open(path, FileMode.Open)) f.SetLength(f.Length / 2 / 4096 * 4096);
+                break;
+            case Condition.Garbage:
+                var bytes = new byte[64 * 1024];
+                new Random(1234).NextBytes(bytes);
+                File.WriteAllBytes(path, bytes);
+                break;
+            case Condition.ForeignTable:
+                using (var other = Raw(path))
+                    Exec(other, "CREATE TABLE kv (id INTEGER PRIMARY KEY, blob BLOB NOT NULL); INSERT INTO kv VALUES (1, x'00');");
+                break;
+        }
+        byte[] original = File.ReadAllBytes(path);
+
+        int carried;
+        using (var store = new SqliteStore(path))
+        {
+            Assert.False(store.InMemory);
+            var notice = Assert.Single(Notices());
+            Assert.Equal(StoreProblem.Salvaged, notice.Problem);
+            Assert.Equal(path, notice.SavePath);
+            string aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "save.db.damaged-*"));
+            Assert.Equal(aside, notice.CopyPath);
+            Assert.Equal(original, File.ReadAllBytes(aside));
+
+            carried = store.Snapshot().Count;
+            Assert.Equal(carried, notice.Rows);
+            if (expectRows == -1) Assert.Equal(total, carried);
+            else if (expectRows == 0) Assert.Equal(0, carried);
+            else Assert.InRange(carried, 1, total - 1);
+            foreach (var (k, v) in store.Snapshot())
+                Assert.Equal(new string((char)('a' + int.Parse(k[5..]) % 26), 200), v);
+            store.SetInt("after", 3);
+        }
+
+        using var reopened = new SqliteStore(path);
+        Assert.Equal(3, reopened.GetInt("after"));
+        Assert.Equal(carried + 1, reopened.Snapshot().Count);
+        Assert.Empty(Notices());
     }
 
     [Fact]
@@ -39,166 +160,212 @@ public sealed class SqliteStoreFileTests : IDisposable
 
         using var reopened = new SqliteStore(path);
         Assert.False(reopened.InMemory);
-        var snapshot = reopened.Snapshot();
-        Assert.Equal(["coins", "nan", "player", "volume"], snapshot.Select(e => e.Key));
+        Assert.Equal(["coins", "nan", "player", "volume"], reopened.Snapshot().Select(e => e.Key));
         Assert.Equal(-40, reopened.GetInt("coins"));
         Assert.Equal(BitConverter.SingleToInt32Bits(0.1f), BitConverter.SingleToInt32Bits(reopened.GetFloat("volume")));
         Assert.True(float.IsNaN(reopened.GetFloat("nan")));
         Assert.Equal("Zoë 🚂", reopened.GetString("player"));
         Assert.Empty(LogLinesAbout(path));
+        Assert.Empty(Notices());
     }
 
     [Fact]
-    public void ValuesAreOnDiskBeforeTheStoreIsClosed()
+    public void ATransactionReachesTheFileWholeOrNotAtAll()
     {
         using var store = new SqliteStore(path);
-        store.SetInt("checkpoint", 7);
-
-        using var second = new SqliteStore(path);
-        Assert.Equal(7, second.GetInt("checkpoint"));
-    }
-
-    public enum Damage { RandomGarbage, TinyGarbage, TruncatedToHalf, TruncatedInsideHeader, ForeignTable }
-
-    void Damaged(Damage damage)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var random = new Random(1234);
-        switch (damage)
+        store.SetInt("todayMoney", 500);
+        store.Transaction(() =>
         {
-            case Damage.RandomGarbage:
-            case Damage.TinyGarbage:
-                var bytes = new byte[damage == Damage.TinyGarbage ? 17 : 64 * 1024];
-                random.NextBytes(bytes);
-                File.WriteAllBytes(path, bytes);
-                break;
-            case Damage.TruncatedToHalf:
-            case Damage.TruncatedInsideHeader:
-                using (var store = new SqliteStore(path)) Fill(store, 2000);
-                using (var file = File.Open(path, FileMode.Open))
-                    file.SetLength(damage == Damage.TruncatedToHalf ? file.Length / 2 : 60);
-                break;
-            case Damage.ForeignTable:
-                using (var other = new SqliteConnection($"Data Source={path};Pooling=False"))
-                {
-                    other.Open();
-                    using var command = other.CreateCommand();
-                    command.CommandText = "CREATE TABLE kv (id INTEGER PRIMARY KEY, blob BLOB NOT NULL); INSERT INTO kv VALUES (1, x'00');";
-                    command.ExecuteNonQuery();
-                }
-                break;
-        }
-    }
-
-    [Theory]
-    [InlineData(Damage.RandomGarbage)]
-    [InlineData(Damage.TinyGarbage)]
-    [InlineData(Damage.TruncatedToHalf)]
-    [InlineData(Damage.TruncatedInsideHeader)]
-    [InlineData(Damage.ForeignTable)]
-    public void DamagedFileIsMovedAsideAndAFreshSaveStarts(Damage damage)
-    {
-        Damaged(damage);
-        byte[] original = File.ReadAllBytes(path);
-
-        using (var store = new SqliteStore(path))
-        {
-            Assert.False(store.InMemory);
-            string line = Assert.Single(LogLinesAbout(path));
-            Assert.Contains("fresh save", line);
-
-            string aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, "save.db.corrupt-*"), f => !f.EndsWith("-wal"));
-            Assert.Matches(@"save\.db\.corrupt-\d{8}-\d{6}$", aside);
-            Assert.Contains(aside, line);
-            Assert.Equal(original, File.ReadAllBytes(aside));
-
-            Assert.Empty(store.Snapshot());
-            store.SetInt("after", 3);
-        }
-
-        using var reopened = new SqliteStore(path);
-        Assert.Equal(3, reopened.GetInt("after"));
-        Assert.Single(LogLinesAbout(path));
+            store.SetInt("todayMoney", 200);
+            store.SetInt("ITEM1", 11);
+            using var meanwhile = new SqliteStore(path);
+            Assert.Equal(500, meanwhile.GetInt("todayMoney"));
+            Assert.False(meanwhile.HasKey("ITEM1"));
+        });
+        using var after = new SqliteStore(path);
+        Assert.Equal(200, after.GetInt("todayMoney"));
+        Assert.Equal(11, after.GetInt("ITEM1"));
     }
 
     [Fact]
-    public void FolderWhereTheFileShouldBeFallsBackToMemory()
+    public void FolderWhereTheFileShouldBeKeepsSavesInMemory()
     {
         Directory.CreateDirectory(path);
-        AssertMemoryFallback(path);
+        AssertPlaysOnInMemory(StoreProblem.Unusable, 0);
         Assert.True(Directory.Exists(path), "the folder must be left alone");
     }
 
     [Fact]
-    public void UncreatableFolderFallsBackToMemory()
+    public void FolderWhereTheSharedMemoryFileBelongsLoadsTheSaveAndPlaysOn()
     {
-        string blocker = folder.File("blocker");
-        File.WriteAllText(blocker, "a file, not a folder");
-        AssertMemoryFallback(Path.Combine(blocker, "save.db"));
-    }
-
-    [SkippableFact]
-    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void UnreadableFileFallsBackToMemoryAndIsLeftAlone()
-    {
-        Skip.If(OperatingSystem.IsWindows(), "Unix file modes only");
-        using (var store = new SqliteStore(path)) store.SetInt("kept", 1);
+        Saved(5);
+        Directory.CreateDirectory(path + "-shm");
         byte[] original = File.ReadAllBytes(path);
-        File.SetUnixFileMode(path, UnixFileMode.None);
-        bool privileged;
-        try { File.ReadAllBytes(path); privileged = true; }
-        catch (UnauthorizedAccessException) { privileged = false; }
-        Skip.If(privileged, "running with rights that ignore file modes");
-
-        AssertMemoryFallback(path);
-
-        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        AssertPlaysOnInMemory(StoreProblem.ReadOnly, 5);
         Assert.Equal(original, File.ReadAllBytes(path));
-        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(path)!, "*corrupt*"));
     }
 
-    static void AssertMemoryFallback(string file)
-    {
-        using var store = new SqliteStore(file);
-        Assert.True(store.InMemory);
-        string line = Assert.Single(LogLinesAbout(file));
-        Assert.Contains("memory", line);
-
-        store.SetString("name", "still works");
-        store.SetFloat("speed", 1.5f);
-        Assert.Equal("still works", store.GetString("name"));
-        Assert.Equal(1.5f, store.GetFloat("speed"));
-        Assert.Equal(2, store.Snapshot().Count);
-    }
-
-    [Fact]
-    public void ErrorsAfterOpeningAreLoggedNotThrown()
+    void AssertPlaysOnInMemory(StoreProblem expected, int rows)
     {
         using var store = new SqliteStore(path);
-        store.SetInt("kept", 5);
-        using (var other = new SqliteConnection($"Data Source={path};Pooling=False"))
-        {
-            other.Open();
-            using var command = other.CreateCommand();
-            command.CommandText = "DROP TABLE kv";
-            command.ExecuteNonQuery();
-        }
+        Assert.True(store.InMemory);
+        var notice = Assert.Single(Notices());
+        Assert.Equal(expected, notice.Problem);
+        Assert.Equal(rows, store.Snapshot().Count);
+        Assert.Single(LogLinesAbout(path));
 
-        Assert.Equal(9, store.GetInt("kept", 9));
-        Assert.False(store.HasKey("kept"));
-        store.SetInt("kept", 6);
-        store.DeleteKey("kept");
-        store.DeleteAll();
-        Assert.Empty(store.Snapshot());
-
-        var lines = LogLinesAbout(path);
-        Assert.Equal(6, lines.Count);
-        Assert.All(lines, line => Assert.Contains("no such table", line));
-        Assert.Contains(lines, line => line.Contains("write 'kept'"));
+        store.SetString("name", "still works");
+        store.Transaction(() => store.SetFloat("speed", 1.5f));
+        Assert.Equal("still works", store.GetString("name"));
+        Assert.Equal(1.5f, store.GetFloat("speed"));
+        Assert.Equal(rows + 2, store.Snapshot().Count);
+        Assert.Empty(Notices());
     }
 
     [Fact]
-    public void UseAfterDisposeIsLoggedNotThrown()
+    public void FullDiskSaysSoOnceKeepsTheValuesAndSavesThemWhenThereIsRoomAgain()
+    {
+        Saved(1);
+        using (var store = new SqliteStore(path))
+        {
+            store.LimitPages(4);
+            for (int i = 0; i < 40; i++) store.SetString($"big{i}", new string('x', 3000));
+            Assert.True(store.HasUnsaved);
+            var notice = Assert.Single(Notices());
+            Assert.Equal(StoreProblem.Full, notice.Problem);
+            Assert.Equal(new string('x', 3000), store.GetString("big39"));
+            Assert.Single(LogLinesAbout("could not be written"));
+
+            store.LimitPages(100000);
+            store.RetryNow();
+            store.SetInt("after", 1);
+            Assert.False(store.HasUnsaved);
+        }
+        using var reopened = new SqliteStore(path);
+        Assert.Equal(new string('x', 3000), reopened.GetString("big39"));
+        Assert.Equal(1, reopened.GetInt("after"));
+    }
+
+    [Fact]
+    public void LockHeldByAnotherProgramCostsOneShortWaitThenWritesWaitInMemory()
+    {
+        using var store = new SqliteStore(path);
+        store.SetInt("before", 1);
+        int attempts = store.DiskAttempts;
+        using (var other = Raw(path))
+        {
+            Exec(other, "BEGIN IMMEDIATE");
+            for (int i = 0; i < 20; i++) store.SetInt("during", i);
+            // one try met the lock; the other writes waited in memory instead of each waiting for it
+            Assert.Equal(attempts + 1, store.DiskAttempts);
+            Assert.Equal(19, store.GetInt("during"));
+            Assert.Equal(StoreProblem.Locked, Assert.Single(Notices()).Problem);
+            Exec(other, "ROLLBACK");
+        }
+        store.RetryNow();
+        store.SetInt("after", 2);
+        Assert.False(store.HasUnsaved);
+        using var reopened = new SqliteStore(path);
+        Assert.Equal(19, reopened.GetInt("during"));
+        Assert.Equal(2, reopened.GetInt("after"));
+    }
+
+    [Fact]
+    public void SecondConnectionWithItsOwnTableKeepsWorkingBesideTheStore()
+    {
+        using var store = new SqliteStore(path);
+        store.SetInt("kept", 1);
+        using var other = Raw(path);
+        Exec(other, "CREATE TABLE IF NOT EXISTS scores (board TEXT NOT NULL, score INTEGER NOT NULL)");
+        Exec(other, "INSERT INTO scores VALUES ('StageU001', 1200)");
+        store.Transaction(() => { store.SetInt("kept", 2); store.SetInt("more", 3); });
+        Exec(other, "INSERT INTO scores VALUES ('StageU001', 1300)");
+        using var command = other.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM scores";
+        Assert.Equal(2L, command.ExecuteScalar());
+        Assert.False(store.HasUnsaved);
+        Assert.Empty(Notices());
+    }
+
+    [Fact]
+    public void StaleLogFromAnotherFileIsSetAsideNotReplayed()
+    {
+        string otherFile = folder.File("other", "save.db");
+        string staleLog = folder.File("stale-wal");
+        using (var a = new SqliteStore(otherFile))
+        {
+            a.SetInt("todayMoney", 999);
+            for (int i = 0; i < 30; i++) a.SetInt($"otherKey{i}", i);
+            // the log as a kill would leave it, while that file is still open
+            File.Copy(otherFile + "-wal", staleLog);
+        }
+        using (var b = new SqliteStore(path))
+        {
+            b.SetInt("todayMoney", 120);
+            b.SetInt("TicketData", 4);
+        }
+        File.Copy(staleLog, path + "-wal");
+
+        using var store = new SqliteStore(path);
+        Assert.False(store.InMemory);
+        var notice = Assert.Single(Notices());
+        Assert.Equal(StoreProblem.StaleLog, notice.Problem);
+        Assert.True(File.Exists(notice.CopyPath), notice.CopyPath);
+        Assert.Equal(120, store.GetInt("todayMoney"));
+        Assert.Equal(4, store.GetInt("TicketData"));
+        Assert.False(store.HasKey("otherKey0"));
+    }
+
+    [Fact]
+    public void LogLeftByAKillOfTheSameFileIsReplayed()
+    {
+        string copy = folder.File("copy", "save.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+        using (var store = new SqliteStore(path))
+        {
+            store.SetInt("todayMoney", 120);
+            store.Transaction(() => { store.SetInt("todayMoney", 80); store.SetInt("ITEM2", 4); });
+            // a kill now leaves the file and its log as they are
+            File.Copy(path, copy);
+            File.Copy(path + "-wal", copy + "-wal");
+        }
+        Assert.True(new FileInfo(copy + "-wal").Length > 0);
+        using var reopened = new SqliteStore(copy);
+        Assert.Equal(80, reopened.GetInt("todayMoney"));
+        Assert.Equal(4, reopened.GetInt("ITEM2"));
+        Assert.Empty(Notices());
+    }
+
+    [Fact]
+    public void EmptyCellsAndForeignValuesAreKeptOutOfReadsButNotOutOfTheRest()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using (var other = Raw(path))
+        {
+            Exec(other, "CREATE TABLE kv (key TEXT PRIMARY KEY, type TEXT, value)");
+            Exec(other, "INSERT INTO kv VALUES ('a', 'int', 1), ('b', 'int', NULL), ('c', 'int', 9223372036854775807), " +
+                        "('d', 'int', 2.5), ('e', 'int', x'0102'), ('f', 'string', 'ok'), ('g', NULL, 3), ('h', 'int', 'text')");
+        }
+        using var store = new SqliteStore(path);
+        Assert.Equal(["a", "c", "d", "e", "f", "h"], store.Snapshot().Select(e => e.Key));
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.Equal(-7, store.GetInt("c", -7));
+        Assert.Equal(-7, store.GetInt("d", -7));
+        Assert.Equal(-7, store.GetInt("e", -7));
+        Assert.Equal(-7, store.GetInt("h", -7));
+        Assert.Equal("ok", store.GetString("f"));
+        Assert.Equal("9223372036854775807", store.Snapshot().Single(e => e.Key == "c").Value.ToString());
+
+        // nothing the game did not write is written back
+        store.SetInt("a", 2);
+        using var check = Raw(path);
+        using var command = check.CreateCommand();
+        command.CommandText = "SELECT value FROM kv WHERE key = 'c'";
+        Assert.Equal(long.MaxValue, command.ExecuteScalar());
+    }
+
+    [Fact]
+    public void UseAfterDisposeIsLoggedOnceAndNotThrown()
     {
         var store = new SqliteStore(path);
         store.SetInt("kept", 5);
@@ -206,9 +373,11 @@ public sealed class SqliteStoreFileTests : IDisposable
         store.Dispose();
 
         store.SetInt("late", 1);
-        Assert.Equal(-1, store.GetInt("kept", -1));
-        Assert.Empty(store.Snapshot());
-        Assert.Equal(3, LogLinesAbout(path).Count);
+        store.SetInt("later", 1);
+        Assert.Single(LogLinesAbout("closed"));
+        using var reopened = new SqliteStore(path);
+        Assert.Equal(5, reopened.GetInt("kept"));
+        Assert.False(reopened.HasKey("late"));
     }
 
     [Fact]

@@ -199,7 +199,69 @@ public abstract class StoreBehaviourTests : IDisposable
         Assert.False(Store.HasKey("title"));
         Assert.Empty(Store.Snapshot());
     }
+
+    // ---- transactions ----
+
+    [Fact]
+    public void TransactionReadsItsOwnWritesAndCommitsThemTogether()
+    {
+        Store.SetInt("money", 100);
+        Store.Transaction(() =>
+        {
+            Store.SetInt("money", Store.GetInt("money") - 30);
+            Store.SetInt("item", 1);
+            Store.DeleteKey("gone");
+            Assert.Equal(70, Store.GetInt("money"));
+            Assert.True(Store.HasKey("item"));
+            Assert.Equal(["item", "money"], Store.Snapshot().Select(e => e.Key));
+        });
+        Assert.Equal(70, Store.GetInt("money"));
+        Assert.Equal(1, Store.GetInt("item"));
+    }
+
+    [Fact]
+    public void FailedTransactionLeavesNothingAndRethrows()
+    {
+        Store.SetInt("money", 100);
+        var thrown = Assert.Throws<InvalidOperationException>(() => Store.Transaction(() =>
+        {
+            Store.SetInt("money", 0);
+            Store.Transaction(() => Store.SetString("inner", "x"));
+            Store.DeleteAll();
+            throw new InvalidOperationException("mid-way");
+        }));
+        Assert.Equal("mid-way", thrown.Message);
+        Assert.Equal(100, Store.GetInt("money"));
+        Assert.False(Store.HasKey("inner"));
+    }
+
+    [Fact]
+    public void InnerFailureCaughtByTheOuterWorkStillDropsTheWhole()
+    {
+        Store.Transaction(() =>
+        {
+            Store.SetInt("a", 1);
+            try { Store.Transaction(() => { Store.SetInt("b", 2); throw new InvalidOperationException(); }); }
+            catch (InvalidOperationException) { }
+        });
+        Assert.False(Store.HasKey("a"));
+        Assert.False(Store.HasKey("b"));
+    }
+
+    [Fact]
+    public void DeleteAllInsideATransactionThenWritesKeepOnlyTheNewKeys()
+    {
+        Store.SetInt("old", 1);
+        Store.Transaction(() =>
+        {
+            Store.DeleteAll();
+            Store.SetInt("new", 2);
+            Assert.False(Store.HasKey("old"));
+        });
+        Assert.Equal(["new"], Store.Snapshot().Select(e => e.Key));
+    }
 }
+
 
 [Collection("engine")]
 public sealed class MemoryStoreTests : StoreBehaviourTests
