@@ -28,6 +28,12 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        // a value the command line let through but an action could not use (say, a view's numbers)
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
     }
 
     static int Play(CommandLine o)

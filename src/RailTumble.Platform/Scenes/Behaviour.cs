@@ -148,7 +148,7 @@ public abstract class Behaviour
         catch (Exception e) when (!Engine.ThrowOnComponentError) { Report(e); }
     }
 
-    internal void Report(Exception e) => Log.Warn($"{GetType().Name} on '{gameObject?.name}': {e.GetType().Name}: {e.Message}");
+    internal void Report(Exception e) => Log.Error($"{GetType().Name} on '{gameObject?.name}'", e);
 
     // ---- conveniences ----
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();

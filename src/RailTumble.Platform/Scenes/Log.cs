@@ -16,5 +16,29 @@ public static class Log
         Console.Error.WriteLine("[RailTumble] " + message);
     }
 
+    /// <summary>
+    /// A caught exception: its cause chain (reflection wrappers skipped) and where the innermost was thrown.
+    /// Lines start with "error:" so a run can be checked for them.
+    /// </summary>
+    public static void Error(string context, Exception e) => Warn($"error: {context}: {Describe(e)}");
+
+    public static string Describe(Exception e)
+    {
+        var parts = new List<string>();
+        Exception? at = e;
+        Exception last = e;
+        for (int depth = 0; at != null && depth < 8; depth++, at = at.InnerException)
+        {
+            last = at;
+            if (at is System.Reflection.TargetInvocationException && at.InnerException != null) continue;
+            parts.Add($"{at.GetType().Name}: {at.Message}");
+        }
+        string? frame = last.StackTrace?.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+        return string.Join(" ---> ", parts) + (frame != null ? $" ({frame})" : "");
+    }
+
+    /// <summary>True when any kept line reports a caught exception.</summary>
+    public static bool HasErrors => Recent.Any(l => l.StartsWith("error:", StringComparison.Ordinal));
+
     public static void Clear() { lock (recent) recent.Clear(); }
 }

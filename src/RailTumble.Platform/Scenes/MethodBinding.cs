@@ -24,7 +24,8 @@ public readonly struct MethodBinding
         var m = Resolve(target.GetType(), method, argument);
         if (m == null) return;
         var t = target; var arg = argument;
-        t.Safe(() => m.Invoke(t, m.GetParameters().Length == 0 ? null : new[] { arg }));
+        // unwrapped, so a failing button logs its own exception rather than the reflection wrapper
+        t.Safe(() => m.Invoke(t, BindingFlags.DoNotWrapExceptions, null, m.GetParameters().Length == 0 ? null : new[] { arg }, null));
     }
 
     static readonly Dictionary<(Type, string, Type?), MethodInfo?> cache = new();

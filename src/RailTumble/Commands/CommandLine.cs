@@ -23,18 +23,22 @@ public sealed class CommandLine
             switch (args[i])
             {
                 case "--scene": o.Scene = Next(); break;
-                case "--seconds": o.Seconds = float.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--seed": o.Seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                case "--seconds": o.Seconds = SecondsOf(Next()); break;
+                case "--seed": o.Seed = Whole("--seed", Next()); break;
                 case "--store": o.Store = Next(); break;
                 case "--out": o.Out = Next(); break;
                 case "--driver": o.Driver = Next(); break;
                 case "--do": o.Actions.Add(ParseAction(Next())); break;
                 case "--input":
-                    foreach (var line in File.ReadAllLines(Next()))
+                    string file = Next();
+                    int number = 0;
+                    foreach (var line in ReadInput(file))
                     {
+                        number++;
                         var t = line.Trim();
                         if (t.Length == 0 || t.StartsWith('#')) continue;
-                        o.Actions.Add(ParseAction(t));
+                        try { o.Actions.Add(ParseAction(t)); }
+                        catch (ArgumentException e) { throw new ArgumentException($"{file} line {number}: {e.Message}"); }
                     }
                     break;
                 case "--set": o.Presets.Add(ParsePreset(Next())); break;
@@ -51,7 +55,39 @@ public sealed class CommandLine
         var t = s.Trim();
         int sp = t.IndexOf(' ');
         if (sp < 0) throw new ArgumentException($"action '{s}' needs a time and an action");
-        return (float.Parse(t[..sp], CultureInfo.InvariantCulture), t[(sp + 1)..].Trim());
+        if (!float.TryParse(t[..sp], NumberStyles.Float, CultureInfo.InvariantCulture, out float time) || !float.IsFinite(time) || time < 0)
+            throw new ArgumentException($"action '{s}' must start with a time in seconds (0 or more)");
+        string action = t[(sp + 1)..].Trim();
+        string verb = action.Split(' ', 2)[0];
+        if (Array.IndexOf(Verbs, verb) < 0)
+            throw new ArgumentException($"action '{s}': '{verb}' is not one of {string.Join(", ", Verbs)}");
+        return (time, action);
+    }
+
+    /// <summary>What a timed action may do (carried out by ScriptedActions).</summary>
+    static readonly string[] Verbs = { "press", "release", "click", "call", "scene", "view" };
+
+    // A longer run than a day of frames is a typo, and would step for hours.
+    const float MaxSeconds = 86400f;
+
+    static float SecondsOf(string v)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f) || f < 0 || f > MaxSeconds)
+            throw new ArgumentException($"--seconds '{v}' must be a number of seconds from 0 to {MaxSeconds}");
+        return f;
+    }
+
+    static int Whole(string option, string v) =>
+        int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
+            ? n : throw new ArgumentException($"{option} '{v}' must be a whole number");
+
+    static string[] ReadInput(string file)
+    {
+        try { return File.ReadAllLines(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            throw new ArgumentException($"--input '{file}' cannot be read: {e.Message}");
+        }
     }
 
     /// <summary>KEY=5 is an int, KEY=5.0f a float, KEY="text" a string.</summary>

@@ -20,8 +20,27 @@ public static class WebLinks
         if (loaded) return;
         loaded = true;
         var path = Path.Combine(AppContext.BaseDirectory, FileName);
-        if (File.Exists(path)) Load(File.ReadAllText(path));
-        else Log.Warn($"{FileName} not found beside the game; web links are off");
+        if (ReadSettings(path) is { } text) Load(text);
+    }
+
+    // Settings are a small regular file. A FIFO or device reports no size and would block the game
+    // or never end, so only a file with bytes in it, and not too many, is read.
+    const long MaxBytes = 1 << 20;
+
+    internal static string? ReadSettings(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) { Log.Warn($"{FileName} not found beside the game; web links are off"); return null; }
+            if (info.Length == 0 || info.Length > MaxBytes) { Log.Warn($"{FileName} is not a settings file of a usable size; web links are off"); return null; }
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"{FileName} cannot be read ({e.Message}); web links are off");
+            return null;
+        }
     }
 
     /// <summary>Reads the "WebPages" section of a settings text; unreadable text leaves the links empty.</summary>
@@ -32,6 +51,8 @@ public static class WebLinks
         try
         {
             using var doc = JsonDocument.Parse(json);
+            // settings of another shape (a list, a number) mean no links, not a crash
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) { Log.Warn($"{FileName} does not hold an object; web links are off"); return; }
             if (!doc.RootElement.TryGetProperty("WebPages", out var w) || w.ValueKind != JsonValueKind.Object) return;
             string Get(string k) => w.TryGetProperty(k, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
             Social = Get("Social"); Maker = Get("Maker"); AppStore = Get("AppStore"); GooglePlay = Get("GooglePlay");

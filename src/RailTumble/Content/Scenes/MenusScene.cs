@@ -52,6 +52,7 @@ public static class MenusScene
         m.LoadingUi = loading;
         m.NotReadyMessage = Toast(canvas, "NotReady", "このステージはまだ準備中です");
         nav.NotReadyMessage = Toast(canvas, "NotReadyNav", "この画面はまだ準備中です");
+        SaveNoticeUi.Build();
     }
 
     // ---- the 3D turntable with the toy train and its three passengers ----

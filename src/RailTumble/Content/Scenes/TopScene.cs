@@ -100,6 +100,7 @@ public static class TopScene
         var notReady = UiKit.Image(canvas, "NotReady", UiKit.Center, Vector2.Zero, new Vector2(760, 120), MenuArt.Ribbon("この画面はまだ準備中です", Palette.CarBlue, 760, 120));
         notReady.SetActive(false);
         jump.NotReadyMessage = notReady;
+        SaveNoticeUi.Build();
     }
 }
 

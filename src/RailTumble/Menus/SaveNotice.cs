@@ -1,0 +1,72 @@
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
+using RailTumble.Platform.Ui;
+
+namespace RailTumble.Menus;
+
+/// <summary>
+/// Tells the player, once, what happened to the save file (salvaged, read-only, full, locked).
+/// While a notice is up it takes the clicks (its shade) and the keys (the screen's other buttons wait).
+/// </summary>
+public class SaveNotice : Behaviour
+{
+    public GameObject? Panel;
+    public Text? Message;
+    /// <summary>The notice on screen, null when none.</summary>
+    public StoreNotice? Showing;
+
+    readonly List<Behaviour> paused = new();
+
+    protected override void Start() => Panel?.SetActive(false);
+
+    protected override void Update()
+    {
+        if (Showing != null || Panel == null || !StoreNotices.HasPending) return;
+        Showing = StoreNotices.Take();
+        if (Showing == null) return;
+        if (Message != null) Message.text = Describe(Showing);
+        Panel.SetActive(true);
+        PauseOtherButtons();
+    }
+
+    public void CloseNotice()
+    {
+        Showing = null;
+        Panel?.SetActive(false);
+        foreach (var b in paused) if (!b.IsDestroyed) b.enabled = true;
+        paused.Clear();
+    }
+
+    void PauseOtherButtons()
+    {
+        var scene = SceneManager.Active;
+        if (scene == null) return;
+        foreach (var b in scene.Behaviours)
+        {
+            if (b is not (Button or HoldButton) || !b.enabled || b.IsDestroyed) continue;
+            if (Panel != null && b.transform.IsChildOf(Panel.transform)) continue;
+            b.enabled = false;
+            paused.Add(b);
+        }
+    }
+
+    /// <summary>The player's words for a notice.</summary>
+    public static string Describe(StoreNotice n) => n.Problem switch
+    {
+        StoreProblem.Salvaged =>
+            $"セーブデータがこわれていました。\nよめたデータ{n.Rows}こを新しいセーブにうつしました。\nもとのファイル:\n{Shorten(n.CopyPath ?? "")}",
+        StoreProblem.ReadOnly =>
+            $"セーブデータにかきこめません。\nこのまま遊べますが、今回のプレイはセーブされません。\n{Shorten(n.SavePath)}",
+        StoreProblem.Full =>
+            $"ディスクがいっぱいでセーブできません。\nこのまま遊べます。あきができたらセーブします。\n{Shorten(n.SavePath)}",
+        StoreProblem.Locked =>
+            $"ほかのプログラムがセーブデータを使っています。\nこのまま遊べます。あとでセーブします。\n{Shorten(n.SavePath)}",
+        StoreProblem.StaleLog =>
+            $"セーブデータに合わないファイルがあったので、\n使わずによけておきました。\n{Shorten(n.CopyPath ?? "")}",
+        _ =>
+            $"セーブデータをひらけません。\nこのまま遊べますが、今回のプレイはセーブされません。\n{Shorten(n.SavePath)}",
+    };
+
+    // The board is one line of about 56 characters wide; keep the start and the file name.
+    static string Shorten(string path) => path.Length <= 56 ? path : path[..20] + "…" + path[^35..];
+}
