@@ -9,8 +9,16 @@ if (args.Length != 1)
 }
 
 using var store = new SqliteStore(args[0]);
+if (!store.HasKey("purse")) store.Transaction(() => { store.SetInt("purse", 1_000_000); store.SetInt("till", 0); });
 for (int i = store.GetInt("counter") + 1; ; i++)
 {
+    // money moves between two keys in one transaction: a kill must never show it in both or neither
+    store.Transaction(() =>
+    {
+        store.SetInt("purse", store.GetInt("purse") - 7);
+        store.SetString("note", $"moving {i}");
+        store.SetInt("till", store.GetInt("till") + 7);
+    });
     store.SetInt($"slot{i % 8}", i);
     store.SetFloat("half", i * 0.5f);
     store.SetString("label", $"write {i}");

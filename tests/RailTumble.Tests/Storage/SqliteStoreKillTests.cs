@@ -41,6 +41,7 @@ public sealed class SqliteStoreKillTests : IDisposable
             }
             Assert.True(store.GetFloat("half") >= reported * 0.5f);
             Assert.True(int.Parse(store.GetString("label").Replace("write ", "")) >= reported);
+            Assert.Equal(1_000_000, store.GetInt("purse") + store.GetInt("till"));
         }
     }
 

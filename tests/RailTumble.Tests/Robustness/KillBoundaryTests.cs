@@ -1,0 +1,162 @@
+using RailTumble.Menus;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Services;
+using RailTumble.Platform.Storage;
+using RailTumble.Save;
+using RailTumble.Stage;
+using RailTumble.Tests.Menus;
+using Xunit;
+
+namespace RailTumble.Tests.Robustness;
+
+/// <summary>
+/// The game killed after every commit of the menu's arrival sequence and of a ride's bookings.
+/// What a kill leaves on disk is exactly the store as it stood after some commit; each such state
+/// must conserve money and tickets, and the next visit must book it to the same end.
+/// </summary>
+[Collection("engine")]
+public sealed class KillBoundaryTests : IDisposable
+{
+    public KillBoundaryTests() => Leaderboards.Current = new LocalLeaderboards();
+    public void Dispose() => Leaderboards.Current = new LocalLeaderboards();
+
+    /// <summary>The store after each commit, starting with the state before the first.</summary>
+    static List<Dictionary<string, object>> Recording(MemoryStore store)
+    {
+        var states = new List<Dictionary<string, object>> { Copy(store) };
+        store.Committed = _ => states.Add(Copy(store));
+        return states;
+    }
+
+    static Dictionary<string, object> Copy(IKeyValueStore s) => s.Snapshot().ToDictionary(e => e.Key, e => e.Value);
+
+    static MemoryStore Restore(Dictionary<string, object> state)
+    {
+        var s = new MemoryStore();
+        foreach (var (k, v) in state)
+            switch (v)
+            {
+                case int i: s.SetInt(k, i); break;
+                case float f: s.SetFloat(k, f); break;
+                case string t: s.SetString(k, t); break;
+            }
+        return s;
+    }
+
+    static int I(Dictionary<string, object> s, string key, int missing = 0) => s.TryGetValue(key, out var v) && v is int i ? i : missing;
+
+    /// <summary>Runs the arrival sequence to its end, closing the sales report whenever it waits.</summary>
+    static void RunArrival(StageMenus m)
+    {
+        for (int i = 0; i < 50 * 60; i++)
+        {
+            if (m.UriageOpen) m.shokiWindowClose();
+            TestKit.Frames(1);
+        }
+    }
+
+    static MemoryStore NewDayStore()
+    {
+        var s = new MemoryStore();
+        s.SetInt("DayData", MenuKit.Day10.Day - 1);
+        s.SetInt("CountDayData", 3);
+        s.SetInt("TicketData", 1);
+        s.SetInt("todayMoney", 300);
+        s.SetInt("scoreData", 1000);
+        s.SetInt("kirokuMoney", 120);
+        s.SetInt("kirokuSongaiMoney", 20);
+        s.SetInt("ITEM2", 3);
+        s.SetInt("ITEMyoyaku2", 1);
+        s.SetInt("RailUpyoyaku", 1);
+        s.SetInt("RailMax1", 25);
+        s.SetInt("rachi", 1);
+        return s;
+    }
+
+    // money in every pocket, the booked and the not yet booked
+    static int Money(Dictionary<string, object> s) =>
+        I(s, "scoreData") + I(s, "todayMoney") + I(s, "kirokuMoney") - I(s, "kirokuSongaiMoney");
+
+    [Fact]
+    public void A_kill_after_any_commit_of_a_new_day_visit_conserves_money_and_tickets()
+    {
+        var store = NewDayStore();
+        var states = Recording(store);
+        RunArrival(MenuKit.Open(store));
+        Assert.InRange(states.Count, 8, 200);
+
+        for (int k = 0; k < states.Count; k++)
+        {
+            var s = states[k];
+            string at = $"after commit {k} of {states.Count - 1}";
+            Assert.True(Money(s) == 1400, $"{at}: money {Money(s)}");
+            int days = I(s, "CountDayData");
+            Assert.True(days is 3 or 4, $"{at}: day count {days}");
+            Assert.True(I(s, "TicketData") - 1 == 2 * (days - 3), $"{at}: {I(s, "TicketData")} tickets for {days} days");
+            Assert.True(I(s, "ITEM2") + (I(s, "ITEMyoyaku2") != 0 ? 1 : 0) == 4, $"{at}: item 2 lost or doubled");
+            Assert.True(I(s, "RailMax1") + (I(s, "RailUpyoyaku") == 1 ? 1 : 0) == 26, $"{at}: rail upgrade lost or doubled");
+
+            // the player starts the game again the same day and sits through the whole visit
+            var again = Restore(s);
+            RunArrival(MenuKit.Open(again));
+            var end = Copy(again);
+            Assert.True(I(end, "scoreData") + I(end, "todayMoney") == 1400, $"{at}, then a visit: money {I(end, "scoreData")} + {I(end, "todayMoney")}");
+            Assert.Equal(0, I(end, "kirokuMoney"));
+            Assert.Equal(0, I(end, "kirokuSongaiMoney"));
+            Assert.Equal(4, I(end, "CountDayData"));
+            Assert.Equal(3, I(end, "TicketData"));
+            Assert.Equal(4, I(end, "ITEM2"));
+            Assert.Equal(0, I(end, "ITEMyoyaku2"));
+            Assert.Equal(26, I(end, "RailMax1"));
+            Assert.False(Log.HasErrors, string.Join("\n", Log.Recent));
+        }
+    }
+
+    [Fact]
+    public void A_kill_after_any_commit_of_a_ride_leaves_its_takings_and_damage_whole()
+    {
+        var store = new MemoryStore();
+        store.SetInt("pageV", 1);
+        store.SetInt("Players2", 0);
+        store.SetInt("rachi", 1);
+        store.SetInt("kirokuMoney", 50);
+        store.SetInt("todayMoney", 500);
+        store.SetInt("DayData", MenuKit.Day10.Day);
+        store.SetInt("CountDayData", 1);
+        var states = Recording(store);
+
+        TestKit.LoadGame("StageU001", store);
+        var c = TestKit.Component<ContolMain>();
+        TestKit.Until(6f);
+        // bystanders knocked over and a rare ragdoll on the way: records with their damage money
+        SaveLoad.SaveSTS(2, 1, 999999999);
+        SaveLoad.SaveSTS(3, 1, 999999999);
+        SaveLoad.SaveSTS(1, 1, 999999999);
+        PlayerParams.PlayerDel[2] = true;
+        c.GameEnds = 1;
+        TestKit.Frames(2);
+        int takings = 1 * PlayerParams.PlayerCounts * 30;
+        Assert.True(takings > 0);
+        Assert.Equal(50 + takings, store.GetInt("kirokuMoney"));
+
+        foreach (var s in states)
+        {
+            int idx = states.IndexOf(s);
+            string at = $"after commit {idx} of {states.Count - 1}";
+            bool booked = I(s, "kirokuMoney") == 50 + takings;
+            Assert.True(booked || I(s, "kirokuMoney") == 50, $"{at}: takings {I(s, "kirokuMoney")}");
+            Assert.True(booked == s.ContainsKey("StageU001"), $"{at}: takings without the clear mark, or the other way");
+            Assert.True(booked == (I(s, "Players2", 1) == 1), $"{at}: takings without the returned passenger");
+            Assert.True(booked == (I(s, "rachi") == 0), $"{at}: kidnap mark out of step");
+            int damage = 100 * I(s, "SaveData1") + 5 * (I(s, "SaveData2") + I(s, "SaveData3") + I(s, "SaveData4") + I(s, "SaveData5"));
+            Assert.True(I(s, "kirokuSongaiMoney") == damage, $"{at}: damage money {I(s, "kirokuSongaiMoney")} for records worth {damage}");
+
+            // then the menu books whatever the disk holds
+            var again = Restore(s);
+            RunArrival(MenuKit.Open(again));
+            int expect = Math.Max(0, 500 + I(s, "kirokuMoney") - I(s, "kirokuSongaiMoney"));
+            Assert.True(again.GetInt("todayMoney") == expect, $"{at}, then a visit: today {again.GetInt("todayMoney")}, expected {expect}");
+            Assert.Equal(0, again.GetInt("kirokuMoney"));
+        }
+    }
+}
