@@ -17,8 +17,8 @@ namespace RailTumble.Tests.Robustness;
 [Collection("engine")]
 public sealed class KillBoundaryTests : IDisposable
 {
-    public KillBoundaryTests() => Leaderboards.Current = new LocalLeaderboards();
-    public void Dispose() => Leaderboards.Current = new LocalLeaderboards();
+    public KillBoundaryTests() => Leaderboards.Current = new MemoryBoards();
+    public void Dispose() => Leaderboards.Current = null!;
 
     /// <summary>The store after each commit, starting with the state before the first.</summary>
     static List<Dictionary<string, object>> Recording(MemoryStore store)
