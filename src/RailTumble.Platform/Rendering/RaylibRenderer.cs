@@ -84,6 +84,7 @@ void main()
     RlMesh stream;
     int streamCapacity;
     int[] batchOffsets = new int[16];
+    int particleOffset;
 
     /// <summary>Draw calls and triangles of the last frame (all cameras).</summary>
     public int DrawCalls { get; private set; }
@@ -185,6 +186,7 @@ void main()
 
         float aspect = vw / (float)vh;
         queue.Pass(cam, aspect);
+        queue.particles.Pass(cam);
         UploadBatches();
 
         var pos = cam.transform.position;
@@ -217,6 +219,7 @@ void main()
         for (int b = 0; b < queue.batches.Count; b++) DrawBatch(queue.batches[b], batchOffsets[b]);
         Rlgl.EnableColorBlend();
         for (int i = 0; i < queue.transparentCount; i++) DrawItem(ref queue.items[queue.transparent[i]]);
+        DrawParticles();
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableTexture();
@@ -292,6 +295,35 @@ void main()
         Draw(offset, n);
     }
 
+    /// <summary>Particles test depth but do not write it, and show both faces.</summary>
+    void DrawParticles()
+    {
+        var pb = queue.particles.batches;
+        bool any = false;
+        for (int b = 0; b < pb.Count; b++) any |= pb[b].vertices.Count > 0;
+        if (!any) return;
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        int offset = particleOffset;
+        for (int b = 0; b < pb.Count; b++)
+        {
+            var batch = pb[b];
+            int n = batch.vertices.Count;
+            if (n == 0) continue;
+            Rlgl.SetBlendMode(batch.additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            // a blend change may flush raylib's own batch, which binds its program
+            Rlgl.EnableShader(shader.Id);
+            boundTexture = uint.MaxValue;
+            SetDrawState(TextureId(batch.texture), true, Color.white, Mirror);
+            if (Rlgl.EnableVertexArray(stream.VaoId)) Draw(offset, n);
+            offset += n;
+        }
+        Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
+        Rlgl.EnableShader(shader.Id);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
     /// <summary>Draws a vertex range in pieces, flushing between them.</summary>
     void Draw(int first, int count)
     {
@@ -320,6 +352,9 @@ void main()
         if (batchOffsets.Length < batches.Count) Array.Resize(ref batchOffsets, batches.Count * 2);
         int total = 0;
         for (int b = 0; b < batches.Count; b++) { batchOffsets[b] = total; total += batches[b].vertices.Count; }
+        particleOffset = total;
+        var pb = queue.particles.batches;
+        for (int b = 0; b < pb.Count; b++) total += pb[b].vertices.Count;
         if (total == 0) return;
         if (total > streamCapacity)
         {
@@ -330,19 +365,22 @@ void main()
             Rl.UploadMesh(ref stream, true);
             streamCapacity = cap;
         }
-        for (int b = 0; b < batches.Count; b++)
+        for (int b = 0; b < batches.Count; b++) Upload(batches[b].vertices, batchOffsets[b]);
+        int po = particleOffset;
+        for (int b = 0; b < pb.Count; b++) { Upload(pb[b].vertices, po); po += pb[b].vertices.Count; }
+    }
+
+    void Upload(VertexBatch v, int o)
+    {
+        int n = v.Count;
+        if (n == 0) return;
+        fixed (float* p = v.positions, q = v.normals, t = v.uv)
+        fixed (byte* c = v.colors)
         {
-            var v = batches[b].vertices;
-            int n = v.Count, o = batchOffsets[b];
-            if (n == 0) continue;
-            fixed (float* p = v.positions, q = v.normals, t = v.uv)
-            fixed (byte* c = v.colors)
-            {
-                Rl.UpdateMeshBuffer(stream, 0, p, n * 3 * sizeof(float), o * 3 * sizeof(float));
-                Rl.UpdateMeshBuffer(stream, 1, t, n * 2 * sizeof(float), o * 2 * sizeof(float));
-                Rl.UpdateMeshBuffer(stream, 2, q, n * 3 * sizeof(float), o * 3 * sizeof(float));
-                Rl.UpdateMeshBuffer(stream, 3, c, n * 4, o * 4);
-            }
+            Rl.UpdateMeshBuffer(stream, 0, p, n * 3 * sizeof(float), o * 3 * sizeof(float));
+            Rl.UpdateMeshBuffer(stream, 1, t, n * 2 * sizeof(float), o * 2 * sizeof(float));
+            Rl.UpdateMeshBuffer(stream, 2, q, n * 3 * sizeof(float), o * 3 * sizeof(float));
+            Rl.UpdateMeshBuffer(stream, 3, c, n * 4, o * 4);
         }
     }
 

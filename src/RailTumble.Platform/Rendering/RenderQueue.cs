@@ -39,12 +39,15 @@ internal sealed class RenderQueue
     public int[] transparent = new int[64];
     public int transparentCount;
     float[] transparentKeys = new float[64];
+    /// <summary>The shown particle systems with particles out, drawn last.</summary>
+    public readonly ParticleQueue particles = new();
 
     public void Collect(Scene scene)
     {
         light = null;
         cameras.Clear();
         itemCount = 0;
+        particles.Clear();
         var list = scene.behaviours;
         int n = list.Count;
         for (int i = 0; i < n; i++)
@@ -69,6 +72,7 @@ internal sealed class RenderQueue
                 while (at > 0 && cameras[at - 1].depth > cam.depth) at--;
                 cameras.Insert(at, cam);
             }
+            else if (b is ParticleSystem ps) particles.Collect(ps);
             else if (b is Light l && light == null) light = l;
         }
     }
@@ -79,6 +83,7 @@ internal sealed class RenderQueue
         Array.Clear(items, 0, itemCount);
         itemCount = 0;
         cameras.Clear();
+        particles.Clear();
         light = null;
     }
 

@@ -103,6 +103,24 @@ internal sealed class VertexBatch
         return cr | (cg << 8) | (cb << 16) | (ca << 24);
     }
 
+    /// <summary>Appends a quad as two triangles, a-b-c and a-c-d, with no culling (drawn with culling off).</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, uint rgba)
+    {
+        Reserve(Count + 6);
+        int o = Count;
+        Put(o, a, 0, 1, rgba); Put(o + 1, b, 0, 0, rgba); Put(o + 2, c, 1, 0, rgba);
+        Put(o + 3, a, 0, 1, rgba); Put(o + 4, c, 1, 0, rgba); Put(o + 5, d, 1, 1, rgba);
+        Count = o + 6;
+    }
+
+    void Put(int j, Vector3 p, float u, float v, uint rgba)
+    {
+        positions[j * 3] = p.X; positions[j * 3 + 1] = p.Y; positions[j * 3 + 2] = p.Z;
+        normals[j * 3] = 0; normals[j * 3 + 1] = 1; normals[j * 3 + 2] = 0;
+        uv[j * 2] = u; uv[j * 2 + 1] = v;
+        colors[j * 4] = (byte)rgba; colors[j * 4 + 1] = (byte)(rgba >> 8); colors[j * 4 + 2] = (byte)(rgba >> 16); colors[j * 4 + 3] = (byte)(rgba >> 24);
+    }
+
     void Reserve(int vertices)
     {
         if (vertices * 3 <= positions.Length) return;

@@ -3,7 +3,7 @@ using RailTumble.Platform.Audio;
 namespace RailTumble.Content;
 
 /// <summary>Synthesised sounds: bells, whistle, steam, crashes and short music loops.</summary>
-public static class Sounds
+public static partial class Sounds
 {
     const int Rate = AudioClip.SampleRate;
     static readonly Dictionary<string, AudioClip> cache = new();

@@ -203,8 +203,12 @@ public class RagdollTests
             Assert.True(p.velocity.Length() > 0.5f, $"{p.gameObject.name} at {p.velocity}");
             Assert.True(Vector3.Distance(start[i], p.transform.position) > 0.05f, $"{p.gameObject.name} did not move");
         }
-        Assert.NotNull(wreck.transform.Find("Smoke"));
+        var smoke = wreck.transform.Find("Smoke")?.gameObject.GetComponent<ParticleSystem>();
+        Assert.NotNull(smoke);
+        Assert.True(smoke!.particleCount > 0);
         TestKit.Seconds(3f);
+        Assert.True(smoke.isEmitting, "the wreck still smokes after 3 s");
+        TestKit.Seconds(5f);
         Assert.Null(wreck.transform.Find("Smoke"));
         foreach (var p in pieces) Assert.True(p.transform.position.Y > -0.3f, $"{p.gameObject.name} fell through at {p.transform.position}");
         // the remover takes the pieces; the root then goes by itself

@@ -203,7 +203,7 @@ public static class RailCatalogue
         box.isTrigger = true;
         box.center = new Vector3(0, 1.2f, 0);
         box.size = new Vector3(3.4f, 3.4f, 0.8f);
-        g.AddComponent<GravityRing>().dw = gravityOn;
+        g.AddComponent<RailTumble.Attractions.GRVzero>().dw = gravityOn;
         g.SetActive(false);
         return g;
     }

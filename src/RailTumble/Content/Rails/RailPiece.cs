@@ -117,18 +117,3 @@ public class ElevatorLift : Behaviour
         if (body != null) body.MovePosition(p); else transform.position = p;
     }
 }
-
-/// <summary>
-/// A gravity ring: rigid bodies whose colliders enter it get their gravity switched to <see cref="dw"/>
-/// (the first ring of a piece switches it off, the second back on).
-/// </summary>
-public class GravityRing : Behaviour
-{
-    public bool dw;
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var rb = other.attachedRigidbody;
-        if (rb != null) rb.useGravity = dw;
-    }
-}

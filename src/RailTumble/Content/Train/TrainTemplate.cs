@@ -1,6 +1,9 @@
 using System.Numerics;
+using RailTumble.Attractions;
+using RailTumble.Content.Effects;
 using RailTumble.Content.People;
 using RailTumble.Content.Rails;
+using RailTumble.Platform.Audio;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
@@ -169,6 +172,8 @@ public static class TrainTemplate
         (stop.RY1, stop.RY2, stop.RY3, stop.RY4, stop.RY5) = (axles[0], axles[1], axles[2], axles[3], axles[4]);
 
         Bell(loco, rbs[0]);
+        Steam(loco);
+        foreach (var body in bodies) body.AddComponent<ImpactFx>();
 
         // passengers in the three cars
         var shirts = new[] { Palette.Stop, Palette.Gold, Palette.CarGreen };
@@ -193,6 +198,30 @@ public static class TrainTemplate
 
         AttachCrashWatch(root, bodies, joints);
         return root;
+    }
+
+    /// <summary>
+    /// The chimney's steam: six puff objects that the steam script shows in turn, each letting a breath
+    /// into one cloud that trails behind the train, with a chuff whose pitch follows the speed.
+    /// </summary>
+    static void Steam(GameObject loco)
+    {
+        var chimney = new GameObject("Chimney", loco.transform);
+        chimney.transform.localPosition = new Vector3(0, 2.85f - 0.3f - ComHeight, 1.7f);
+        var cloud = Fx.Steam(chimney);
+        var js = loco.AddComponent<jyoukiScript>();
+        var puffs = new GameObject[6];
+        for (int i = 0; i < 6; i++)
+        {
+            var p = new GameObject("jyouki" + (i + 1), chimney.transform);
+            var a = p.AddComponent<AudioSource>();
+            a.clip = Sounds.Chuff; a.playOnAwake = true; a.volume = 0.5f;
+            var puff = p.AddComponent<Puff>();
+            puff.target = cloud;
+            puff.count = 4;
+            puffs[i] = p;
+        }
+        (js.jyouki1, js.jyouki2, js.jyouki3, js.jyouki4, js.jyouki5, js.jyouki6) = (puffs[0], puffs[1], puffs[2], puffs[3], puffs[4], puffs[5]);
     }
 
     /// <summary>The crash detectors: a derailment watch and a hard-collision watch per body, a hazard volume per body.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
+using RailTumble.Content.Effects;
 
 namespace RailTumble.Content.Train;
 
@@ -53,6 +54,7 @@ public static class Wrecks
             var rb = g.AddComponent<Rigidbody>();
             rb.mass = mass;
             rb.angularDrag = 0.2f;
+            g.AddComponent<ImpactFx>();
             var b = new MeshBuilder { Transform = Matrix4x4.CreateTranslation(-lookCentre) };
             draw(b);
             Props.Mesh("Look", b.ToMesh(name.ToLowerInvariant()), g.transform);
@@ -233,38 +235,12 @@ public static class Wrecks
 
     // ================= smoke =================
 
-    static readonly Mesh[] puffMeshes = new Mesh[3];
-
-    static Mesh PuffMesh(int shade)
-    {
-        lock (puffMeshes)
-        {
-            if (puffMeshes[shade] != null) return puffMeshes[shade];
-            float v = 0.55f + 0.13f * shade;
-            var b = new MeshBuilder();
-            b.Box(Vector3.Zero, Vector3.One, new Color(v, v, v + 0.02f));
-            return puffMeshes[shade] = b.ToMesh("puff" + shade);
-        }
-    }
-
+    /// <summary>Smoke that keeps rising from where the body crashed for a few seconds, then thins out and goes.</summary>
     static void Smoke(Transform root, Vector3 at)
     {
         var smoke = new GameObject("Smoke", root);
         smoke.transform.localPosition = at;
-        var offsets = new[]
-        {
-            new Vector3(0, 0, 0), new Vector3(0.5f, 0.2f, 0.6f), new Vector3(-0.5f, 0.1f, -0.5f),
-            new Vector3(0.3f, 0.5f, -0.9f), new Vector3(-0.4f, 0.4f, 0.9f), new Vector3(0.1f, 0.8f, 0.1f),
-        };
-        for (int i = 0; i < offsets.Length; i++)
-        {
-            var p = Props.Mesh("Puff", PuffMesh(i % 3), smoke.transform);
-            p.transform.localPosition = offsets[i];
-            p.transform.localScale = new Vector3(0.45f + 0.08f * (i % 4));
-            p.transform.localEulerAngles = new Vector3(15 * i, 37 * i, 9 * i);
-            var puff = p.AddComponent<SmokePuff>();
-            puff.life = 1.7f + 0.1f * (i % 4);
-        }
+        Fx.Smoke(smoke, 4f).stopAction = ParticleStopAction.Destroy;
     }
 }
 
@@ -324,47 +300,5 @@ public sealed class WreckBurst : Behaviour
         if (!apart) return;
         for (int i = 0; i < apartA.Length && i < apartB.Length; i++)
             if (apartA[i] != null && apartB[i] != null) Physics.IgnoreCollision(apartA[i], apartB[i], false);
-    }
-}
-
-/// <summary>A puff of smoke that rises, swells a little, shrinks away and removes itself.</summary>
-public sealed class SmokePuff : Behaviour
-{
-    public float life = 2f;
-    public float rise = 1.2f;
-
-    float age;
-    Vector3 drift, size;
-    float turn;
-
-    protected override void Start()
-    {
-        size = transform.localScale;
-        drift = new Vector3(Rng.Range(-0.4f, 0.4f), 0, Rng.Range(-0.4f, 0.4f));
-        turn = Rng.Range(-60f, 60f);
-        life *= Rng.Range(0.85f, 1.1f);
-    }
-
-    protected override void Update()
-    {
-        float dt = Time.deltaTime;
-        age += dt;
-        if (age >= life)
-        {
-            var parent = transform.Parent;
-            GameObject.Destroy(gameObject);
-            // the last puff takes its holder with it
-            if (parent != null && parent.gameObject.name == "Smoke")
-            {
-                bool last = true;
-                for (int i = 0; i < parent.childCount; i++) if (!parent.GetChild(i).gameObject.IsDestroyed) last = false;
-                if (last) GameObject.Destroy(parent.gameObject);
-            }
-            return;
-        }
-        float k = age / life;
-        transform.position += (Vector3.UnitY * rise * (1f - 0.5f * k) + drift) * dt;
-        transform.localScale = size * ((1f - k) * (1f + 2f * k));
-        transform.Rotate(new Vector3(0, turn * dt, 0));
     }
 }
