@@ -3,7 +3,9 @@ using System.Numerics;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
 using RailTumble.Platform.Ui;
+using RailTumble.Platform.Services;
 using RailTumble.Save;
+using RailTumble.Services;
 using RailTumble.Stage;
 
 namespace RailTumble.Menus;
@@ -29,7 +31,7 @@ public partial class StageMenus
     public float mentemetaLength = 200f;
     public GameObject? koshou, shuriBot, TicketWindow;
     public GameObject? CMpanels, CMNow, CMNowObj;
-    public HouseRewardedAd? RewardedAd;
+    public CmSts? RewardedAd;
     public GameObject? TodayPanel;
     public SujiApp2? TodayScore, AllScore;
     /// <summary>Today's earnings shown on the menu bar.</summary>
@@ -211,7 +213,7 @@ public partial class StageMenus
     {
         Show(CMpanels, true);
         Show(TicketWindow, false);
-        HouseRewardedAd.stageMenuObj = gameObject;
+        CmSts.stageMenuObj = gameObject;
     }
 
     public void CloseCmwindow() => Show(CMpanels, false);
@@ -270,6 +272,8 @@ public class CmSetting : Behaviour
     public void close()
     {
         gameObject.SetActive(false);
+        // the house clip stops with its panel, so a closed clip cannot pay out later
+        (Ads.Current as HouseAds)?.Showing?.Close();
         MainObjrct?.GetComponent<StageMenus>()?.CmReturns(false);
     }
 }

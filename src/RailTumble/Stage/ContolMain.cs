@@ -310,12 +310,7 @@ public partial class ContolMain : Behaviour
     }
 
     /// <summary>The stage number of a built-in stage scene, 0 for any other scene.</summary>
-    public static int StageNumber(string scene)
-    {
-        for (int n = 1; n <= Menus.StageMenus.BuiltInStages; n++)
-            if (Menus.StageMenus.StageScene(n) == scene) return n;
-        return 0;
-    }
+    public static int StageNumber(string scene) => Content.Stages.StageTable.ByScene(scene)?.No ?? 0;
 
     /// <summary>Books the ride's takings and rolls the goal's item chances.</summary>
     void Uriage(int a)

@@ -34,5 +34,6 @@ public static class GameStatics
         (CamPoint.psX, CamPoint.psY, CamPoint.psZ) = (0, 0, 0);
         CamPoint.Sakeru = false;
         CamPoint.TrableCam = false;
+        Services.CmSts.stageMenuObj = null;
     }
 }

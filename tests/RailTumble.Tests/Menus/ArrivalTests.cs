@@ -8,7 +8,15 @@ namespace RailTumble.Tests.Menus;
 [Collection("engine")]
 public class ArrivalTests : IDisposable
 {
-    public void Dispose() => MenuClock.Reset();
+    readonly Platform.Services.HouseAds house = new();
+
+    public ArrivalTests() => Platform.Services.Ads.Current = house;
+
+    public void Dispose()
+    {
+        MenuClock.Reset();
+        Platform.Services.Ads.Current = new Platform.Services.HouseAds();
+    }
 
     [Fact]
     public void First_visit_grants_2_tickets_then_a_bonus_after_6_s_then_the_rest_after_6_more()
@@ -278,7 +286,7 @@ public class ArrivalTests : IDisposable
         Assert.False(Shown(m.CMpanels));
         var close = m.CMNow!.GetComponent<CmSetting>()!;
         Assert.False(Shown(close.closeBot));
-        TestKit.Seconds(m.RewardedAd!.ClipSeconds + 0.1f);
+        TestKit.Seconds(house.ClipSeconds + 0.1f);
         // true at the impression: refill, chances, and the rail step on the next frame
         Assert.False(Shown(m.CMNow));
         Assert.Equal(1500f, store.GetFloat("mentenance"));
@@ -302,7 +310,7 @@ public class ArrivalTests : IDisposable
     {
         var store = VisitedToday();
         var m = Open(store);
-        m.RewardedAd!.ClipSeconds = 100;
+        house.ClipSeconds = 100;
         m.OpenCmwindow();
         m.CmOnSts();
         var close = m.CMNow!.GetComponent<CmSetting>()!;

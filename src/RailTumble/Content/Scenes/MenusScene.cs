@@ -3,6 +3,8 @@ using RailTumble.Menus;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Services;
+using RailTumble.Services;
 using RailTumble.Platform.Ui;
 using RailTumble.Stage;
 
@@ -288,15 +290,15 @@ public static class MenusScene
 
         var now = UiKit.Shade(canvas, "CMNow", new Color(0.05f, 0.05f, 0.1f, 0.92f));
         now.AddComponent<Modal>();
-        // the advert runs on the canvas, which is always shown, so its clip plays whatever the panels do
-        var ad = canvas.AddComponent<HouseRewardedAd>();
+        // the advert has an object of its own that stays shown, so its checks and clip go on whatever the panels do
+        var ad = new GameObject("RewardedAd", canvas.transform).AddComponent<CmSts>();
         m.RewardedAd = ad;
         m.CMNow = now;
         m.CMNowObj = UiKit.Image(now, "CMNowObj", UiKit.Center, new Vector2(0, 40), new Vector2(640, 288), MenuArt.StagePreview(7));
         UiKit.Label(now, "Text", UiKit.Center, new Vector2(0, -150), new Vector2(800, 60), "レールタンブル　新しいステージも遊んでね！", 32, Palette.Gold);
         var prog = UiKit.Image(now, "ProgressBack", UiKit.Center, new Vector2(0, -210), new Vector2(640, 22), null, new Color(1, 1, 1, 0.25f));
         var bar = UiKit.Image(prog, "Progress", UiKit.Left, Vector2.Zero, new Vector2(2, 22), null, Palette.Gold);
-        now.AddComponent<AdProgress>().Set(ad, bar.GetComponent<UiRect>()!, 640);
+        now.AddComponent<AdProgress>().Set(bar.GetComponent<UiRect>()!, 640);
         var setting = now.AddComponent<CmSetting>();
         setting.MainObjrct = canvas;
         setting.closeBot = UiKit.ClickButton(now, "closeBot", UiKit.TopRight, new Vector2(-24, -24), new Vector2(64, 64),
@@ -544,18 +546,18 @@ public sealed class CloseSelf : Behaviour
     public void Close() => gameObject.SetActive(false);
 }
 
-/// <summary>Draws the house advert's progress.</summary>
+/// <summary>Draws the house clip's progress.</summary>
 public sealed class AdProgress : Behaviour
 {
-    HouseRewardedAd? ad;
     UiRect? bar;
     float length;
 
-    public void Set(HouseRewardedAd a, UiRect b, float len) { ad = a; bar = b; length = len; }
+    public void Set(UiRect b, float len) { bar = b; length = len; }
 
     protected override void Update()
     {
-        if (ad == null || bar == null) return;
-        bar.sizeDelta = new Vector2(MathF.Max(2, length * Math.Clamp(ad.Played / ad.ClipSeconds, 0, 1)), bar.sizeDelta.Y);
+        if (bar == null) return;
+        float k = (Ads.Current as HouseAds)?.Showing?.Progress ?? 0f;
+        bar.sizeDelta = new Vector2(MathF.Max(2, length * k), bar.sizeDelta.Y);
     }
 }
