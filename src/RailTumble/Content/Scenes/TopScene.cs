@@ -41,6 +41,8 @@ public static class TopScene
         for (int n = 1; n <= 8; n++) cycler.BkImg[n] = MenuArt.StagePreview(n);
         pv.AddComponent<Every>().Set(3f, cycler, nameof(BkStagePV.RetMov));
 
+        new GameObject("OnlineServices").AddComponent<Services.NewBehaviourScript>();
+
         var canvas = UiKit.Canvas("Canvas");
         canvas.AddComponent<TopStart>();
         var jump = canvas.AddComponent<JumpPage>();

@@ -1,0 +1,36 @@
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Services;
+
+namespace RailTumble.Services;
+
+/// <summary>
+/// Starts the online services when its object starts, without holding up the frames. The outcome only
+/// ever reaches the log (a failure, once a run), never the game, so the thread's timing changes nothing.
+/// </summary>
+public class NewBehaviourScript : Behaviour
+{
+    public string environment = "production";
+
+    Task? starting;
+    static int failureLogged;
+
+    protected override void Start()
+    {
+        // the service is picked here, on the frame loop; only its preparation runs elsewhere
+        starting = OnlineServices.InitializeAsync(environment, Leaderboards.Current);
+    }
+
+    protected override void Update()
+    {
+        if (starting == null || !starting.IsCompleted) return;
+        var done = starting;
+        starting = null;
+        if (done.IsFaulted && Interlocked.Exchange(ref failureLogged, 1) == 0)
+            Log.Warn($"Online services did not start ({environment}): {done.Exception!.GetBaseException().Message}");
+    }
+
+    /// <summary>True while the start-up is still running.</summary>
+    public bool Starting => starting != null;
+
+    internal static void ForgetLoggedFailure() => failureLogged = 0;
+}
