@@ -10,8 +10,8 @@ namespace RailTumble.Menus;
 
 /// <summary>
 /// The leaderboard screen: one tab per stage and per record, best first, the latest report highlighted.
-/// Left and Right change the tab, Up and Down or the wheel scroll, Esc closes. While it is open the
-/// buttons outside it ignore their keys, and its shade takes the clicks.
+/// Left and Right change the tab, Up and Down or the wheel scroll, Esc closes. Its window is modal:
+/// while it is open, keys and clicks reach nothing under it.
 /// </summary>
 public class RankingBoard : Behaviour
 {
@@ -34,7 +34,6 @@ public class RankingBoard : Behaviour
 
     IReadOnlyList<BoardEntry> entries = Array.Empty<BoardEntry>();
     long newest;
-    readonly List<Button> muted = new();
 
     public IReadOnlyList<BoardEntry> Entries => entries;
 
@@ -50,7 +49,6 @@ public class RankingBoard : Behaviour
         if (IsOpen) return;
         IsOpen = true;
         Window?.SetActive(true);
-        MuteOtherKeys();
         int tab = 0;
         long latest = 0;
         var service = Leaderboards.Current;
@@ -68,8 +66,6 @@ public class RankingBoard : Behaviour
         if (!IsOpen) return;
         IsOpen = false;
         Window?.SetActive(false);
-        foreach (var b in muted) if (!b.IsDestroyed) b.interactable = true;
-        muted.Clear();
     }
 
     public void NextTab() => ShowTab(Tab % Tabs + 1);
@@ -145,26 +141,6 @@ public class RankingBoard : Behaviour
             int page = Rows.Length == 0 ? 1 : First / Rows.Length + 1;
             PageText.text = $"{page} / {pages}";
         }
-    }
-
-    // Keys of the buttons under the window would otherwise still fire (Enter would start a stage).
-    void MuteOtherKeys()
-    {
-        muted.Clear();
-        var scene = SceneManager.Active;
-        if (scene == null) return;
-        foreach (var b in scene.Behaviours)
-            if (b is Button { key: not KeyCode.None, interactable: true } button && !Inside(button.transform))
-            {
-                button.interactable = false;
-                muted.Add(button);
-            }
-    }
-
-    bool Inside(Transform t)
-    {
-        for (var p = t; p != null; p = p.Parent) if (Window != null && p == Window.transform) return true;
-        return false;
     }
 }
 

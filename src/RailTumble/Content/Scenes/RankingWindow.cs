@@ -17,6 +17,7 @@ public static class RankingWindow
         // its own canvas above the menu's, so no arrival notice lands on top of it
         var top = UiKit.Canvas("RankingCanvas", 10);
         var root = UiKit.Shade(top, "RankingWindow", new Color(0.1f, 0.12f, 0.2f, 0.55f));
+        root.AddComponent<Modal>();
         board.Window = root;
         var w = UiKit.Image(root, "Board", UiKit.Center, Vector2.Zero, new Vector2(W, H), MenuArt.Window("ランキング", Palette.CarGreen, W, H));
         w.AddComponent<PopIn>();
