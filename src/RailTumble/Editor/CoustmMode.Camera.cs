@@ -32,6 +32,7 @@ public partial class CoustmMode
 
     protected override void Update()
     {
+        HideRideScreen();
         EditorKeys();
         MouseCamera();
         PlaceCamera();

@@ -28,4 +28,33 @@ public class EditorSimTests
         Assert.StartsWith("0|1|2|27|0|", store.GetProperty("CouseSet1").GetString());
         Assert.Equal(3, r.GetProperty("components").GetProperty("CoustmMode").GetProperty("LastNum").GetInt32());
     }
+
+    [Fact]
+    public void A_stored_course_with_a_goal_is_ridden_to_the_goal_by_the_careful_driver_and_pays_nothing()
+    {
+        var course = "\"" + EditorKit.Array(1, 1, 2, 1, 1, 3, 1) + "\"";
+        var r = Sim("--scene", "CoustmCouse01", "--seconds", "60", "--driver", "cautious",
+            "--set", "CouseSet1=" + course, "--set", "CouseLast1=7", "--set", "GoalLock1=1",
+            "--do", "0.5 call CoustmMode.RunStart");
+        var c = r.GetProperty("components").GetProperty("ContolMain");
+        Assert.Equal(2, c.GetProperty("GameEnds").GetInt32());
+        Assert.True(r.GetProperty("statics").GetProperty("ContolMain.CoustomMD").GetBoolean());
+        var keys = r.GetProperty("store").EnumerateObject().Select(p => p.Name).ToList();
+        Assert.DoesNotContain("kirokuMoney", keys);
+        Assert.DoesNotContain(keys, k => k.StartsWith("ITEMyoyaku"));
+        Assert.Equal(0, r.GetProperty("store").GetProperty("rachi").GetInt32());
+        // the course itself is left as it was stored
+        Assert.Equal(7, r.GetProperty("store").GetProperty("CouseLast1").GetInt32());
+    }
+
+    [Fact]
+    public void A_course_without_a_goal_is_not_ridden()
+    {
+        var r = Sim("--scene", "CoustmCouse01", "--seconds", "8", "--driver", "cautious",
+            "--set", "CouseSet1=\"" + EditorKit.Array(1, 1) + "\"", "--set", "CouseLast1=2",
+            "--do", "0.5 call CoustmMode.RunStart");
+        var c = r.GetProperty("components").GetProperty("ContolMain");
+        Assert.False(c.GetProperty("gameStart").GetBoolean());
+        Assert.Equal(0, c.GetProperty("StartModes").GetInt32());
+    }
 }

@@ -20,6 +20,7 @@ public static class EditorPanels
     public static void Build(GameObject canvas, CoustmMode m, GameObject editorCamera)
     {
         var jump = canvas.AddComponent<Menus.JumpPage>();
+        m.EditorUi = canvas;
         Slots(canvas, m);
         StartPanel(canvas, m, jump);
         Menu(canvas, m);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using RailTumble.Content.CourseEditor;
 using RailTumble.Content.Rails;
+using RailTumble.Content.Stages;
 using RailTumble.Editor;
 using RailTumble.Platform.Audio;
 using RailTumble.Platform.Rendering;
@@ -47,12 +48,44 @@ public static class CoustmCouse01Scene
         (m.taiikukan, m.dainamics, m.seibugeki, m.Egiput, m.daiseidoSe, m.Uenchi) =
             (EditorMusic.Gym, EditorMusic.Dynamic, EditorMusic.Western, EditorMusic.Egypt, EditorMusic.Cathedral, EditorMusic.Park);
 
+        RideRig(m, start);
         OptionObjects(m);
         m.CheckMark = CheckMarker();
 
         var canvas = UiKit.Canvas("EditorCanvas", 5);
         EditorPanels.Build(canvas, m, cam);
     }
+
+    /// <summary>
+    /// The test ride: two straights behind the start point for the train to wait on, the kit's train with its
+    /// cameras and ride screen (its controller set for a test ride), and the route the drivers will read.
+    /// </summary>
+    static void RideRig(CoustmMode m, GameObject start)
+    {
+        float len = RailKinds.StraightLength;
+        m.Station = new GameObject?[]
+        {
+            CourseBuilder.Place(1, new Vector3(0, 0, -2 * len), Quaternion.Identity, null, "Station1"),
+            CourseBuilder.Place(1, new Vector3(0, 0, -len), Quaternion.Identity, null, "Station2"),
+        };
+        var row = new StageRow(0, "コース", "CoustmCouse01", 1, 5000);
+        var ride = StageKit.Train(row, Park, Quaternion.Identity, new AudioClipSet(EditorMusic.Gym, Sounds.LoseMusic));
+        ride.Controller.CostumModes = true;
+        m.CanvusObj = ride.Controller.gameObject;
+        m.RideTrain = ride.Root;
+        var stat = new GameObject("Statcams");
+        foreach (var name in new[] { "CamStart", "CamMain", "SubCam", "FaceCam", "ClashCam" })
+            GameObject.Find(name)?.transform.SetParent(stat.transform);
+        m.RideStartCam = ride.Controller.CamStart;
+        m.RideMainCam = ride.MainCamera;
+        stat.SetActive(false);
+        m.Statcams = stat;
+        m.Route = new GameObject("CourseRoute").AddComponent<CourseRoute>();
+        _ = start;
+    }
+
+    /// <summary>Where the train waits while the course is built: under the floor, out of every view.</summary>
+    static readonly Vector3 Park = new(0, -40, -400);
 
     /// <summary>The slot options' objects: the zero-gravity field, the basketball set, and the ghost group when it exists.</summary>
     static void OptionObjects(CoustmMode m)
