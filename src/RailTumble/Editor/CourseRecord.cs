@@ -37,16 +37,25 @@ public sealed class CourseRecord
     public static int PieceMax(int slot, List<string>? problems = null)
     {
         int m = SaveLoad.RailMaxload(slot);
-        if (m >= 0 && m <= MostPieces) return m;
-        problems?.Add($"RailMax{slot} = {m}");
+        if (problems != null && Raw("RailMax" + slot) is int raw && raw != m) problems.Add($"RailMax{slot} = {raw}");
         return Math.Clamp(m, 0, MostPieces);
+    }
+
+    /// <summary>A stored int exactly as it is (null when missing or not an int), for telling damaged values apart.</summary>
+    public static int? Raw(string key)
+    {
+        var s = KeyValueStore.Current;
+        if (!s.HasKey(key)) return null;
+        int a = s.GetInt(key, 0), b = s.GetInt(key, 1);
+        return a == b ? a : null;
     }
 
     /// <summary>Reads slot n's course, keeping what is valid and naming what is not.</summary>
     public static CourseRecord Read(int slot, List<string> problems)
     {
         var r = new CourseRecord();
-        int last = SaveLoad.CouseLastload(slot);
+        // the count as stored: one past its range still opens the pieces that fit
+        int last = Raw("CouseLast" + slot) ?? 0;
         if (last == 0) return r;
         int max = PieceMax(slot, problems);
         r.RailData = Array("CouseSet" + slot, problems);

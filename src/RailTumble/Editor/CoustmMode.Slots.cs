@@ -72,10 +72,12 @@ public partial class CoustmMode
     void ShowSlotLook(int s)
     {
         int bg = SaveLoad.stagetypeload(s);
-        if (bg < 1 || bg > CourseRecord.Backgrounds) { DataProblems.Add($"stagetype{s} = {bg}"); bg = 1; }
+        if (bg < 1 || bg > CourseRecord.Backgrounds) bg = 1;
+        if (CourseRecord.Raw("stagetype" + s) is int rb && rb != bg) DataProblems.Add($"stagetype{s} = {rb}");
         StageHantei(bg);
         int colour = SaveLoad.ColorRailload(s);
-        if (colour < 1 || colour > 4) { DataProblems.Add($"ColorRail{s} = {colour}"); colour = 1; }
+        if (colour < 1 || colour > 4) colour = 1;
+        if (CourseRecord.Raw("ColorRail" + s) is int rc && rc != colour) DataProblems.Add($"ColorRail{s} = {rc}");
         RailColorHantei(colour);
     }
 

@@ -78,7 +78,7 @@ public partial class CoustmMode : Behaviour
 
         int stored = SaveLoad.UseStageLoad();
         StageNumber = CourseRecord.ValidSlot(stored) ? stored : 1;
-        if (stored != StageNumber) DataProblems.Add($"UseStage = {stored}");
+        if (CourseRecord.Raw("UseStage") is int raw && raw != StageNumber) DataProblems.Add($"UseStage = {raw}");
         slotNow(StageNumber);
 
         adBannerObj?.SetActive(false);

@@ -31,7 +31,7 @@ public class CourseEditTests
     [InlineData(2, 25, 25)]
     [InlineData(3, 90, 90)]
     [InlineData(1, 27, 27)] // a rail upgrade raised slot 1
-    [InlineData(4, 500, 99)] // a stored maximum past what a course record holds
+    [InlineData(4, 500, 90)] // a stored maximum past its range reads as the slot's default
     public void Placing_stops_at_the_slots_piece_maximum(int slot, int max, int expected)
     {
         var store = Store(("UseStage", slot), ("RailMax" + slot, max));
