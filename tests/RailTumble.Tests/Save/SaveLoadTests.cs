@@ -117,6 +117,16 @@ public class SaveLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_record_board_holds_the_players_count_alone()
+    {
+        for (int i = 0; i < 3; i++) SaveLoad.SaveSTS(4, 1, 999999999);
+        Assert.Equal(3, boards.Reports.Count);
+        var entry = boards.Top("railtumble.record4").Single();
+        Assert.Equal(3, entry.Score);
+        Assert.Equal(entry.Id, boards.LastReported("railtumble.record4"));
+    }
+
+    [Fact]
     public void Int_arrays_round_trip_as_text_and_an_empty_array_is_refused()
     {
         SaveLoad.CouseSave(new[] { 5, 0, 12 }, 2);
