@@ -153,6 +153,7 @@ public class CamPoint : Behaviour
                 else if (d >= 5) transform.position += transform.forward * (30 * dt);
             }
             PointCHousei();
+            CamClear.Apply(transform, TS);
             TurnToward(TS!, 100);
         }
         else if (Modes >= 5 && Modes <= 9) Tour();
@@ -256,6 +257,8 @@ public class CamPoint : Behaviour
         }
         else transform.position = new Vector3(PosiX + Xpos + Bigs / 1.5f, PosiY + 4.5f - MathF.Abs(Xpos) / 3 + Bigs * 0.5f, PosiZ - Zpod);
         PointCHousei();
+        // nothing solid between the camera and the one it visits
+        CamClear.Apply(transform, Objs);
         float elapsed = Time.time - derailedStartTime;
         if (elapsed >= time1 && !(victim?.pool ?? false))
         {

@@ -9,7 +9,9 @@ public class ClashCamTG : Behaviour
 
     protected override void Update()
     {
-        if (TS.Exists()) CameraTurn.Toward(transform, TS!.transform.position, 50);
+        if (!TS.Exists()) return;
+        CamClear.Apply(transform, TS);
+        CameraTurn.Toward(transform, TS!.transform.position, 50);
     }
 }
 

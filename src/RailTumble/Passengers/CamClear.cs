@@ -1,0 +1,88 @@
+using System.Numerics;
+using RailTumble.Content.Rails;
+using RailTumble.Platform.Physics;
+using RailTumble.Platform.Scenes;
+
+namespace RailTumble.Passengers;
+
+/// <summary>
+/// Keeps a camera out of solid things: a cast from what it looks at back to the camera, and the camera
+/// pulled in front of the first wreck, figure or piece of scenery in between. The looked-at figure's own
+/// parts do not count.
+/// </summary>
+public static class CamClear
+{
+    /// <summary>How far in front of the hit surface the camera stops.</summary>
+    public const float Margin = 0.35f;
+    const float Closest = 0.6f;
+    /// <summary>Nearer than this the camera tries other sides.</summary>
+    const float Comfortable = 1.5f;
+
+    /// <summary>Solid layers: everything a ray sees but the wheels and the train's sensors.</summary>
+    static int Mask => Physics.DefaultRaycastLayers & ~(1 << RailLayers.Wheels) & ~(1 << RailLayers.TrainSensors);
+
+    /// <summary>
+    /// The camera position, moved toward the target until nothing solid lies between them. When that would
+    /// bring it nearer than a comfortable distance (a figure pinned under a wreck), the camera looks from
+    /// whichever of a few other sides is the most open.
+    /// </summary>
+    public static Vector3 Pull(Vector3 target, Vector3 camera, GameObject? own)
+    {
+        var d = camera - target;
+        float len = d.Length();
+        if (len < Closest) return camera;
+        var dir = d / len;
+        var ownRoot = own == null ? null : FigureRoot(own.transform);
+        float clear = Clear(target, dir, len, ownRoot);
+        if (clear >= len) return camera;
+        if (clear - Margin >= Comfortable) return target + dir * (clear - Margin);
+        var flat = Vector3.Normalize(new Vector3(dir.X, 0, dir.Z) + new Vector3(1e-4f, 0, 0));
+        var side = new Vector3(-flat.Z, 0, flat.X);
+        var best = dir;
+        float bestClear = clear;
+        foreach (var alt in new[] { Vector3.UnitY, Vector3.Normalize(flat + Vector3.UnitY), Vector3.Normalize(side + Vector3.UnitY), Vector3.Normalize(-side + Vector3.UnitY), Vector3.Normalize(-flat + Vector3.UnitY) })
+        {
+            float c = Clear(target, alt, len, ownRoot);
+            if (c > bestClear + 0.01f) { best = alt; bestClear = c; }
+        }
+        return target + best * MathF.Max(Closest, MathF.Min(len, bestClear - Margin));
+    }
+
+    /// <summary>How far from the target along dir (up to len) nothing but the target's own figure lies.</summary>
+    static float Clear(Vector3 target, Vector3 dir, float len, Transform? ownRoot)
+    {
+        float from = 0;
+        // the looked-at figure's own limbs are stepped over (a cast from inside one reports it at once)
+        for (int i = 0; i < 40 && from < len; i++)
+        {
+            if (!Physics.Raycast(target + dir * from, dir, len - from + Margin, Mask, out var hit, QueryTriggerInteraction.Ignore)) return len + Margin;
+            float at = from + hit.distance;
+            if (ownRoot != null && IsUnder(hit.collider.transform, ownRoot)) { from = at + 0.1f; continue; }
+            return at;
+        }
+        return from;
+    }
+
+    /// <summary>Pulls the camera's own transform in, looking at the target.</summary>
+    public static void Apply(Transform cam, GameObject? target)
+    {
+        if (!target.Exists()) return;
+        cam.position = Pull(target!.transform.position, cam.position, target);
+    }
+
+    /// <summary>The whole figure a part belongs to: the nearest object above it with an animated body, else its top.</summary>
+    static Transform FigureRoot(Transform t)
+    {
+        for (var p = t; p != null; p = p.Parent)
+            if (p.gameObject.GetComponent<animeChenge>() != null) return p;
+        var top = t;
+        while (top.Parent != null) top = top.Parent;
+        return top;
+    }
+
+    static bool IsUnder(Transform t, Transform root)
+    {
+        for (var p = t; p != null; p = p.Parent) if (p == root) return true;
+        return false;
+    }
+}
