@@ -10,10 +10,11 @@ public static class HeadlessHost
 {
     public const float DefaultStep = FrameLoop.FrameSeconds;
 
-    public static void Start(string scene)
+    /// <summary>Loads the scene; sound goes to the given output (a mixdown) or nowhere.</summary>
+    public static void Start(string scene, IAudioOutput? audio = null)
     {
         UiSystem.Install();
-        AudioOutput.Current = null;
+        AudioOutput.Current = audio;
         WebPages.Enabled = false;
         Input.Input.Reset();
         SceneManager.LoadNow(scene);

@@ -11,6 +11,8 @@ public sealed class CommandLine
     public string? Store;
     public string? Out;
     public string? Driver;
+    /// <summary>sim: where the run's mixed sound is written as a WAV file.</summary>
+    public string? AudioOut;
     public readonly List<(float time, string action)> Actions = new();
     public readonly List<(string key, object value)> Presets = new();
 
@@ -28,6 +30,7 @@ public sealed class CommandLine
                 case "--store": o.Store = Next(); break;
                 case "--out": o.Out = Next(); break;
                 case "--driver": o.Driver = Next(); break;
+                case "--audio-out": o.AudioOut = Next(); break;
                 case "--do": o.Actions.Add(ParseAction(Next())); break;
                 case "--input":
                     string file = Next();

@@ -1,4 +1,5 @@
 using RailTumble.Content;
+using RailTumble.Platform.Audio;
 using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;
@@ -20,16 +21,18 @@ public static class SimCommand
         if (!SceneManager.Has(o.Scene)) { Console.Error.WriteLine($"unknown scene '{o.Scene}'"); return 2; }
 
         var driver = o.Driver == null ? null : new BotDriver(o.Driver);
-        int frames = Simulate(o, driver == null ? null : driver.Drive);
+        var mix = o.AudioOut == null ? null : new AudioMixdown();
+        int frames = Simulate(o, driver == null ? null : driver.Drive, mix);
         output.WriteLine(SimReport.Write(frames));
         SceneManager.Unload();
+        if (mix != null) { mix.Save(o.AudioOut!); AudioOutput.Current = null; }
         return 0;
     }
 
     /// <summary>Steps frames of 1/60 s until the run time passes the seconds asked for; returns the frame count.</summary>
-    public static int Simulate(CommandLine o, Action? everyFrame = null)
+    public static int Simulate(CommandLine o, Action? everyFrame = null, AudioMixdown? mix = null)
     {
-        HeadlessHost.Start(o.Scene);
+        HeadlessHost.Start(o.Scene, mix);
         const float dt = HeadlessHost.DefaultStep;
         int total = (int)Math.Round(o.Seconds / dt);
         int next = 0;
@@ -41,6 +44,7 @@ public static class SimCommand
                 InputTape.Do(o.Actions[next++].action);
             everyFrame?.Invoke();
             HeadlessHost.Step(dt);
+            if (mix != null) { mix.Held = Engine.Paused; mix.Update(); }
             frames++;
         }
         return frames;

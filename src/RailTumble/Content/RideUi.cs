@@ -101,7 +101,7 @@ public static class RideUi
     /// <summary>The speed figure between the direction and drive buttons, with the curve warning above it.</summary>
     static void SpeedReadout(GameObject canvas)
     {
-        var panel = Image(canvas, "SpeedPanel", BottomLeft, new Vector2(286, 24), new Vector2(230, 110), null, Palette.Panel);
+        var panel = Image(canvas, "SpeedPanel", BottomLeft, new Vector2(378, 24), new Vector2(230, 110), null, Palette.Panel);
         var dial = panel.AddComponent<SpeedDial>();
         Label(panel, "SpeedName", TopLeft, new Vector2(12, -6), new Vector2(110, 36), "スピード", 24, Color.white, TextAnchor.MiddleLeft);
         dial.Digits = SmallDigits(panel, "SpeedDigits", TopRight, new Vector2(-12, -8), new Vector2(36, 54), 3);
@@ -110,7 +110,7 @@ public static class RideUi
         dial.BarLength = 206;
 
         var warn = panel.AddComponent<CurveWarning>();
-        warn.Sign = Image(canvas, "CurveSign", BottomLeft, new Vector2(286, 142), new Vector2(230, 66), Art.Label("カーブ注意！", Palette.Stop, Color.white, 230, 66));
+        warn.Sign = Image(canvas, "CurveSign", BottomLeft, new Vector2(378, 142), new Vector2(230, 66), Art.Label("カーブ注意！", Palette.Stop, Color.white, 230, 66));
         warn.Sign.AddComponent<Scenes.Blink>();
         warn.Sign.SetActive(false);
     }

@@ -76,14 +76,33 @@ public static partial class Sounds
         return b;
     });
 
+    /// <summary>A wreck coming apart: a low thump, a noisy crunch and a ringing clang.</summary>
+    public static AudioClip Crash => Make("crash", () =>
+    {
+        var b = Buffer(1.1f);
+        var rnd = new Random(23);
+        float lp = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float noise = (float)(rnd.NextDouble() * 2 - 1);
+            lp += (noise - lp) * 0.25f;
+            float thump = Env(t, 0.002f, 0.09f) * MathF.Sin(MathF.Tau * (70 - 30 * MathF.Min(1, t * 5)) * t);
+            float crunch = Env(t, 0.003f, 0.18f) * lp * 1.6f;
+            float clang = Env(t, 0.004f, 0.35f) * (MathF.Sin(MathF.Tau * 523 * t) + 0.6f * MathF.Sin(MathF.Tau * 1187 * t)) * 0.3f;
+            b[i] = 0.5f * (0.6f * thump + crunch + clang);
+        }
+        return b;
+    });
+
     /// <summary>A short cheerful loop for the ride.</summary>
-    public static AudioClip RideMusic => Make("ride", () => Tune(new[] { 0, 4, 7, 12, 7, 4, 5, 9, 12, 9, 7, 4, 2, 7, 11, 7 }, 0.22f, 392f, 0.16f));
+    public static AudioClip RideMusic => Make("ride", () => Tune(new[] { 0, 4, 7, 12, 7, 4, 5, 9, 12, 9, 7, 4, 2, 7, 11, 7 }, 0.22f, 392f, 0.24f));
 
     /// <summary>A slow falling loop after a game over.</summary>
-    public static AudioClip LoseMusic => Make("lose", () => Tune(new[] { 7, 6, 5, 4, 3, 2, 1, 0 }, 0.45f, 220f, 0.14f));
+    public static AudioClip LoseMusic => Make("lose", () => Tune(new[] { 7, 6, 5, 4, 3, 2, 1, 0 }, 0.45f, 220f, 0.2f));
 
     /// <summary>The title's gentle loop.</summary>
-    public static AudioClip TitleMusic => Make("title", () => Tune(new[] { 0, 7, 4, 7, 5, 9, 7, 4, 2, 5, 4, 2, 0, 4, 7, 12 }, 0.3f, 330f, 0.12f));
+    public static AudioClip TitleMusic => Make("title", () => Tune(new[] { 0, 7, 4, 7, 5, 9, 7, 4, 2, 5, 4, 2, 0, 4, 7, 12 }, 0.3f, 330f, 0.18f));
 
     static float[] Tune(int[] semis, float step, float root, float volume)
     {

@@ -43,6 +43,11 @@ public static class Wrecks
         {
             root = new GameObject(name);
             burst = root.AddComponent<WreckBurst>();
+            // each wreck is copied in as its part crashes, so it sounds once as it comes apart
+            var bang = root.AddComponent<Platform.Audio.AudioSource>();
+            bang.clip = Sounds.Crash;
+            bang.playOnAwake = true;
+            bang.volume = 0.5f;
         }
 
         /// <summary>A loose piece centred at a point in the look's coordinates; draw in those coordinates too.</summary>
