@@ -73,6 +73,8 @@ public static class RideUi
         c.LoseBoad = Image(canvas, "LoseBoad", Center, new Vector2(0, 190), new Vector2(640, 160), Art.Banner("lose", "GAME OVER", Palette.Stop));
         c.LoseBoad.AddComponent<PopIn>();
         c.LoseBoad.SetActive(false); c.WinBoad.SetActive(false);
+        // every game over is an accident in the records (counted as the board shows)
+        c.LoseBoad.AddComponent<Menus.RecordSTS>().modes = 1;
         c.HoryoHenkan1 = Image(canvas, "HoryoHenkan1", Center, new Vector2(0, -160), new Vector2(520, 70), Art.Label("おかえり！", Palette.CarBlue, Color.white, 520, 70));
 
         // leaving

@@ -324,6 +324,8 @@ public class PlayerParams : Behaviour
         var dolls = GameObject.FindGameObjectsWithTag("DollList");
         cp.targetLists = dolls;
         cp.targetcounts = dolls.Length;
+        // the tour's first visit already speaks: the comments are on before it starts
+        CommentON = 1;
         if (dolls.Length > 0) cp.Modes = 5;
     }
 

@@ -179,7 +179,8 @@ public static class Bystanders
         zrb.isKinematic = true;
         var zb = zone.AddComponent<BoxCollider>();
         zb.isTrigger = true;
-        zb.size = new Vector3(4.5f, 2f, 2.5f);
+        // wide enough across to reach a train passing on the line the worker walks beside, on either side
+        zb.size = new Vector3(8.6f, 2f, 2.5f);
         zone.AddComponent<HitHanteiHuMan>().WorkMan = figure;
     }
 
