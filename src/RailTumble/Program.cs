@@ -17,6 +17,7 @@ public static class Program
                 case "play": return Play(CommandLine.Parse(args, cmd == "play" && args.Length > 0 && args[0] == "play" ? 1 : 0));
                 case "sim": return SimCommand.Run(CommandLine.Parse(args, 1), Console.Out);
                 case "shot": return ShotCommand.Run(CommandLine.Parse(args, 1));
+                case "check": return Editor.CourseCheck.Command(args.Skip(1).ToArray(), Console.Out);
                 case "bench": return Bench.Benchmarks.Run(args.Skip(1).ToArray());
                 default:
                     Console.Error.WriteLine("usage: RailTumble [play | sim --scene NAME ... | shot --scene NAME --out FILE.png ... | bench]");

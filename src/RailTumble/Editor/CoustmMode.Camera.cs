@@ -33,6 +33,7 @@ public partial class CoustmMode
     protected override void Update()
     {
         HideRideScreen();
+        PollCheck();
         EditorKeys();
         MouseCamera();
         PlaceCamera();

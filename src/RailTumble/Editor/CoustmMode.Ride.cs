@@ -66,7 +66,8 @@ public partial class CoustmMode
 
         CourseBuilder.BuildCollision(course, null);
         StageKit.Goal(goal!, out1, 10);
-        if (Route != null) foreach (var piece in course) Route.Add(piece);
+        // the drivers' route starts at the start point: the train's front already stands at the station's end
+        if (Route != null) foreach (var piece in course) if (!piece.name.StartsWith("Station", StringComparison.Ordinal)) Route.Add(piece);
         StageKit.Allowed(course);
         StandTrain(course);
     }
@@ -113,12 +114,12 @@ public partial class CoustmMode
         return (t.TransformPoint(f.Place(Vector3.Zero)), Quaternion.Normalize(t.rotation * f.Banked));
     }
 
-    /// <summary>Puts the marker over the laid piece at a position; 0 hides it.</summary>
+    /// <summary>Puts the marker over the laid piece at a position (the goal for the check's goal number); 0 hides it.</summary>
     void Mark(int position)
     {
         if (CheckMark == null) return;
-        var p = PieceAt(position);
-        if (position == 0 || !p.Exists()) { CheckMark.SetActive(false); return; }
+        var p = position == Editor.CourseCheck.GoalPiece ? goal : PieceAt(position);
+        if (!p.Exists()) { CheckMark.SetActive(false); return; }
         CheckMark.transform.position = p!.transform.TransformPoint(new Vector3(0, 6, 4));
         CheckMark.SetActive(true);
     }

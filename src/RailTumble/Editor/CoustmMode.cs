@@ -493,7 +493,10 @@ public partial class CoustmMode : Behaviour
         var before = KeySnapshot.Take(CourseRecord.Keys(slot));
         op();
         var after = KeySnapshot.Take(CourseRecord.Keys(slot));
-        if (!before.SameAs(after)) Remember(slot, before, after);
+        if (before.SameAs(after)) return;
+        Remember(slot, before, after);
+        // the last check's mark belongs to the course as it was
+        Mark(0);
     }
 
     /// <summary>Removes the shown background (a removal asked for earlier this frame is skipped).</summary>

@@ -37,6 +37,13 @@ public class EditorTextTests
         texts.Add(m.ImportText!.GetComponent<Text>()!.text);
         m.ImportYes();
         texts.Add(m.ShareMsg.GetComponent<Text>()!.text);
+        foreach (var o in Enum.GetValues<CheckOutcome>())
+            foreach (var piece in new[] { 3, CourseCheck.GoalPiece })
+            {
+                m.ShowCheck(new CheckResult(o, piece, 12.3f));
+                texts.Add(m.CheckMsg!.transform.Find("Text")!.gameObject.GetComponent<Text>()!.text);
+            }
+        m.GoalSettingBot(); m.GoalSettingBot();
         texts.AddRange(SceneManager.Active!.AllObjects.SelectMany(g => g.GetComponents<Text>()).Select(t => t.text));
         var missing = texts.SelectMany(t => t.EnumerateRunes())
             .Where(r => !Rune.IsWhiteSpace(r) && !glyphs.Contains(r.Value))

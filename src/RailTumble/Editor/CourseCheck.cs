@@ -1,0 +1,152 @@
+using System.Globalization;
+using RailTumble.Commands;
+using RailTumble.Content;
+using RailTumble.Platform.Hosting;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
+using RailTumble.Stage;
+
+namespace RailTumble.Editor;
+
+/// <summary>What the course check found: the goal reached (with the time from the start signal), or where the train came off or stopped.</summary>
+public sealed record CheckResult(CheckOutcome Outcome, int Piece, float Time)
+{
+    public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"{Outcome} {Piece} {Time:0.00}");
+
+    public static CheckResult? Parse(string? line)
+    {
+        var bits = line?.Trim().Split(' ');
+        if (bits is not { Length: 3 }) return null;
+        if (!Enum.TryParse<CheckOutcome>(bits[0], out var o) || !Enum.IsDefined(o)) return null;
+        if (!int.TryParse(bits[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int p)) return null;
+        if (!float.TryParse(bits[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float t)) return null;
+        return new CheckResult(o, p, t);
+    }
+}
+
+public enum CheckOutcome { Goal, Derailed, Stalled, NoGoal, TimedOut }
+
+/// <summary>
+/// The course check: the editor scene, on a store of its own holding only the course, rides the course with
+/// the careful driver on stepped time and watches the train. It replaces the scene it runs in, so the editor
+/// runs it in a separate process of the game (<see cref="CourseCheckProcess"/>).
+/// </summary>
+public static class CourseCheck
+{
+    /// <summary>Game seconds after which a ride that has neither finished nor come to grief counts as stalled.</summary>
+    public const float Limit = 400;
+    /// <summary>Seconds at a standstill (after the start, before the goal) that count as a stall.</summary>
+    public const float StallAfter = 6;
+
+    public static CheckResult Run(string code)
+    {
+        var prevStore = KeyValueStore.Current;
+        var store = new MemoryStore();
+        KeyValueStore.Current = store;
+        try
+        {
+            if (!ShareCode.TryDecode(code, CourseRecord.MostPieces, out var course, out _)) return new CheckResult(CheckOutcome.NoGoal, 0, 0);
+            store.SetInt("UseStage", 1);
+            store.SetInt("RailMax1", CourseRecord.MostPieces);
+            ShareCode.Write(course, 1);
+            if (course.Record.GoalLock == 0) return new CheckResult(CheckOutcome.NoGoal, 0, 0);
+            GameContent.Register();
+            Rng.Seed(1);
+            HeadlessHost.Start("CoustmCouse01");
+            try { return Ride(); }
+            finally { SceneManager.Unload(); }
+        }
+        finally { KeyValueStore.Current = prevStore; }
+    }
+
+    static CheckResult Ride()
+    {
+        const float dt = HeadlessHost.DefaultStep;
+        var editor = GameObject.FindObjectOfType<CoustmMode>()!;
+        HeadlessHost.Step(dt);
+        editor.RunStart();
+        var driver = new BotDriver("cautious");
+        var c = GameObject.Find("Canvas")?.GetComponent<ContolMain>();
+        var train = editor.RideTrain?.GetComponent<PlayerParams>();
+        var route = CourseRoute.Find();
+        var loco = GameObject.Find("D51");
+        if (c == null || train == null || route == null || loco == null) return new CheckResult(CheckOutcome.NoGoal, 0, 0);
+        int at = 0;
+        float stillSince = -1;
+        // where each body last lost the rails: its derailment watch starts then, and fires seconds later
+        var watches = editor.RideTrain!.GetComponentsInChildren<RayClash>(true);
+        var lostAt = new int[watches.Length];
+        for (int i = 0; i < lostAt.Length; i++) lostAt[i] = -1;
+        while (Time.time < Limit)
+        {
+            driver.Drive();
+            HeadlessHost.Step(dt);
+            if (c.StartModes != 4) continue;
+            var p = loco.transform.position;
+            while (at < route.pieces.Count - 1 && Passed(p, route.exits[at])) at++;
+            int piece = Position(route, at);
+            int first = -1;
+            for (int i = 0; i < watches.Length; i++)
+            {
+                var w = watches[i];
+                if (w.CLASHS == 0) lostAt[i] = -1;
+                else if (lostAt[i] < 0) lostAt[i] = Nearest(route, w.transform.position, at);
+                if (w.CLASHS == 3 && lostAt[i] >= 0 && (first < 0 || lostAt[i] < first)) first = lostAt[i];
+            }
+            if (c.GameEnds != 0) return new CheckResult(CheckOutcome.Goal, GoalPiece, Time.time - c.GameTimes);
+            if (train.Clash1 + train.Clash2 + train.Clash3 + train.Clash4 + train.Clash5 != 0 || train.GameSetTimes != 0)
+                return new CheckResult(CheckOutcome.Derailed, first >= 0 ? Position(route, first) : piece, Time.time - c.GameTimes);
+            if (ContolMain.GameBrake) { stillSince = -1; continue; }
+            if (Speedmeta.speeds == 0)
+            {
+                if (stillSince < 0) stillSince = Time.time;
+                else if (Time.time - stillSince >= StallAfter && Time.time - c.GameTimes > StallAfter)
+                    return new CheckResult(CheckOutcome.Stalled, piece, Time.time - c.GameTimes);
+            }
+            else stillSince = -1;
+        }
+        return new CheckResult(CheckOutcome.TimedOut, Position(route, at), Time.time - c.GameTimes);
+    }
+
+    /// <summary>The editor position of a route entry: a laid piece's number, 0 on the station, <see cref="GoalPiece"/> past the last piece.</summary>
+    static int Position(CourseRoute route, int index)
+    {
+        var name = route.pieces[index].name;
+        if (int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out int n)) return n;
+        return name.StartsWith("Station", StringComparison.Ordinal) ? 0 : GoalPiece;
+    }
+
+    /// <summary>The route entry whose start-to-exit chord passes nearest a point, looking back from the locomotive's entry.</summary>
+    static int Nearest(CourseRoute route, System.Numerics.Vector3 p, int around)
+    {
+        int best = around;
+        float bestD = float.MaxValue;
+        for (int i = Math.Max(0, around - 6); i <= Math.Min(route.pieces.Count - 1, around + 1); i++)
+        {
+            var a = route.pieces[i].transform.position;
+            var b = route.exits[i].transform.position;
+            var ab = b - a;
+            float t = ab.LengthSquared() < 1e-6f ? 0 : Math.Clamp(System.Numerics.Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+            float d = System.Numerics.Vector3.Distance(p, a + ab * t);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        return best;
+    }
+
+    /// <summary>The piece number the check gives the goal and the rails after it.</summary>
+    public const int GoalPiece = -1;
+
+    static bool Passed(System.Numerics.Vector3 at, GameObject exit)
+    {
+        var t = exit.transform;
+        return System.Numerics.Vector3.Dot(at - t.position, t.forward) > 0 && System.Numerics.Vector3.Distance(at, t.position) < 12;
+    }
+
+    /// <summary>The "check CODE" command: one line with the result.</summary>
+    public static int Command(string[] args, TextWriter output)
+    {
+        if (args.Length != 1) { Console.Error.WriteLine("usage: RailTumble check CODE"); return 2; }
+        output.WriteLine(Run(args[0]).ToLine());
+        return 0;
+    }
+}
