@@ -17,12 +17,42 @@ public static class Benchmarks
         Console.WriteLine("RailTumble bench");
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}");
         if (args.Contains("--window-only")) { WindowedStage("StageU001", 40f); return 0; }
+        if (Option(args, "--fuzz") is { } fuzz) return Fuzz(fuzz, Option(args, "--seed") ?? 1);
+        if (Option(args, "--soak") is { } soak) return Soak(soak);
         HeadlessStage("StageU001", 60f, "cautious");
         StoreWrites(2000);
         RideBench.Run(Console.Out);
         if (args.Contains("--no-window")) Console.WriteLine("windowed: skipped (--no-window)");
         else WindowedStage("StageU001", 40f);
         return 0;
+    }
+
+    static int? Option(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        if (i < 0) return null;
+        if (i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0) return n;
+        throw new ArgumentException($"{name} needs a count above 0");
+    }
+
+    /// <summary>Seeded random input over every scene; fails (status 1) on any logged error.</summary>
+    static int Fuzz(int events, int seed)
+    {
+        var sw = Stopwatch.StartNew();
+        var r = InputFuzz.Run(events, seed);
+        Console.WriteLine($"fuzz: {r.Events} events, {r.Frames} frames, {r.ScenesShown} scenes shown, seed {seed}, " +
+                          $"{r.Errors} errors in {sw.Elapsed.TotalSeconds:0} s");
+        foreach (var e in r.FirstErrors) Console.WriteLine("  " + e);
+        return r.Errors == 0 ? 0 : 1;
+    }
+
+    /// <summary>Many retries of the first stage in one process; fails (status 1) on a rising heap.</summary>
+    static int Soak(int retries)
+    {
+        var r = RetrySoak.Run("StageU001", retries, 120);
+        Console.WriteLine($"soak: {r.Retries} retries of StageU001, heap {r.FirstBytes / 1024} KB at the middle, {r.LastBytes / 1024} KB at the end, " +
+                          $"trend {r.BytesPerRetry / 1024:0.0} KB per retry");
+        return r.BytesPerRetry < RetrySoak.FlatBytesPerRetry ? 0 : 1;
     }
 
     /// <summary>Headless frames per second of a whole ride, and how much faster than real time it runs.</summary>

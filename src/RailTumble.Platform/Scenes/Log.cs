@@ -20,7 +20,16 @@ public static class Log
     /// A caught exception: its cause chain (reflection wrappers skipped) and where the innermost was thrown.
     /// Lines start with "error:" so a run can be checked for them.
     /// </summary>
-    public static void Error(string context, Exception e) => Warn($"error: {context}: {Describe(e)}");
+    public static void Error(string context, Exception e)
+    {
+        Interlocked.Increment(ref errors);
+        Warn($"error: {context}: {Describe(e)}");
+    }
+
+    static int errors;
+
+    /// <summary>Caught exceptions logged since the process started (never reset, so none scroll away unseen).</summary>
+    public static int ErrorCount => Volatile.Read(ref errors);
 
     public static string Describe(Exception e)
     {

@@ -1,0 +1,146 @@
+using System.Numerics;
+using RailTumble.Menus;
+using RailTumble.Platform.Hosting;
+using RailTumble.Platform.Input;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
+using RailTumble.Platform.Ui;
+
+namespace RailTumble.Bench;
+
+/// <summary>
+/// Seeded random input over every scene: taps on shown buttons and anywhere, drags, key taps and holds,
+/// waits, and scene changes with a tap on the very first frame of the new scene. Any caught exception
+/// in the game is an error; the run reports how many and the first few.
+/// </summary>
+public static class InputFuzz
+{
+    public sealed record Result(int Events, int Frames, int ScenesShown, int Errors, IReadOnlyList<string> FirstErrors);
+
+    static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
+
+    public static Result Run(int events, int seed, int eventsPerScene = 300)
+    {
+        var random = new Random(seed);
+        var scenes = GameScenes();
+        bool throwBefore = Engine.ThrowOnComponentError;
+        Engine.ThrowOnComponentError = false;
+        int errorsBefore = Log.ErrorCount;
+        var firstErrors = new List<string>();
+        var oldClock = MenuClock.Now;
+        var day = new DateTime(2026, 5, 10, 12, 0, 0);
+        MenuClock.Now = () => day;
+        KeyValueStore.Current = new MemoryStore();
+        Rng.Seed(seed);
+        int done = 0, frames = 0, shown = 0;
+        Scene? last = null;
+        try
+        {
+            for (int cycle = 0; done < events; cycle++)
+            {
+                HeadlessHost.Start(scenes[cycle % scenes.Length]);
+                // a new day now and then, so the menu's day check runs too
+                if (cycle % 3 == 0) day = day.AddDays(1);
+                for (int inScene = 0; inScene < eventsPerScene && done < events; inScene++, done++)
+                {
+                    if (!ReferenceEquals(SceneManager.Active, last))
+                    {
+                        last = SceneManager.Active;
+                        shown++;
+                        // the first frame after a scene change: a tap before anything has settled
+                        Tap(random, ButtonPoint(random) ?? AnyPoint(random), ref frames, firstErrors);
+                        continue;
+                    }
+                    switch (random.Next(100))
+                    {
+                        case < 40: Tap(random, ButtonPoint(random) ?? AnyPoint(random), ref frames, firstErrors); break;
+                        case < 52: Tap(random, AnyPoint(random), ref frames, firstErrors); break;
+                        case < 60: Drag(random, ref frames, firstErrors); break;
+                        case < 78: KeyTap(random, ref frames, firstErrors); break;
+                        case < 82:
+                            Input.SetRightButton(true); Step(ref frames, firstErrors);
+                            Input.SetRightButton(false); Input.AddScroll(random.Next(-3, 4)); Step(ref frames, firstErrors);
+                            break;
+                        case < 97:
+                            for (int n = random.Next(1, 25); n > 0; n--) Step(ref frames, firstErrors);
+                            break;
+                        default:
+                            SceneManager.LoadSceneAsync(scenes[random.Next(scenes.Length)]);
+                            Step(ref frames, firstErrors);
+                            break;
+                    }
+                }
+                foreach (var k in Keys) Input.SetKey(k, false);
+                Input.SetMouse(Vector2.Zero, false);
+            }
+        }
+        finally
+        {
+            SceneManager.Unload();
+            Engine.ThrowOnComponentError = throwBefore;
+            MenuClock.Now = oldClock;
+            KeyValueStore.Current = null!;
+        }
+        int errors = Log.ErrorCount - errorsBefore + firstErrors.Count(e => e.StartsWith("escaped:"));
+        foreach (var line in Log.Recent.Where(l => l.StartsWith("error:")).Take(5)) firstErrors.Add(line);
+        return new Result(done, frames, shown, errors, firstErrors);
+    }
+
+    /// <summary>The game's scenes, in name order (scenes that tests build for themselves are left out).</summary>
+    public static string[] GameScenes() =>
+        SceneManager.Names.Where(n => !n.StartsWith("test-", StringComparison.Ordinal)).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+
+    static void Step(ref int frames, List<string> errors)
+    {
+        try { HeadlessHost.Step(); }
+        catch (Exception e) { if (errors.Count < 5) errors.Add("escaped: " + Log.Describe(e)); }
+        frames++;
+    }
+
+    static void Tap(Random random, Vector2 at, ref int frames, List<string> errors)
+    {
+        Input.SetMouse(at, true);
+        if (random.Next(4) > 0) Step(ref frames, errors);
+        Input.SetMouse(at, false);
+        Step(ref frames, errors);
+    }
+
+    static void Drag(Random random, ref int frames, List<string> errors)
+    {
+        var from = AnyPoint(random);
+        var to = AnyPoint(random);
+        int steps = random.Next(2, 20);
+        for (int i = 0; i <= steps; i++)
+        {
+            Input.SetMouse(Vector2.Lerp(from, to, i / (float)steps), true);
+            Step(ref frames, errors);
+        }
+        Input.SetMouse(to, false);
+        Step(ref frames, errors);
+    }
+
+    static void KeyTap(Random random, ref int frames, List<string> errors)
+    {
+        var k = Keys[random.Next(Keys.Length)];
+        Input.SetKey(k, true);
+        for (int n = random.Next(0, 12); n > 0; n--) Step(ref frames, errors);
+        Input.SetKey(k, false);
+        Step(ref frames, errors);
+    }
+
+    static Vector2 AnyPoint(Random random) => new(random.Next(Screen.width), random.Next(Screen.height));
+
+    /// <summary>A point inside a shown button, in window pixels, or null when none is shown.</summary>
+    static Vector2? ButtonPoint(Random random)
+    {
+        var scene = SceneManager.Active;
+        if (scene == null) return null;
+        var shownButtons = scene.Behaviours.Where(b => b is Button or HoldButton && b.isActiveAndEnabled).ToList();
+        if (shownButtons.Count == 0) return null;
+        var r = shownButtons[random.Next(shownButtons.Count)].GetComponent<UiRect>()?.WorldRect();
+        if (r is not { } rect) return null;
+        var p = new Vector2(rect.X + rect.Z * (float)random.NextDouble(), rect.Y + rect.W * (float)random.NextDouble());
+        return p * Canvas.Scale;
+    }
+}
