@@ -142,14 +142,17 @@ public sealed class KeySnapshot
     public void Restore()
     {
         var s = KeyValueStore.Current;
-        foreach (var (k, v) in entries)
-            switch (v)
-            {
-                case null: s.DeleteKey(k); break;
-                case int i: s.SetInt(k, i); break;
-                case float f: s.SetFloat(k, f); break;
-                case string t: s.SetString(k, t); break;
-            }
+        s.Transaction(() =>
+        {
+            foreach (var (k, v) in entries)
+                switch (v)
+                {
+                    case null: s.DeleteKey(k); break;
+                    case int i: s.SetInt(k, i); break;
+                    case float f: s.SetFloat(k, f); break;
+                    case string t: s.SetString(k, t); break;
+                }
+        });
     }
 
     public bool SameAs(KeySnapshot o)

@@ -491,7 +491,8 @@ public partial class CoustmMode : Behaviour
     {
         int slot = StageNumber;
         var before = KeySnapshot.Take(CourseRecord.Keys(slot));
-        op();
+        // the slot's pieces, marks, figures, count and goal land as one commit
+        SaveLoad.Together(op);
         var after = KeySnapshot.Take(CourseRecord.Keys(slot));
         if (before.SameAs(after)) return;
         Remember(slot, before, after);

@@ -107,7 +107,9 @@ public static class ShareCode
     }
 
     /// <summary>Stores a decoded course and its options in a slot, replacing what the slot held.</summary>
-    public static void Write(Course c, int slot)
+    public static void Write(Course c, int slot) => SaveLoad.Together(() => WriteAll(c, slot));
+
+    static void WriteAll(Course c, int slot)
     {
         var s = KeyValueStore.Current;
         var r = c.Record;

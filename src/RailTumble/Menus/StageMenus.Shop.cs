@@ -167,11 +167,12 @@ public partial class StageMenus
         Show(RailUpNo1, false); Show(RailUpNo2, false); Show(RailUpNun1, false); Show(RailUpNun2, false);
         // an out-of-range pending value reads as none (0)
         int s = SaveLoad.RailUpyoyakuLoad();
-        if (s == 0 || SaveLoad.RailMaxload(s) >= 50) { Moneyhantei(); return; }
+        // the slot's maximum read into its range, so a hand-edited value is not counted up from
+        if (s == 0 || SaveKeys.ReadOrInit("RailMax" + s) >= 50) { Moneyhantei(); return; }
         Show(RailUpSet, true);
         SaveLoad.Together(() =>
         {
-            SaveLoad.RailMaxSave(s, SaveLoad.RailMaxload(s) + 1);
+            SaveLoad.RailMaxSave(s, SaveKeys.ReadOrInit("RailMax" + s) + 1);
             SaveLoad.RailUpyoyakuSave(0);
         });
         Show(s == 2 ? RailUpNo2 : RailUpNo1, true);

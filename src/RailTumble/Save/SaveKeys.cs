@@ -50,14 +50,14 @@ public static class SaveKeys
         new("Kurupopo", SaveKind.Int, 0, 25, 0, 5),
         new("Players", SaveKind.Int, 0, 1, 1, 3),
         new("SaveData", SaveKind.Int, 0, 999999999, 0, 5),
-        new("RailMax", SaveKind.Int, 1, 90, 90, 10, n => n <= 2 ? 25 : 90),
+        new("RailMax", SaveKind.Int, 0, 99, 90, 10, n => n <= 2 ? 25 : 90),
         new("stagetype", SaveKind.Int, 1, 7, 1, 10),
         new("ColorRail", SaveKind.Int, 1, 4, 1, 10),
         new("GraveZero", SaveKind.Int, 0, 1, 0, 10),
         new("basukeboll", SaveKind.Int, 0, 1, 0, 10),
         new("LPObake", SaveKind.Int, 0, 1, 0, 10),
         new("GoalLock", SaveKind.Int, 0, 1, 0, 10),
-        new("CouseLast", SaveKind.Int, 0, 90, 0, 10),
+        new("CouseLast", SaveKind.Int, 0, 99, 0, 10),
         new("CouseSet", SaveKind.IntArray, int.MinValue, Big, 0, 10),
         new("CouseGrav", SaveKind.IntArray, int.MinValue, Big, 0, 10),
         new("Dolls", SaveKind.IntArray, int.MinValue, Big, 0, 10),
@@ -115,6 +115,22 @@ public static class SaveKeys
         if (TryRead(key, out int v)) return v;
         int def = DefaultOf(key);
         if (!Store.HasKey(key)) Store.SetInt(key, def);
+        return def;
+    }
+
+    /// <summary>
+    /// The stored int as it is, for a reader that holds it to its range itself and tells the player when it is not
+    /// (the course editor's slot values). A missing or wrong-typed value gives the default; nothing is wrapped.
+    /// </summary>
+    public static int ReadStored(string key, bool init)
+    {
+        if (Store.HasKey(key))
+        {
+            int a = Store.GetInt(key, 0), b = Store.GetInt(key, 1);
+            return a == b ? a : DefaultOf(key);
+        }
+        int def = DefaultOf(key);
+        if (init) Store.SetInt(key, def);
         return def;
     }
 

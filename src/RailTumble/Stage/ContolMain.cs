@@ -302,7 +302,7 @@ public partial class ContolMain : Behaviour
         if (CostumModes)
         {
             int slot = SaveLoad.UseStageLoad();
-            if (SaveLoad.GoalLockload(slot) != 0) CourseRecords.Report(slot, TotalScore);
+            if (slot >= 1 && slot <= 10 && SaveLoad.GoalLockload(slot) != 0) CourseRecords.Report(slot, TotalScore);
             return;
         }
         int stage = StageNumber(StageNames);
