@@ -118,22 +118,6 @@ public static class SaveKeys
         return def;
     }
 
-    /// <summary>
-    /// The stored int as it is, for a reader that holds it to its range itself and tells the player when it is not
-    /// (the course editor's slot values). A missing or wrong-typed value gives the default; nothing is wrapped.
-    /// </summary>
-    public static int ReadStored(string key, bool init)
-    {
-        if (Store.HasKey(key))
-        {
-            int a = Store.GetInt(key, 0), b = Store.GetInt(key, 1);
-            return a == b ? a : DefaultOf(key);
-        }
-        int def = DefaultOf(key);
-        if (init) Store.SetInt(key, def);
-        return def;
-    }
-
     /// <summary>A counter read into 1..<see cref="CommentCap"/>; a missing one starts at 1 and is written.</summary>
     public static int CommentCount(string key)
     {

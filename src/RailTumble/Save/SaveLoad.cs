@@ -87,10 +87,9 @@ public class SaveLoad : Behaviour
     public static void RailUpyoyakuSave(int data) => Store.SetInt("RailUpyoyaku", data);
     public static int RailUpyoyakuLoad() => ReadOrInit("RailUpyoyaku");
     public static void UseStageSave(int data) => Store.SetInt("UseStage", data);
-    // the course editor holds its slot values to their range and tells the player when one is not
-    public static int UseStageLoad() => SaveKeys.ReadStored("UseStage", init: true);
+    public static int UseStageLoad() => ReadOrInit("UseStage");
     public static void RailMaxSave(int Num, int data) => Store.SetInt("RailMax" + Num, data);
-    public static int RailMaxload(int a) => SaveKeys.ReadStored("RailMax" + a, init: true);
+    public static int RailMaxload(int a) => ReadOrInit("RailMax" + a);
 
     public static void ColorRailSave(int data, int Num) => Store.SetInt("ColorRail" + Num, data);
     public static void GraveZeroSave(int data, int Num) => Store.SetInt("GraveZero" + Num, data);
@@ -100,13 +99,13 @@ public class SaveLoad : Behaviour
     public static void GoalLockSave(int data, int Num) => Store.SetInt("GoalLock" + Num, data);
     public static void CouseLastSave(int data, int Num) => Store.SetInt("CouseLast" + Num, data);
 
-    public static int ColorRailload(int a) => SaveKeys.ReadStored("ColorRail" + a, init: false);
+    public static int ColorRailload(int a) => ReadWithDefault("ColorRail" + a);
     public static int GraveZeroload(int a) => ReadWithDefault("GraveZero" + a);
     public static int basukebollload(int a) => ReadWithDefault("basukeboll" + a);
     public static int Ovakeload(int a) => ReadWithDefault("LPObake" + a);
-    public static int stagetypeload(int a) => SaveKeys.ReadStored("stagetype" + a, init: false);
-    public static int GoalLockload(int a) => SaveKeys.ReadStored("GoalLock" + a, init: false);
-    public static int CouseLastload(int a) => SaveKeys.ReadStored("CouseLast" + a, init: false);
+    public static int stagetypeload(int a) => ReadWithDefault("stagetype" + a);
+    public static int GoalLockload(int a) => ReadWithDefault("GoalLock" + a);
+    public static int CouseLastload(int a) => ReadWithDefault("CouseLast" + a);
 
     public static int[] CouseDoll(int a) => SlotArray("Dolls" + a);
     public static int[] CouseGrav(int a) => SlotArray("CouseGrav" + a);
