@@ -2,6 +2,7 @@ using RailTumble.Commands;
 using RailTumble.Content;
 using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Storage;
+using RailTumble.Stage;
 
 namespace RailTumble;
 
@@ -18,9 +19,12 @@ public static class Program
                 case "sim": return SimCommand.Run(CommandLine.Parse(args, 1), Console.Out);
                 case "shot": return ShotCommand.Run(CommandLine.Parse(args, 1));
                 case "check": return Editor.CourseCheck.Command(args.Skip(1).ToArray(), Console.Out);
+                case "replay":
+                    if (args.Length < 2 || args[1].StartsWith("--")) throw new ArgumentException("usage: RailTumble replay FILE [--store PATH]");
+                    return Play(CommandLine.Parse(args, 2), args[1]);
                 case "bench": return Bench.Benchmarks.Run(args.Skip(1).ToArray());
                 default:
-                    Console.Error.WriteLine("usage: RailTumble [play | sim --scene NAME ... | shot --scene NAME --out FILE.png ... | bench]");
+                    Console.Error.WriteLine("usage: RailTumble [play | sim --scene NAME ... | shot --scene NAME --out FILE.png ... | replay FILE | check ... | bench]");
                     return 2;
             }
         }
@@ -37,14 +41,31 @@ public static class Program
         }
     }
 
-    static int Play(CommandLine o)
+    static int Play(CommandLine o, string? replayFile = null)
     {
-        using var store = new SqliteStore(o.Store ?? SqliteStore.DefaultPath());
+        var path = o.Store ?? SqliteStore.DefaultPath();
+        using var store = new SqliteStore(path);
         KeyValueStore.Current = store;
         // the saved volume and window mode hold from the first screen on
         Menus.GameSettings.ApplyStored();
         GameContent.Register();
-        WindowHost.Run(o.Scene, new WindowOptions());
-        return 0;
+        ScriptedActions.Install();
+        ReplayRecorder.Install();
+        ReplayRecorder.Enabled = true;
+        ReplayRecorder.Folder = ReplayRecorder.DefaultFolder(path);
+        ReplayPlayer.AddControls = ReplayDeck.Add;
+        if (replayFile == null) { WindowHost.Run(o.Scene, new WindowOptions()); return 0; }
+        try
+        {
+            ReplayPlayer.Start(Replay.Load(replayFile), scene => WindowHost.Run(scene, new WindowOptions()));
+            return 0;
+        }
+        catch (ReplayError e)
+        {
+            // one clear line, then the game at its menu
+            Console.Error.WriteLine($"replay {replayFile}: {e.Message}");
+            WindowHost.Run("MENUS", new WindowOptions());
+            return 2;
+        }
     }
 }

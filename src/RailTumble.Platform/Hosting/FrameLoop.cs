@@ -12,14 +12,37 @@ public static class FrameLoop
 {
     public const float FrameSeconds = 1f / 60f;
 
+    /// <summary>Game frames per real frame time in the window (slow motion below 1); game frames stay 1/60 s.</summary>
+    public static float TimeScale = 1f;
+    /// <summary>Frames to run while paused, one per drawn frame (stepping a paused replay).</summary>
+    public static int StepsWhilePaused;
+    /// <summary>Run once per drawn frame by the window, paused or not, before its game frames (replay controls).</summary>
+    public static readonly List<Action> Tools = new();
+
+    internal static bool InFrame { get; private set; }
+
     public static void Tick(float dt = FrameSeconds)
     {
-        InputTape.Feed();
-        Input.Input.BeginFrame();
-        Engine.RunFrame(dt);
-        // the overlay keeps its last picture while paused
-        if (Engine.Paused) return;
-        Gui.BeginFrame();
-        Engine.RunGui();
+        bool step = Engine.Paused && StepsWhilePaused > 0;
+        if (step) StepsWhilePaused--;
+        InFrame = true;
+        try
+        {
+            InputTape.Feed(step);
+            Input.Input.BeginFrame();
+            Engine.RunFrame(dt, step);
+            // the overlay keeps its last picture while paused
+            if (Engine.Paused && !step) return;
+            Gui.BeginFrame();
+            Engine.RunGui();
+        }
+        finally { InFrame = false; }
+    }
+
+    /// <summary>Back to normal speed and no stepping (a replay ends).</summary>
+    public static void ResetSpeed()
+    {
+        TimeScale = 1f;
+        StepsWhilePaused = 0;
     }
 }

@@ -31,6 +31,8 @@ public sealed class WindowOptions
     public List<double>? CollectFrameTimes;
     /// <summary>When set, each frame's parts in milliseconds: engine frame, drawing, buffer swap.</summary>
     public List<(double update, double draw, double swap)>? CollectFrameParts;
+    /// <summary>Called after the last frame, while its scene is still up (reports).</summary>
+    public Action? OnClose;
     /// <summary>Frame rate cap; 0 runs unthrottled (benchmarks).</summary>
     public int TargetFps = 60;
 }
@@ -148,6 +150,8 @@ public static class WindowHost
         }
         finally
         {
+            try { options.OnClose?.Invoke(); }
+            catch (Exception e) { Log.Warn($"window: closing report failed: {e}"); }
             LastStats = new FrameStats(times) { DrawCalls = renderer.DrawCalls, Triangles = renderer.Triangles };
             SceneManager.Unload();
             if (audio != null) audio.Dispose();
@@ -165,8 +169,8 @@ public static class WindowHost
     {
         // stable by time, so equal times keep the order they were given in
         var actions = options.Actions.Select((a, i) => (a.time, a.action, i)).OrderBy(a => a.time).ThenBy(a => a.i).ToArray();
-        int nextAction = 0;
-        double elapsed = 0, owed = 0;
+        int nextAction = 0, ran = 0;
+        double owed = 0;
         long frameStart = Stopwatch.GetTimestamp();
         var held = new bool[keyMap.Length];
         var mouse = new MouseState(new Vector2(float.NaN), false, false, -1);
@@ -175,15 +179,19 @@ public static class WindowHost
         while (!Rl.WindowShouldClose() && !last)
         {
             UpdateScreenSize();
+            ReadDevices(held);
             if (InputTape.Playing == null) ReadInput(held, ref mouse);
+            foreach (var tool in FrameLoop.Tools.ToArray()) tool();
             if (Rl.IsKeyPressed(RlKey.F11)) Screen.fullScreen = !Screen.fullScreen;
             if (Screen.fullScreen != Rl.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
 
             float dt = options.FixedStep ?? FrameLoop.FrameSeconds;
             int frames = 1;
-            if (options.FixedStep == null)
+            // paused, one frame per draw still takes the pause screen's keys and clicks, or steps once
+            if (Engine.Paused) owed = 0;
+            else if (options.FixedStep == null)
             {
-                owed += Math.Min(Rl.GetFrameTime(), 0.25);
+                owed += Math.Min(Rl.GetFrameTime(), 0.25) * FrameLoop.TimeScale;
                 frames = (int)Math.Floor(owed / dt + 1e-6);
                 owed -= frames * dt;
                 if (frames > MaxFramesPerDraw) { frames = MaxFramesPerDraw; owed = 0; }
@@ -192,14 +200,16 @@ public static class WindowHost
             long t0 = Stopwatch.GetTimestamp();
             for (int f = 0; f < frames && !last; f++)
             {
-                // before input, so that a scripted key or click counts in this frame
-                while (nextAction < actions.Length && actions[nextAction].time <= elapsed + 1e-9)
+                if (Engine.Paused && FrameLoop.StepsWhilePaused == 0) { FrameLoop.Tick(dt); break; }
+                // before input, so that a scripted key or click counts in this frame; timed as the sim times them
+                float runTime = ran * dt;
+                while (nextAction < actions.Length && actions[nextAction].time <= runTime + 1e-4f)
                     actions[nextAction++].action();
                 options.OnFrame?.Invoke();
                 FrameLoop.Tick(dt);
                 audio?.Update();
-                elapsed += dt;
-                last = options.Seconds is double secs && elapsed >= secs - 1e-9;
+                ran++;
+                last = options.Seconds is double secs && ran * (double)dt >= secs - 1e-9;
             }
             if (frames == 0) audio?.Update();
 
@@ -232,6 +242,22 @@ public static class WindowHost
         Screen.height = Math.Max(1, Rl.GetRenderHeight());
     }
 
+    static void ReadDevices(bool[] keys)
+    {
+        float wheel = Rl.GetMouseWheelMove();
+        DeviceInput.Update(k => IsDown(k), Rl.GetMousePosition(), Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left), Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Right), wheel);
+        pendingWheel = wheel;
+    }
+
+    static float pendingWheel;
+
+    static bool IsDown(KeyCode k)
+    {
+        foreach (var (code, key, alt) in keyMap)
+            if (code == k) return Rl.IsKeyDown(key) || (alt != RlKey.Null && Rl.IsKeyDown(alt));
+        return false;
+    }
+
     readonly record struct MouseState(Vector2 position, bool down, bool right, int screenHeight);
 
     // only changes are passed on, so keys and clicks written by scripts stay until the real device changes
@@ -262,8 +288,8 @@ public static class WindowHost
             // the game's mouse has y up from the bottom
             Input.Input.SetMouse(new Vector2(m.position.X, Screen.height - m.position.Y), m.down);
         }
-        float wheel = Rl.GetMouseWheelMove();
-        if (wheel != 0) Input.Input.AddScroll(wheel);
+        // the wheel can be read once per frame: ReadDevices already took it
+        if (pendingWheel != 0) Input.Input.AddScroll(pendingWheel);
     }
 
     static readonly (KeyCode code, Raylib_cs.GamepadButton button)[] padMap =

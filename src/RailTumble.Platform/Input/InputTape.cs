@@ -32,7 +32,8 @@ public sealed class InputTape
     internal static void Note(string text)
     {
         // what a scripted action does inside is replayed by the action itself
-        if (Recording == null || Engine.Paused || inAction) return;
+        // a frame's own code (a component pressing a button) runs again in the replay by itself
+        if (Recording == null || Engine.Paused || inAction || Hosting.FrameLoop.InFrame) return;
         Recording.Events.Add(new TapeEvent(Engine.SceneFrame, text));
     }
 
@@ -58,10 +59,10 @@ public sealed class InputTape
     public bool Finished => next >= Events.Count;
 
     /// <summary>Writes every event of this frame back into the input, as it was written when recorded.</summary>
-    public static void Feed()
+    public static void Feed(bool evenIfPaused = false)
     {
         var t = Playing;
-        if (t == null || Engine.Paused) return;
+        if (t == null || (Engine.Paused && !evenIfPaused)) return;
         int frame = Engine.SceneFrame;
         var saved = Recording;
         Recording = null;

@@ -19,6 +19,9 @@ public sealed class Camera : Behaviour
     /// <summary>Layers drawn by this camera (bit per layer).</summary>
     public int cullingMask = -1;
 
+    /// <summary>When set, the only camera drawn (a free camera watching a replay); the others keep running.</summary>
+    public static Camera? Override;
+
     /// <summary>The shown camera tagged "MainCamera", else the shown camera drawn first.</summary>
     public static Camera? main
     {

@@ -67,6 +67,7 @@ internal sealed class RenderQueue
             }
             else if (b is Camera cam)
             {
+                if (Camera.Override != null && cam != Camera.Override) continue;
                 // insertion keeps equal depths in scene order
                 int at = cameras.Count;
                 while (at > 0 && cameras[at - 1].depth > cam.depth) at--;

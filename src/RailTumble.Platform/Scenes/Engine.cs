@@ -52,11 +52,12 @@ public static class Engine
         paused = false;
     }
 
-    public static void RunFrame(float dt)
+    /// <summary>One frame; 'evenIfPaused' runs a whole frame while paused (stepping).</summary>
+    public static void RunFrame(float dt, bool evenIfPaused = false)
     {
         var s = SceneManager.Active;
         if (s == null) return;
-        if (Paused)
+        if (Paused && !evenIfPaused)
         {
             foreach (var h in InputHandlers) h();
             FlushDestroys(s);

@@ -38,4 +38,11 @@ public static class Rng
     }
 
     public static float value => Range(0f, 1f);
+
+    /// <summary>The generator's whole state, so a replay can start exactly where a ride started.</summary>
+    public static ulong State
+    {
+        get => state;
+        set => state = value == 0 ? 1 : value;
+    }
 }

@@ -25,6 +25,12 @@ public static class SceneManager
     public static Scene? Target { get; internal set; }
 
     public static event Action<Scene>? SceneActivated;
+    /// <summary>Just before a scene's builder runs, and just after it (replays set and restore what it reads).</summary>
+    public static event Action<string>? BuildStarting, BuildFinished;
+    /// <summary>A scene is being torn down (replaced or unloaded).</summary>
+    public static event Action<Scene>? SceneEnded;
+    /// <summary>The scene frame in which the current scene first asked for another, or -1.</summary>
+    public static int LeaveRequestedFrame { get; private set; } = -1;
 
     public static void Register(string name, Action build) => builders[name] = build;
     public static bool Has(string name) => builders.ContainsKey(name);
@@ -39,6 +45,7 @@ public static class SceneManager
             Log.Warn($"scene '{name}' is not in the build; staying here");
             return op;
         }
+        if (LeaveRequestedFrame < 0) LeaveRequestedFrame = Engine.SceneFrame;
         pending.Add(op);
         return op;
     }
@@ -66,8 +73,9 @@ public static class SceneManager
         var s = new Scene(name);
         var saved = Target;
         Target = s;
+        BuildStarting?.Invoke(name);
         try { builders[name](); }
-        finally { Target = saved; }
+        finally { Target = saved; BuildFinished?.Invoke(name); }
         return s;
     }
 
@@ -95,6 +103,7 @@ public static class SceneManager
 
     static void Teardown(Scene s)
     {
+        SceneEnded?.Invoke(s);
         s.IsLive = false;
         foreach (var g in s.roots.ToArray()) g.DestroyNow();
         s.Services.Clear();
@@ -106,6 +115,7 @@ public static class SceneManager
         Active = next;
         Target = next;
         Time.exact = 0;
+        LeaveRequestedFrame = -1;
         Engine.OnSceneStarted();
         next.IsLive = true;
         SceneActivated?.Invoke(next);

@@ -13,6 +13,14 @@ public sealed class CommandLine
     public string? Driver;
     /// <summary>sim: where the run's mixed sound is written as a WAV file.</summary>
     public string? AudioOut;
+    /// <summary>Plays this replay file instead of a new ride.</summary>
+    public string? Replay;
+    /// <summary>Writes the ride's replay to this file.</summary>
+    public string? Record;
+    /// <summary>The window's frame cap for shot; 0 steps one game frame per drawn frame.</summary>
+    public int Fps;
+    /// <summary>shot prints the sim's report too.</summary>
+    public bool Report;
     public readonly List<(float time, string action)> Actions = new();
     public readonly List<(string key, object value)> Presets = new();
 
@@ -31,6 +39,10 @@ public sealed class CommandLine
                 case "--out": o.Out = Next(); break;
                 case "--driver": o.Driver = Next(); break;
                 case "--audio-out": o.AudioOut = Next(); break;
+                case "--replay": o.Replay = Next(); break;
+                case "--record": o.Record = Next(); break;
+                case "--fps": o.Fps = Whole("--fps", Next()); break;
+                case "--report": o.Report = true; break;
                 case "--do": o.Actions.Add(ParseAction(Next())); break;
                 case "--input":
                     string file = Next();

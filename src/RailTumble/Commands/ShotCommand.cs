@@ -3,6 +3,7 @@ using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
+using RailTumble.Stage;
 
 namespace RailTumble.Commands;
 
@@ -18,14 +19,25 @@ public static class ShotCommand
         if (o.Seed.HasValue) Rng.Seed(o.Seed.Value);
         GameContent.Register();
         ScriptedActions.Install();
+        // rides are kept in memory, so a shot can show a replay of its own ride
+        ReplayRecorder.Install();
+        ReplayRecorder.Enabled = true;
+        ReplayRecorder.Folder = null;
+        ReplayPlayer.AddControls = ReplayDeck.Add;
+        const float dt = FrameLoop.FrameSeconds;
+        // as many frames as the sim runs for the same seconds, so --report compares with it
+        int frames = (int)Math.Round(o.Seconds / dt) + 1;
         var opts = new WindowOptions
         {
-            Seconds = o.Seconds,
-            FixedStep = 1f / 60f,
+            Seconds = frames * (double)dt,
+            // --fps N: game frames follow the clock under a frame cap, as in play
+            FixedStep = o.Fps > 0 ? null : dt,
+            TargetFps = o.Fps > 0 ? o.Fps : 60,
             ScreenshotPath = Path.GetFullPath(o.Out),
         };
         foreach (var (t, a) in o.Actions) opts.Actions.Add((t, () => InputTape.Do(a)));
         if (o.Driver != null) opts.OnFrame = new BotDriver(o.Driver).Drive;
+        if (o.Report) opts.OnClose = () => Console.Out.WriteLine(SimReport.Write(frames));
         WindowHost.Run(o.Scene, opts);
         return File.Exists(opts.ScreenshotPath) ? 0 : 1;
     }

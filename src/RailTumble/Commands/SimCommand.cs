@@ -4,6 +4,7 @@ using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
+using RailTumble.Stage;
 
 namespace RailTumble.Commands;
 
@@ -18,14 +19,47 @@ public static class SimCommand
         if (o.Seed.HasValue) Rng.Seed(o.Seed.Value);
         GameContent.Register();
         ScriptedActions.Install();
+        if (o.Replay != null) return RunReplay(o.Replay, output);
         if (!SceneManager.Has(o.Scene)) { Console.Error.WriteLine($"unknown scene '{o.Scene}'"); return 2; }
 
+        StartRecording(o);
         var driver = o.Driver == null ? null : new BotDriver(o.Driver);
         var mix = o.AudioOut == null ? null : new AudioMixdown();
         int frames = Simulate(o, driver == null ? null : driver.Drive, mix);
         output.WriteLine(SimReport.Write(frames));
         SceneManager.Unload();
         if (mix != null) { mix.Save(o.AudioOut!); AudioOutput.Current = null; }
+        ReplayRecorder.Enabled = false;
+        if (ReplayRecorder.LastPath != null && o.Record == null) Console.Error.WriteLine($"replay: {ReplayRecorder.LastPath}");
+        return 0;
+    }
+
+    /// <summary>Stage rides leave a replay: in --record FILE, else with the game's own replays.</summary>
+    static void StartRecording(CommandLine o)
+    {
+        ReplayRecorder.Install();
+        ReplayRecorder.Enabled = true;
+        ReplayRecorder.Folder = ReplayRecorder.DefaultFolder(o.Store ?? SqliteStore.DefaultPath());
+        ReplayRecorder.NextFile = o.Record;
+    }
+
+    /// <summary>Plays a replay headless for its recorded frames and prints the same report as the ride.</summary>
+    static int RunReplay(string path, TextWriter output)
+    {
+        Replay r;
+        try
+        {
+            r = Replay.Load(path);
+            ReplayPlayer.Start(r, scene => HeadlessHost.Start(scene));
+        }
+        catch (ReplayError e)
+        {
+            Console.Error.WriteLine($"replay {path}: {e.Message}");
+            return 2;
+        }
+        for (int i = 0; i < r.Frames; i++) HeadlessHost.Step();
+        output.WriteLine(SimReport.Write(r.Frames));
+        SceneManager.Unload();
         return 0;
     }
 

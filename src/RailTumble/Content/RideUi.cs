@@ -78,8 +78,11 @@ public static class RideUi
         c.HoryoHenkan1 = Image(canvas, "HoryoHenkan1", Center, new Vector2(0, -160), new Vector2(520, 70), Art.Label("おかえり！", Palette.CarBlue, Color.white, 520, 70));
 
         // leaving
-        c.RETRYBOT = ClickButton(canvas, "RETRYBOT", Bottom, new Vector2(-170, 40), new Vector2(300, 96), Art.Label("リトライ", Palette.Power, Color.white, 300, 96), c, nameof(ContolMain.RetryGo), key: KeyCode.R);
-        c.MENUBOT = ClickButton(canvas, "MENUBOT", Bottom, new Vector2(170, 40), new Vector2(300, 96), Art.Label("メニュー", Palette.Direction, Color.white, 300, 96), c, nameof(ContolMain.MenuGo), key: KeyCode.Escape);
+        c.RETRYBOT = ClickButton(canvas, "RETRYBOT", Bottom, new Vector2(-230, 40), new Vector2(210, 90), Art.Label("リトライ", Palette.Power, Color.white, 210, 90), c, nameof(ContolMain.RetryGo), key: KeyCode.R);
+        c.MENUBOT = ClickButton(canvas, "MENUBOT", Bottom, new Vector2(230, 40), new Vector2(210, 90), Art.Label("メニュー", Palette.Direction, Color.white, 210, 90), c, nameof(ContolMain.MenuGo), key: KeyCode.Escape);
+        // shown and hidden with the retry button, between it and the menu button
+        var replay = c.RETRYBOT.AddComponent<ReplayButton>();
+        ClickButton(c.RETRYBOT, "REPLAYBOT", Right, new Vector2(230, 0), new Vector2(210, 90), Art.Label("リプレイ", Palette.Gold, Palette.Ink, 210, 90), replay, nameof(ReplayButton.Play), key: KeyCode.V);
         c.RETRYwinBot = ClickButton(canvas, "RETRYwinBot", TopRight, new Vector2(-20, -20), new Vector2(150, 56), Art.Label("リトライ", Palette.Ink, Color.white, 150, 56), c, nameof(ContolMain.ReteyWindowOn));
         c.RETRYWindow = Shade(canvas, "RETRYWindow", Palette.Dim);
         c.RETRYWindow.AddComponent<Modal>();

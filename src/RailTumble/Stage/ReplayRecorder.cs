@@ -1,0 +1,139 @@
+using RailTumble.Content.Stages;
+using RailTumble.Platform.Input;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
+
+namespace RailTumble.Stage;
+
+/// <summary>
+/// Records every stage ride: the random state and store as the scene is built and as it starts, then the
+/// input tape until the ride asks for another scene. The last 20 rides are kept as files, besides any the
+/// player keeps.
+/// </summary>
+public static class ReplayRecorder
+{
+    public const int KeepLast = 20;
+
+    /// <summary>Recording is on in the game and the sim; tests switch it on where they need it.</summary>
+    public static bool Enabled { get; set; }
+    /// <summary>Where finished rides are written; null keeps them in memory only.</summary>
+    public static string? Folder { get; set; }
+    /// <summary>A file to write the next finished ride to, instead of the folder (the sim's --record).</summary>
+    public static string? NextFile { get; set; }
+    /// <summary>The ride finished last.</summary>
+    public static Replay? Last { get; private set; }
+    /// <summary>The file the last ride was written to, if any.</summary>
+    public static string? LastPath { get; private set; }
+
+    static Replay? building, riding;
+    static InputTape? tape;
+    static bool installed;
+
+    public static void Install()
+    {
+        if (installed) return;
+        installed = true;
+        SceneManager.BuildStarting += OnBuild;
+        SceneManager.SceneActivated += OnStart;
+        SceneManager.SceneEnded += OnEnd;
+    }
+
+    /// <summary>The default folder: "replays" beside the save file.</summary>
+    public static string DefaultFolder(string savePath) => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(savePath)) ?? ".", "replays");
+
+    static bool Records(string scene) => Enabled && !ReplayPlayer.Busy && StageTable.ByScene(scene) != null;
+
+    static void OnBuild(string scene)
+    {
+        building = null;
+        if (!Records(scene)) return;
+        building = new Replay { Scene = scene, RngBuild = Rng.State, StoreBuild = KeyValueStore.Current.Snapshot() };
+    }
+
+    static void OnStart(Scene scene)
+    {
+        if (building == null || building.Scene != scene.name) { building = null; return; }
+        riding = building;
+        building = null;
+        riding.RngStart = Rng.State;
+        var now = KeyValueStore.Current.Snapshot();
+        if (!Same(now, riding.StoreBuild)) riding.StoreStart = now;
+        tape = new InputTape();
+        InputTape.Recording = tape;
+    }
+
+    static void OnEnd(Scene scene)
+    {
+        if (riding == null || riding.Scene != scene.name || InputTape.Recording != tape) return;
+        // the frame that asked to leave (a click on retry, menu or replay) is not part of the ride
+        int leave = SceneManager.LeaveRequestedFrame;
+        Finish(leave > 0 ? leave - 1 : Engine.SceneFrame);
+    }
+
+    /// <summary>
+    /// Ends the ride's recording now, from inside its own frame (the replay button of its boards): the frame
+    /// that asked for it is left out, as a click that leaves the scene is.
+    /// </summary>
+    public static void FinishNow()
+    {
+        if (riding == null || SceneManager.Active?.name != riding.Scene) return;
+        Finish(Math.Max(0, Engine.SceneFrame - 1));
+    }
+
+    static void Finish(int frames)
+    {
+        riding!.Frames = frames;
+        foreach (var e in tape!.Events) if (e.frame < riding.Frames) riding.Events.Add(e);
+        InputTape.Recording = null;
+        Last = riding;
+        riding = null;
+        tape = null;
+        Save(Last);
+    }
+
+    static void Save(Replay r)
+    {
+        string? path = NextFile;
+        NextFile = null;
+        try
+        {
+            if (path == null && Folder != null)
+            {
+                path = Path.Combine(Folder, $"ride-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}-{r.Scene}.json");
+                r.Save(path);
+                Prune(Folder);
+            }
+            else if (path != null) r.Save(path);
+            LastPath = path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"replay: could not be written to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Keeps the newest rides and every kept one.</summary>
+    static void Prune(string folder)
+    {
+        var rides = Directory.GetFiles(folder, "ride-*.json");
+        Array.Sort(rides, StringComparer.Ordinal);
+        for (int i = 0; i < rides.Length - KeepLast; i++) File.Delete(rides[i]);
+    }
+
+    /// <summary>Copies the last ride to a kept file that is never pruned; returns its path.</summary>
+    public static string? KeepLastRide()
+    {
+        if (LastPath == null || Folder == null || !File.Exists(LastPath)) return null;
+        var kept = Path.Combine(Folder, "kept-" + Path.GetFileName(LastPath)["ride-".Length..]);
+        File.Copy(LastPath, kept, true);
+        return kept;
+    }
+
+    static bool Same(IReadOnlyList<KeyValuePair<string, object>> a, IReadOnlyList<KeyValuePair<string, object>> b)
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (a[i].Key != b[i].Key || !Equals(a[i].Value, b[i].Value)) return false;
+        return true;
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using RailTumble.Commands;
+using RailTumble.Platform.Hosting;
+using RailTumble.Platform.Input;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
+using RailTumble.Platform.Ui;
+using RailTumble.Stage;
+using RailTumble.Tests.Storage;
+using Xunit;
+
+namespace RailTumble.Tests.Commands;
+
+/// <summary>Rides repeat exactly, and a replay of a ride is that ride again, on a store of its own.</summary>
+[Collection("engine")]
+public class ReplayTests
+{
+    static (int code, string report, string err) Sim(params string[] args)
+    {
+        Engine.ThrowOnComponentError = true;
+        var o = CommandLine.Parse(args, 0);
+        var w = new StringWriter();
+        var err = new StringWriter();
+        var saved = Console.Error;
+        Console.SetError(err);
+        try { return (SimCommand.Run(o, w), w.ToString(), err.ToString()); }
+        finally { Console.SetError(saved); }
+    }
+
+    [Fact]
+    public void The_same_ride_twice_gives_the_same_report_whatever_ran_before()
+    {
+        using var dir = new TempFolder();
+        string[] ride = { "--scene", "StageU001", "--seconds", "40", "--driver", "reckless", "--seed", "5", "--do", "7 call ContolMain.Lbots", "--record", dir.File("a.json") };
+        var first = Sim(ride);
+        // another ride in between leaves statics, random state and caches of its own behind
+        Sim("--scene", "StageU001", "--seconds", "12", "--driver", "cautious", "--seed", "9", "--record", dir.File("b.json"));
+        var second = Sim(ride);
+        Assert.Equal(0, first.code);
+        Assert.Equal(first.report, second.report);
+        Assert.Contains("\"GameSetTimes\": 1", first.report);
+    }
+
+    [Theory]
+    [InlineData("reckless", "40", "5")]
+    [InlineData("cautious", "90", "3")]
+    public void A_replay_prints_the_ride_s_report_and_leaves_the_store_alone(string driver, string seconds, string seed)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("ride.json");
+        var ride = Sim("--scene", "StageU001", "--seconds", seconds, "--driver", driver, "--seed", seed, "--do", "5.5 call ContolMain.Lbots", "--record", file);
+        Assert.True(File.Exists(file));
+
+        // a save of the player's own, which the replay must not touch
+        var save = dir.File("save.db");
+        using (var s = new SqliteStore(save)) { s.SetInt("MoneyData", 1234); s.SetInt("TicketData", 3); }
+        var replay = Sim("--replay", file, "--store", save);
+        Assert.Equal(0, replay.code);
+        Assert.Equal(ride.report, replay.report);
+        using (var s = new SqliteStore(save))
+        {
+            var keys = s.Snapshot();
+            Assert.Equal(2, keys.Count);
+            Assert.Equal(1234, s.GetInt("MoneyData"));
+            Assert.Equal(3, s.GetInt("TicketData"));
+        }
+    }
+
+    [Theory]
+    [InlineData("not json at all", "damaged")]
+    [InlineData("{\"format\":1,\"game\":\"0.0.0-old\",\"scene\":\"StageU001\"}", "version")]
+    [InlineData("{\"format\":7}", "format")]
+    public void A_bad_replay_file_gives_one_clear_line_and_status_2(string text, string said)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("bad.json");
+        File.WriteAllText(file, text);
+        var r = Sim("--replay", file);
+        Assert.Equal(2, r.code);
+        Assert.Contains(said, r.err);
+        Assert.Single(r.err.Trim().Split('\n'));
+        Assert.Equal("", r.report);
+    }
+
+    [Fact]
+    public void A_replay_of_a_stage_that_is_not_in_the_game_is_refused()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("gone.json");
+        new Replay { Scene = "StageZ999", Frames = 10 }.Save(file);
+        var r = Sim("--replay", file);
+        Assert.Equal(2, r.code);
+        Assert.Contains("StageZ999", r.err);
+    }
+
+    [Fact]
+    public void Events_past_the_recorded_end_or_out_of_order_are_refused()
+    {
+        var r = new Replay { Scene = "StageU001", Frames = 10 };
+        r.Events.Add(new TapeEvent(5, "press POWERBOT"));
+        r.Events.Add(new TapeEvent(3, "release POWERBOT"));
+        Assert.Throws<ReplayError>(() => Replay.Parse(r.ToJson()));
+        r.Events.Clear();
+        r.Events.Add(new TapeEvent(11, "press POWERBOT"));
+        Assert.Throws<ReplayError>(() => Replay.Parse(r.ToJson()));
+    }
+
+    /// <summary>The train's place and the score after a number of game frames, optionally paused along the way.</summary>
+    static (Vector3 loco, int score, float time) Ride(int frames, int pauseAt, int pausedFrames)
+    {
+        TestKit.LoadGame("StageU001", seed: 4);
+        for (int i = 0; i < frames; i++)
+        {
+            if (i == 330) UiSystem.Press("POWERBOT");
+            if (i == pauseAt)
+            {
+                Engine.Paused = true;
+                for (int p = 0; p < pausedFrames; p++) FrameLoop.Tick();
+                Engine.Paused = false;
+            }
+            FrameLoop.Tick();
+        }
+        var c = TestKit.Component<ContolMain>();
+        return (TestKit.Find("D51").transform.position, c.Score, Time.time);
+    }
+
+    [Fact]
+    public void Ten_seconds_of_pause_change_nothing_of_the_ride()
+    {
+        var plain = Ride(620, -1, 0);
+        var paused = Ride(620, 500, 600);
+        Assert.Equal(plain, paused);
+        Assert.True(plain.loco.Z > 0, "the train moved");
+    }
+
+    [Fact]
+    public void A_paused_frame_runs_no_game_time_and_a_step_runs_one_frame()
+    {
+        TestKit.LoadGame("StageU001");
+        TestKit.Frames(10);
+        float t = Time.time;
+        int f = Engine.SceneFrame;
+        Engine.Paused = true;
+        TestKit.Frames(30);
+        Assert.Equal(t, Time.time);
+        Assert.Equal(f, Engine.SceneFrame);
+        FrameLoop.StepsWhilePaused = 1;
+        TestKit.Frames(5);
+        Assert.Equal(f + 1, Engine.SceneFrame);
+        Assert.True(Time.time > t);
+        Engine.Paused = false;
+        FrameLoop.ResetSpeed();
+    }
+
+    [Fact]
+    public void Mouse_events_land_on_the_same_place_of_a_window_of_another_size()
+    {
+        var tape = new InputTape();
+        (Screen.width, Screen.height) = (1280, 720);
+        InputTape.Recording = tape;
+        try
+        {
+            TestKit.Load(() => { });
+            Input.SetMouse(new Vector2(640, 180), true);
+        }
+        finally { InputTape.Recording = null; }
+        Assert.Single(tape.Events);
+
+        (Screen.width, Screen.height) = (640, 360);
+        try
+        {
+            TestKit.Load(() => { });
+            InputTape.Play(tape);
+            FrameLoop.Tick();
+            Assert.Equal(new Vector2(320, 90), Input.mousePosition);
+            Assert.True(Input.GetMouseButton(0));
+        }
+        finally
+        {
+            InputTape.Play(null);
+            (Screen.width, Screen.height) = (1280, 720);
+            Input.Reset();
+        }
+    }
+}
