@@ -41,7 +41,7 @@ public class RankingBoard : Behaviour
     public static string BoardOf(int tab) => ServiceSettings.Board(tab);
 
     public static string TitleOf(int tab) =>
-        tab <= 8 ? Content.Stages.StageTable.ByNumber(tab)?.Title ?? "" : "きろく　" + Content.Scenes.MenusScene.RecordNames[tab - 7];
+        tab <= 8 ? Content.Stages.StageTable.ByNumber(tab)?.Title ?? "" : "きろく「" + Content.Scenes.MenusScene.RecordNames[tab - 7] + "」";
 
     /// <summary>Opens on the board that was reported to last, else on the stage of the menu's page.</summary>
     public void Open()
