@@ -213,7 +213,13 @@ public partial class CoustmMode
         lastMouse = m;
         bool panel = railPanel != null && railPanel.ActiveInHierarchy;
         if (!panel && !ModalOpen && Input.mouseScroll != 0)
-            OrbitDistance = Math.Clamp(OrbitDistance * (Input.mouseScroll > 0 ? 0.9f : 1.1f), 8, 120);
+            CamZoom(Input.mouseScroll > 0 ? -1 : 1);
+    }
+
+    /// <summary>Moves the camera nearer (negative steps) or farther (positive), as the wheel does.</summary>
+    public void CamZoom(int steps)
+    {
+        OrbitDistance = Math.Clamp(OrbitDistance * MathF.Pow(1.1f, steps), 8, 160);
     }
 
     /// <summary>A confirmation or share window is open: it takes the keys.</summary>

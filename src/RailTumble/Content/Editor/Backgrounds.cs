@@ -367,13 +367,16 @@ public static class Backgrounds
         var v = new Vector3(60, GroundY, 380);
         b.Frustum(v, v + new Vector3(0, 110, 0), 180, 40, 12, C(100, 70, 60));
         b.Frustum(v + new Vector3(0, 110, 0), v + new Vector3(0, 111, 0), 38, 38, 12, C(255, 110, 30));
+        // a smoke plume over the crater
+        for (int i = 0; i < 6; i++)
+            b.Sphere(v + new Vector3(i * 6 - 10, 125 + i * 14, i * 3), 14 + i * 4, 4, 7, C(80 - i * 4, 72 - i * 4, 72 - i * 4));
         // lava runs down the slope and pools on the plain
         for (int i = 0; i < 5; i++)
         {
             float a = MathF.PI * 1.2f + i * 0.3f;
             var top = v + new Vector3(MathF.Cos(a) * 38, 108, MathF.Sin(a) * 38);
             var foot = v + new Vector3(MathF.Cos(a) * 175, 2, MathF.Sin(a) * 175);
-            b.Cylinder(top, foot, 2.5f, 5, C(255, 120 + i * 15, 30));
+            b.Frustum(top, foot, 4f, 9f, 5, C(255, 120 + i * 15, 30));
         }
         foreach (var (x, z, r) in new[] { (-90f, 120f, 18f), (100f, 60f, 12f), (-40f, 260f, 22f) })
         {

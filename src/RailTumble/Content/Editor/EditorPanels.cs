@@ -68,6 +68,8 @@ public static class EditorPanels
         m.UndoBot = Click(p, "UndoBot", Bottom, new Vector2(-70, 18), new Vector2(120, 60), "もどす", Palette.Ink, m, nameof(CoustmMode.Undo), textSize: 24);
         m.RedoBot = Click(p, "RedoBot", Bottom, new Vector2(70, 18), new Vector2(120, 60), "やりなおす", Palette.Ink, m, nameof(CoustmMode.Redo), textSize: 20);
         Label(p, "UndoKeys", Bottom, new Vector2(0, 84), new Vector2(300, 24), "Ctrl+Z / Ctrl+Y", 18, new Color(1, 1, 1, 0.85f));
+        Click(p, "ZoomIn", BottomLeft, new Vector2(256, 24), new Vector2(66, 66), "＋", Palette.Direction, m, nameof(CoustmMode.CamZoom), -2, textSize: 34);
+        Click(p, "ZoomOut", BottomLeft, new Vector2(330, 24), new Vector2(66, 66), "－", Palette.Direction, m, nameof(CoustmMode.CamZoom), 2, textSize: 34);
         m.trainmanImg = Image(p, "trainmanImg", BottomLeft, new Vector2(24, 100), new Vector2(150, 150), Guide());
     }
 

@@ -74,8 +74,9 @@ public static class CoustmCouse01Scene
         m.CanvusObj = ride.Controller.gameObject;
         m.RideTrain = ride.Root;
         var stat = new GameObject("Statcams");
-        foreach (var name in new[] { "CamStart", "CamMain", "SubCam", "FaceCam", "ClashCam" })
-            GameObject.Find(name)?.transform.SetParent(stat.transform);
+        var c = ride.Controller;
+        foreach (var cam in new[] { c.CamStart, c.CamMain, c.SubCam, c.FaceCam, c.ClashCam })
+            cam?.transform.SetParent(stat.transform);
         m.RideStartCam = ride.Controller.CamStart;
         m.RideMainCam = ride.MainCamera;
         stat.SetActive(false);
