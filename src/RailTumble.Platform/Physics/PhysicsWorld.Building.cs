@@ -66,6 +66,8 @@ public sealed partial class PhysicsWorld
         c.CreateShapes(toBody, Vector3.Zero, c.shapes);
         foreach (var s in c.shapes) shapeOwners[s.ShapeId] = c;
         if (c.shapes.Count > 0) b.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        // still ground sleeps from the start: thousands of rail triangles awake cost the first steps dearly
+        if (!c.isTrigger) b.SetActivationState(false);
         b.Friction = c.Surface.friction;
         b.Restitution = c.Surface.bounciness;
         Subscribe(b);
