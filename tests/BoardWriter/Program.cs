@@ -11,7 +11,14 @@ if (args.Length != 1)
 
 using var store = new SqliteStore(args[0]);
 var boards = Leaderboards.For(store);
-for (int i = store.GetInt("reports") + 1; ; i++)
+// a kill between a board's commit and the counter's leaves the board ahead: go on from whichever is further
+int from = store.GetInt("reports");
+foreach (var board in new[] { "odd", "even" })
+{
+    var top = boards.Top(board);
+    if (top.Count > 0) from = Math.Max(from, (int)top[0].Score);
+}
+for (int i = from + 1; ; i++)
 {
     bool ok = false;
     boards.ReportScore(i % 2 == 0 ? "even" : "odd", i, "", false, done => ok = done);
