@@ -2,6 +2,7 @@ using System.Numerics;
 using RailTumble.Content.CourseEditor;
 using RailTumble.Content.Rails;
 using RailTumble.Content.Stages;
+using RailTumble.Content.Ghosts;
 using RailTumble.Editor;
 using RailTumble.Platform.Audio;
 using RailTumble.Platform.Rendering;
@@ -48,8 +49,8 @@ public static class CoustmCouse01Scene
         (m.taiikukan, m.dainamics, m.seibugeki, m.Egiput, m.daiseidoSe, m.Uenchi) =
             (EditorMusic.Gym, EditorMusic.Dynamic, EditorMusic.Western, EditorMusic.Egypt, EditorMusic.Cathedral, EditorMusic.Park);
 
-        RideRig(m, start);
-        OptionObjects(m);
+        var ride = RideRig(m, start);
+        OptionObjects(m, ride);
         m.CheckMark = CheckMarker();
 
         var canvas = UiKit.Canvas("EditorCanvas", 5);
@@ -60,7 +61,7 @@ public static class CoustmCouse01Scene
     /// The test ride: two straights behind the start point for the train to wait on, the kit's train with its
     /// cameras and ride screen (its controller set for a test ride), and the route the drivers will read.
     /// </summary>
-    static void RideRig(CoustmMode m, GameObject start)
+    static Ride RideRig(CoustmMode m, GameObject start)
     {
         float len = RailKinds.StraightLength;
         m.Station = new GameObject?[]
@@ -83,14 +84,16 @@ public static class CoustmCouse01Scene
         m.Statcams = stat;
         m.Route = new GameObject("CourseRoute").AddComponent<CourseRoute>();
         _ = start;
+        return ride;
     }
 
     /// <summary>Where the train waits while the course is built: under the floor, out of every view.</summary>
     static readonly Vector3 Park = new(0, -40, -400);
 
     /// <summary>The slot options' objects: the zero-gravity field, the basketball set, and the ghost group when it exists.</summary>
-    static void OptionObjects(CoustmMode m)
+    static void OptionObjects(CoustmMode m, Ride ride)
     {
+        m.ObakeActive = GhostGroup(ride);
         var zero = new GameObject("Gravtyzero");
         zero.AddComponent<ZeroGravityField>();
         var b = new MeshBuilder();
@@ -107,6 +110,28 @@ public static class CoustmCouse01Scene
         BasketballSet(ball);
         ball.SetActive(false);
         m.BaskeBollActive = ball;
+    }
+
+    /// <summary>
+    /// The ghosts option: three ghosts hovering over the ground ahead of the start, wandering between
+    /// waypoints once the ride is under way and carrying riders off to a cage; the riders are their prey.
+    /// </summary>
+    static GameObject GhostGroup(Ride ride)
+    {
+        var group = new GameObject("ObakeActive");
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.Tau / 8;
+            GhostKit.Waypoint(new Vector3(MathF.Cos(a) * 45, 5, 70 + MathF.Sin(a) * 45), group.transform);
+        }
+        var colours = new[] { Color.Rgb(235, 240, 255), Color.Rgb(220, 235, 255), Color.Rgb(240, 225, 255) };
+        for (int i = 0; i < 3; i++)
+            GhostKit.Ghost("Ghost" + (i + 1), new Vector3(-30 + i * 30, 5, 60 + (i % 2) * 30), Captives.Carried(i), new GhostKit.GhostOptions { Body = colours[i] }, group.transform);
+        DropOffs.DropOff("GhostCage", DropOffs.Kind.Cage, new Vector3(-60, Backgrounds.GroundY, 110), 30, false, group.transform);
+        GhostKit.TrainPrey(ride.Params, ride.Controller);
+        GhostKit.Warning(ride.Bodies[0], ride.Controller.gameObject);
+        group.SetActive(false);
+        return group;
     }
 
     /// <summary>A hoop on a post beside the start and a rack of balls the train can knock about.</summary>
