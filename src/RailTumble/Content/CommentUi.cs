@@ -31,11 +31,12 @@ public static class CommentUi
         // the comment panel: low on the left, above the arrow buttons, so the middle of the screen (where
         // the tour frames the one speaking) and the result banners stay clear
         var panel = Image(canvas, "CommentPanel", Left, new Vector2(20, -150), new Vector2(620, 150), PanelPicture());
+        // a line holds up to 16 wide characters
         var sp = panel.AddComponent<CommentSp>();
         sp.CanvasMain = canvas;
         var face = Image(panel, "FaceDT", Left, new Vector2(14, 0), new Vector2(124, 124), Portraits.Set(11)[0]);
         sp.FaceDT = face.GetComponent<RawImage>();
-        var text = Label(panel, "Comments", Left, new Vector2(152, 0), new Vector2(450, 130), "", 30, Palette.Ink, TextAnchor.MiddleLeft);
+        var text = Label(panel, "Comments", Left, new Vector2(146, 0), new Vector2(462, 130), "", 28, Palette.Ink, TextAnchor.MiddleLeft);
         text.GetComponent<Text>()!.outline = false;
         sp.Comments = text.GetComponent<Text>();
         var faces = new Texture2D?[12][];

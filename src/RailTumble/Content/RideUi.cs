@@ -67,7 +67,8 @@ public static class RideUi
         c.CountST.AddComponent<PopIn>();
 
         // goal and result
-        c.WinBoad = Image(canvas, "WinBoad", Center, new Vector2(0, 190), new Vector2(640, 160), Art.Banner("win", "GOAL!", Palette.Power));
+        // the goal banner and the result board under it meet without overlapping
+        c.WinBoad = Image(canvas, "WinBoad", Center, new Vector2(0, 196), new Vector2(600, 150), Art.Banner("win", "GOAL!", Palette.Power));
         c.WinBoad.AddComponent<PopIn>();
         c.EndBoad = ResultBoard(canvas, c);
         c.LoseBoad = Image(canvas, "LoseBoad", Center, new Vector2(0, 190), new Vector2(640, 160), Art.Banner("lose", "GAME OVER", Palette.Stop));
@@ -99,23 +100,27 @@ public static class RideUi
         ItemUi.Build(canvas, c, train.Bodies);
 
         c.NowLoading = Scenes.Loading.Panel(canvas);
+        // what the controller hides as the ride starts is built hidden, so the first frames drawn show none of it
+        foreach (var g in new[] { c.PowerImg, c.BrakeImg, c.HoryoHenkan1, c.Horyodakkan, c.ItemGetPanel, c.RadarObj, c.ObakeBasterLamp,
+                     c.RETRYBOT, c.MENUBOT, c.RETRYWindow, c.TotalName, c.CountBoad, c.CountST, c.FaceBoad, c.ClashBoad })
+            g?.SetActive(false);
         CommentUi.Build(canvas, train.Params, cams.Main.GetComponent<Passengers.CamPoint>());
         return c;
     }
 
-    /// <summary>The speed figure between the direction and drive buttons, with the curve warning above it.</summary>
+    /// <summary>The speed figure above the stop button, with the curve warning over it: clear of the comment panel and the crash inset.</summary>
     static void SpeedReadout(GameObject canvas)
     {
-        var panel = Image(canvas, "SpeedPanel", BottomLeft, new Vector2(378, 24), new Vector2(230, 110), null, Palette.Panel);
+        var panel = Image(canvas, "SpeedPanel", BottomRight, new Vector2(-440, 150), new Vector2(200, 100), null, Palette.Panel);
         var dial = panel.AddComponent<SpeedDial>();
-        Label(panel, "SpeedName", TopLeft, new Vector2(12, -6), new Vector2(110, 36), "スピード", 24, Color.white, TextAnchor.MiddleLeft);
-        dial.Digits = SmallDigits(panel, "SpeedDigits", TopRight, new Vector2(-12, -8), new Vector2(36, 54), 3);
-        var back = Image(panel, "SpeedBack", Bottom, new Vector2(0, 12), new Vector2(206, 18), null, new Color(0, 0, 0, 0.5f));
-        dial.Bar = Image(back, "SpeedBar", Left, Vector2.Zero, new Vector2(2, 18), null, Palette.Gold).GetComponent<UiRect>();
-        dial.BarLength = 206;
+        Label(panel, "SpeedName", TopLeft, new Vector2(10, -4), new Vector2(90, 30), "スピード", 20, Color.white, TextAnchor.MiddleLeft);
+        dial.Digits = SmallDigits(panel, "SpeedDigits", TopRight, new Vector2(-10, -6), new Vector2(32, 50), 3);
+        var back = Image(panel, "SpeedBack", Bottom, new Vector2(0, 10), new Vector2(180, 16), null, new Color(0, 0, 0, 0.5f));
+        dial.Bar = Image(back, "SpeedBar", Left, Vector2.Zero, new Vector2(2, 16), null, Palette.Gold).GetComponent<UiRect>();
+        dial.BarLength = 180;
 
         var warn = panel.AddComponent<CurveWarning>();
-        warn.Sign = Image(canvas, "CurveSign", BottomLeft, new Vector2(378, 142), new Vector2(230, 66), Art.Label("カーブ注意！", Palette.Stop, Color.white, 230, 66));
+        warn.Sign = Image(canvas, "CurveSign", BottomRight, new Vector2(-440, 256), new Vector2(200, 58), Art.Label("カーブ注意！", Palette.Stop, Color.white, 200, 58));
         warn.Sign.AddComponent<Scenes.Blink>();
         warn.Sign.SetActive(false);
     }
@@ -137,7 +142,7 @@ public static class RideUi
 
     static GameObject ResultBoard(GameObject canvas, ContolMain c)
     {
-        var board = Image(canvas, "EndBoad", Center, new Vector2(0, -30), new Vector2(560, 340), Art.Board("result", "RESULT", Palette.Direction));
+        var board = Image(canvas, "EndBoad", Center, new Vector2(0, -44), new Vector2(540, 320), Art.Board("result", "RESULT", Palette.Direction));
         string[] names = { "TIME", "BONUS", "TOTAL" };
         var displays = new GameObject[3];
         for (int i = 0; i < 3; i++)

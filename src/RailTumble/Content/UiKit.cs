@@ -106,7 +106,8 @@ public static class UiKit
         return d;
     }
 
-    public static SujiApp2 SmallDigits(GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 digitSize, int places)
+    /// <summary>A plain number display; a tint colours its white digits (dark ink reads on light plates).</summary>
+    public static SujiApp2 SmallDigits(GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 digitSize, int places, Color? tint = null)
     {
         var root = Rect(parent, name, anchor, pos, new Vector2(digitSize.X * places, digitSize.Y));
         var d = root.AddComponent<SujiApp2>();
@@ -118,7 +119,7 @@ public static class UiKit
         for (int i = 1; i <= places; i++)
         {
             var at = new Vector2(digitSize.X * (places - i + 0.5f), digitSize.Y / 2);
-            d.SUJI[i] = Image(root, "Suji" + i, BottomLeft, at - digitSize / 2, digitSize, Art.Digit(0));
+            d.SUJI[i] = Image(root, "Suji" + i, BottomLeft, at - digitSize / 2, digitSize, Art.Digit(0), tint);
         }
         return d;
     }

@@ -203,6 +203,7 @@ public partial class StageMenus : Behaviour
         // a press before the list is filled (the scene's first frame) has no stage to start
         if (botLock || CurrentStage < 1) return;
         botLock = true;
+        LoadingPicture.Next = Stagename[CurrentStage];
         Show(LoadingUi, true);
         StartCoroutine(LoadStage(Stagename[CurrentStage]));
     }

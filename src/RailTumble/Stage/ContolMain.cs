@@ -189,7 +189,8 @@ public partial class ContolMain : Behaviour
             BGM?.SetActive(false);
             RETRYBOT?.SetActive(true);
             MENUBOT?.SetActive(true);
-            Hide(POWERBOT, BrakeBOT, StopBOT);
+            // hidden buttons report no release: their lamps go out with them
+            Hide(POWERBOT, BrakeBOT, StopBOT, PowerImg, BrakeImg);
         }
 
         if (GameEnds == 1) GoalSequence();
@@ -262,7 +263,7 @@ public partial class ContolMain : Behaviour
 
         RETRYBOT?.SetActive(true);
         MENUBOT?.SetActive(true);
-        Hide(POWERBOT, BrakeBOT, StopBOT);
+        Hide(POWERBOT, BrakeBOT, StopBOT, PowerImg, BrakeImg);
 
         // the takings, their item chances, the clear mark and a returned passenger are one commit
         SaveLoad.Together(GoalBookings);

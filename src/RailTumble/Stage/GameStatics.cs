@@ -35,5 +35,6 @@ public static class GameStatics
         CamPoint.Sakeru = false;
         CamPoint.TrableCam = false;
         Services.CmSts.stageMenuObj = null;
+        Menus.LoadingPicture.Next = null;
     }
 }

@@ -168,7 +168,7 @@ public static class EditorPanels
         var del = Shade(canvas, "AllDelPanel", Palette.Dim);
         m.AllDelPanel = del;
         var dw = Image(del, "Window", Center, Vector2.Zero, new Vector2(640, 340), MenuArt.Window("ぜんぶ けす", Palette.Stop, 640, 340));
-        Label(dw, "Ask", Center, new Vector2(0, 10), new Vector2(560, 80), "このスロットの レールを ぜんぶ けしますか？", 28, Palette.Ink).GetComponent<Text>()!.outline = false;
+        Label(dw, "Ask", Center, new Vector2(0, 10), new Vector2(560, 80), "このスロットの レールを ぜんぶ けしますか？", 25, Palette.Ink).GetComponent<Text>()!.outline = false;
         Click(dw, "Yes", Bottom, new Vector2(-120, 24), new Vector2(200, 64), "けす", Palette.Stop, m, nameof(CoustmMode.AllDalete), textSize: 30);
         Click(dw, "No", Bottom, new Vector2(120, 24), new Vector2(200, 64), "やめる", Palette.Ink, m, nameof(CoustmMode.DelPanelOff), textSize: 28);
 

@@ -34,7 +34,8 @@ public static class CreditScene
         var canvas = UiKit.Canvas("Canvas");
         var jump = canvas.AddComponent<JumpPage>();
         UiKit.Shade(canvas, "Dim", new Color(0.1f, 0.12f, 0.2f, 0.35f)).GetComponent<RawImage>()!.raycastTarget = false;
-        var roll = UiKit.Rect(canvas, "Roll", UiKit.Bottom, new Vector2(0, -60), new Vector2(900, Lines.Length * 56));
+        // the roll starts wholly below the screen, so its first line rises into view first
+        var roll = UiKit.Rect(canvas, "Roll", UiKit.Bottom, new Vector2(0, -Lines.Length * 56), new Vector2(900, Lines.Length * 56));
         for (int i = 0; i < Lines.Length; i++)
         {
             bool head = i == 0 || (i + 1 < Lines.Length && Lines[i + 1].Length > 0 && (i == 0 || Lines[i - 1].Length == 0));

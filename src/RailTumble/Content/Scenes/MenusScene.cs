@@ -111,22 +111,23 @@ public static class MenusScene
         var bar = UiKit.Image(canvas, "TopBar", UiKit.Top, new Vector2(0, -8), new Vector2(1264, 84),
             MenuArt.Card("topbar", new Color(1, 1, 1, 0.92f), Palette.Ink, 1264, 84, 30));
 
-        var tplate = UiKit.Image(bar, "TicketPlate", UiKit.Left, new Vector2(60, 0), new Vector2(110, 48), MenuArt.Card("tplate", Color.Rgb(240, 236, 225), Color.Rgb(200, 195, 185), 110, 48, 20));
+        // plates wide enough for every value the store allows; dark digits read on the cream
+        var tplate = UiKit.Image(bar, "TicketPlate", UiKit.Left, new Vector2(60, 0), new Vector2(140, 48), MenuArt.Card("tplate", Color.Rgb(240, 236, 225), Color.Rgb(200, 195, 185), 140, 48, 20));
         UiKit.Image(bar, "TicketIcon", UiKit.Left, new Vector2(14, 0), new Vector2(84, 50), MenuArt.Ticket());
-        m.ticketDsp = UiKit.SmallDigits(tplate, "ticketDsp", UiKit.Right, new Vector2(-10, 0), new Vector2(24, 38), 3);
+        m.ticketDsp = UiKit.SmallDigits(tplate, "ticketDsp", UiKit.Right, new Vector2(-8, 0), new Vector2(22, 36), Places.Tickets, Palette.Ink);
 
-        var mplate = UiKit.Image(bar, "MoneyPlate", UiKit.Left, new Vector2(220, 0), new Vector2(220, 48), MenuArt.Card("mplate", Color.Rgb(240, 236, 225), Color.Rgb(200, 195, 185), 220, 48, 20));
-        UiKit.Image(bar, "CoinIcon", UiKit.Left, new Vector2(192, 0), new Vector2(54, 54), MenuArt.Coin());
-        m.MoneyDsp = UiKit.SmallDigits(mplate, "MoneyDsp", UiKit.Right, new Vector2(-10, 0), new Vector2(24, 38), 7);
+        var mplate = UiKit.Image(bar, "MoneyPlate", UiKit.Left, new Vector2(240, 0), new Vector2(222, 48), MenuArt.Card("mplate", Color.Rgb(240, 236, 225), Color.Rgb(200, 195, 185), 222, 48, 20));
+        UiKit.Image(bar, "CoinIcon", UiKit.Left, new Vector2(212, 0), new Vector2(54, 54), MenuArt.Coin());
+        m.MoneyDsp = UiKit.SmallDigits(mplate, "MoneyDsp", UiKit.Right, new Vector2(-8, 0), new Vector2(20, 34), Places.Money, Palette.Ink);
 
         // maintenance meter: always full in the menu
-        UiKit.Image(bar, "MenteIcon", UiKit.Left, new Vector2(460, 0), new Vector2(54, 54), MenuArt.Wrench());
-        var meterBack = UiKit.Image(bar, "MenteBack", UiKit.Left, new Vector2(516, 0), new Vector2(196, 30), MenuArt.Card("meterback", Color.Rgb(60, 60, 75), Palette.Ink, 196, 30, 14));
-        var meter = UiKit.Image(meterBack, "mentemeta", UiKit.Left, new Vector2(5, 0), new Vector2(186, 20), null, Palette.Power);
+        UiKit.Image(bar, "MenteIcon", UiKit.Left, new Vector2(472, 0), new Vector2(50, 50), MenuArt.Wrench());
+        var meterBack = UiKit.Image(bar, "MenteBack", UiKit.Left, new Vector2(524, 0), new Vector2(180, 30), MenuArt.Card("meterback", Color.Rgb(60, 60, 75), Palette.Ink, 180, 30, 14));
+        var meter = UiKit.Image(meterBack, "mentemeta", UiKit.Left, new Vector2(5, 0), new Vector2(170, 20), null, Palette.Power);
         m.mentemeta = meter.GetComponent<UiRect>();
-        m.mentemetaLength = 186;
-        m.koshou = UiKit.Label(bar, "koshou", UiKit.Left, new Vector2(516, 0), new Vector2(196, 30), "故障", 24, Palette.Stop);
-        m.shuriBot = UiKit.ClickButton(bar, "shuriBot", UiKit.Left, new Vector2(660, 0), new Vector2(50, 44), MenuArt.Button("修", Palette.Brake, 60, 56), m, nameof(StageMenus.OpenShuri));
+        m.mentemetaLength = 170;
+        m.koshou = UiKit.Label(bar, "koshou", UiKit.Left, new Vector2(524, 0), new Vector2(130, 30), "故障", 24, Palette.Stop);
+        m.shuriBot = UiKit.ClickButton(bar, "shuriBot", UiKit.Left, new Vector2(656, 0), new Vector2(50, 44), MenuArt.Button("修", Palette.Brake, 60, 56), m, nameof(StageMenus.OpenShuri));
 
         var disp = new SujiApp2?[5];
         for (int n = 1; n <= 4; n++)
@@ -134,7 +135,7 @@ public static class MenusScene
             float x = 738 + (n - 1) * 130;
             var plate = UiKit.Image(bar, "ItemPlate" + n, UiKit.Left, new Vector2(x + 34, 0), new Vector2(90, 40), MenuArt.Card("itemplate", Color.Rgb(240, 236, 225), Color.Rgb(200, 195, 185), 90, 40, 18));
             UiKit.ClickButton(bar, "ItemIcon" + n, UiKit.Left, new Vector2(x, 0), new Vector2(58, 58), MenuArt.ItemIcon(n), m, nameof(StageMenus.ItemInfobot), n);
-            disp[n] = UiKit.SmallDigits(plate, "ITEM" + n, UiKit.Right, new Vector2(-8, 0), new Vector2(15, 28), 4);
+            disp[n] = UiKit.SmallDigits(plate, "ITEM" + n, UiKit.Right, new Vector2(-8, 0), new Vector2(15, 28), 4, Palette.Ink);
         }
         (m.ITEM1, m.ITEM2, m.ITEM3, m.ITEM4) = (disp[1], disp[2], disp[3], disp[4]);
 
@@ -233,16 +234,17 @@ public static class MenusScene
         m.Shopboad = RootOf(shop);
         UiKit.Label(shop, "TodayLabel", UiKit.Top, new Vector2(-150, -112), new Vector2(300, 40), "今日の売上", 26, Palette.Ink).GetComponent<Text>()!.outline = false;
         UiKit.Image(shop, "Coin", UiKit.Top, new Vector2(20, -112), new Vector2(40, 40), MenuArt.Coin());
-        m.shoptoday = UiKit.SmallDigits(shop, "shoptoday", UiKit.Top, new Vector2(150, -112), new Vector2(24, 36), 7);
+        m.shoptoday = UiKit.SmallDigits(shop, "shoptoday", UiKit.Top, new Vector2(170, -112), new Vector2(22, 34), Places.Money, Palette.Ink);
         var tanka = new SujiApp2?[5];
         for (int n = 1; n <= 4; n++)
         {
             var row = UiKit.Image(shop, "Row" + n, UiKit.Top, new Vector2(0, -170 - (n - 1) * 90), new Vector2(800, 82), MenuArt.Card("shoprow", Color.white, Color.Rgb(230, 210, 170), 800, 82, 20));
             UiKit.ClickButton(row, "Info", UiKit.Left, new Vector2(12, 0), new Vector2(66, 66), MenuArt.ItemIcon(n), m, nameof(StageMenus.ItemInfobot), n);
-            var nm = UiKit.Label(row, "Name", UiKit.Left, new Vector2(86, 0), new Vector2(230, 50), ItemNames[n], 28, Palette.Ink, TextAnchor.MiddleLeft);
+            var nm = UiKit.Label(row, "Name", UiKit.Left, new Vector2(86, 0), new Vector2(200, 50), ItemNames[n], 26, Palette.Ink, TextAnchor.MiddleLeft);
             nm.GetComponent<Text>()!.outline = false;
-            UiKit.Image(row, "Coin", UiKit.Left, new Vector2(300, 0), new Vector2(38, 38), MenuArt.Coin());
-            tanka[n] = UiKit.SmallDigits(row, "Itemtanka" + n, UiKit.Left, new Vector2(340, 0), new Vector2(20, 32), 4);
+            // the price ends well short of the buy button
+            UiKit.Image(row, "Coin", UiKit.Left, new Vector2(290, 0), new Vector2(36, 36), MenuArt.Coin());
+            tanka[n] = UiKit.SmallDigits(row, "Itemtanka" + n, UiKit.Left, new Vector2(328, 0), new Vector2(20, 32), 4, Palette.Ink);
             UiKit.ClickButton(row, "TodayPay" + n, UiKit.Right, new Vector2(-226, 0), new Vector2(150, 64), MenuArt.Button("1こ買う", Palette.CarGreen, 150, 70, 28), m, nameof(StageMenus.TodayPay), n);
             UiKit.ClickButton(row, "ticketPay" + n, UiKit.Right, new Vector2(-12, 0), new Vector2(200, 64), MenuArt.Button("券で3こ", Palette.Gold * 0.95f, 200, 70, 28), m, nameof(StageMenus.ticketPay), n);
         }
@@ -270,8 +272,11 @@ public static class MenusScene
         for (int p = 1; p <= 3; p++)
         {
             var shirt = p == 1 ? Palette.Stop : p == 2 ? Palette.Gold : Palette.CarBlue;
-            bots[p] = UiKit.ClickButton(tm, "TBbot" + p, UiKit.Top, new Vector2(-240 + (p - 1) * 240, -250), new Vector2(210, 150),
+            bots[p] = UiKit.ClickButton(tm, "TBbot" + p, UiKit.Top, new Vector2(-240 + (p - 1) * 240, -170), new Vector2(210, 200),
                 PassengerCard(p, shirt), m, nameof(StageMenus.trainManClear), p);
+            UiKit.Image(bots[p]!, "Face", UiKit.Top, new Vector2(0, -12), new Vector2(96, 96), Content.People.Portraits.Set(11)[Content.People.Portraits.Tears]);
+            UiKit.Label(bots[p]!, "Seat", UiKit.Top, new Vector2(0, -112), new Vector2(190, 34), p + "号車", 24, Palette.Ink).GetComponent<Text>()!.outline = false;
+            UiKit.Label(bots[p]!, "State", UiKit.Bottom, new Vector2(0, 12), new Vector2(190, 36), "さらわれた", 24, Palette.Stop).GetComponent<Text>()!.outline = false;
         }
         (m.TBbot1, m.TBbot2, m.TBbot3) = (bots[1], bots[2], bots[3]);
 
@@ -326,9 +331,9 @@ public static class MenusScene
         var sp = Window(canvas, "TodayPanel", "スコア", Palette.Gold * 0.95f, new Vector2(620, 380), m, nameof(StageMenus.CloseScorepanel));
         m.TodayPanel = RootOf(sp);
         UiKit.Label(sp, "TodayLabel", UiKit.Top, new Vector2(-150, -150), new Vector2(260, 50), "今日の売上", 30, Palette.Ink).GetComponent<Text>()!.outline = false;
-        m.TodayScore = UiKit.SmallDigits(sp, "TodayScore", UiKit.Top, new Vector2(130, -150), new Vector2(30, 46), 9);
+        m.TodayScore = UiKit.SmallDigits(sp, "TodayScore", UiKit.Top, new Vector2(140, -150), new Vector2(28, 44), Places.Money, Palette.Ink);
         UiKit.Label(sp, "AllLabel", UiKit.Top, new Vector2(-150, -240), new Vector2(260, 50), "これまでの合計", 30, Palette.Ink).GetComponent<Text>()!.outline = false;
-        m.AllScore = UiKit.SmallDigits(sp, "AllScore", UiKit.Top, new Vector2(130, -240), new Vector2(30, 46), 9);
+        m.AllScore = UiKit.SmallDigits(sp, "AllScore", UiKit.Top, new Vector2(140, -240), new Vector2(28, 44), Places.Money, Palette.Ink);
 
         // records
         var rw = Window(canvas, "kiroku2Winows", "きろく", Palette.CarOrange, new Vector2(620, 520), m, nameof(StageMenus.CloseInfopanel));
@@ -342,7 +347,7 @@ public static class MenusScene
         for (int k = 1; k <= 5; k++)
         {
             UiKit.Label(rw, "Name" + k, UiKit.Top, new Vector2(-150, -130 - (k - 1) * 70), new Vector2(240, 50), RecordNames[k], 30, Palette.Ink).GetComponent<Text>()!.outline = false;
-            scores[k] = UiKit.SmallDigits(rw, "Score" + k, UiKit.Top, new Vector2(130, -130 - (k - 1) * 70), new Vector2(28, 44), 9);
+            scores[k] = UiKit.SmallDigits(rw, "Score" + k, UiKit.Top, new Vector2(130, -130 - (k - 1) * 70), new Vector2(28, 44), 9, Palette.Ink);
         }
         (rec.Score1, rec.Score2, rec.Score3, rec.Score4, rec.Score5) = (scores[1], scores[2], scores[3], scores[4], scores[5]);
 
@@ -376,7 +381,7 @@ public static class MenusScene
 
         var ex = Window(canvas, "InfoSetumei", "せつめい", Palette.CarOrange, new Vector2(760, 460), m, nameof(StageMenus.setumeiClose));
         m.InfoSetumei = RootOf(ex);
-        UiKit.Label(ex, "Text", UiKit.Top, new Vector2(0, -250), new Vector2(700, 300),
+        UiKit.Label(ex, "Text", UiKit.Top, new Vector2(0, -110), new Vector2(700, 320),
             "ゴールで売上と乗客の数の分だけお金がたまります\n事故のそんがい金は売上から引かれます\nおばけにさらわれた乗客は乗客ボタンから\n救出リングでつれもどせます",
             26, Palette.Ink).GetComponent<Text>()!.outline = false;
     }
@@ -459,7 +464,7 @@ public static class MenusScene
         m.SettingWindow = root;
     }
 
-    static Texture2D PassengerCard(int p, Color shirt) => MenuArt.Card("tb" + p, Color.white, shirt, 210, 150, 26);
+    static Texture2D PassengerCard(int p, Color shirt) => MenuArt.Card("tb" + p, Color.white, shirt, 210, 200, 26);
 
     // ---- arrival notices ----
 
@@ -506,9 +511,9 @@ public static class MenusScene
         u.AddComponent<PopIn>();
         u.AddComponent<Modal>();
         UiKit.Label(u, "UL", UiKit.Top, new Vector2(-150, -140), new Vector2(240, 50), "売上", 32, Palette.Ink).GetComponent<Text>()!.outline = false;
-        m.UriageMoney = UiKit.SmallDigits(u, "UriageMoney", UiKit.Top, new Vector2(110, -140), new Vector2(30, 46), 8);
+        m.UriageMoney = UiKit.SmallDigits(u, "UriageMoney", UiKit.Top, new Vector2(130, -140), new Vector2(28, 44), Places.Money, Palette.Ink);
         UiKit.Label(u, "SL", UiKit.Top, new Vector2(-150, -220), new Vector2(240, 50), "そんがい金", 32, Palette.Stop).GetComponent<Text>()!.outline = false;
-        m.SongaiMoney = UiKit.SmallDigits(u, "SongaiMoney", UiKit.Top, new Vector2(110, -220), new Vector2(30, 46), 8);
+        m.SongaiMoney = UiKit.SmallDigits(u, "SongaiMoney", UiKit.Top, new Vector2(130, -220), new Vector2(28, 44), Places.Money, Palette.Ink);
         UiKit.ClickButton(u, "shokiWindowClose", UiKit.Bottom, new Vector2(0, 30), new Vector2(200, 70), MenuArt.Button("OK", Palette.Power, 200, 76, 36), m, nameof(StageMenus.shokiWindowClose));
         u.SetActive(false);
         m.Uriage = u;
@@ -538,6 +543,15 @@ public static class MenusScene
         g.SetActive(false);
         return g;
     }
+}
+
+/// <summary>How many places the menu's number displays need for the largest value the store keeps.</summary>
+public static class Places
+{
+    /// <summary>Tickets are kept up to 9999.</summary>
+    public const int Tickets = 4;
+    /// <summary>Money and scores are whole ints: up to 2 147 483 647.</summary>
+    public const int Money = 10;
 }
 
 /// <summary>Hides its own object (the close buttons of the notice boards).</summary>

@@ -114,8 +114,13 @@ public static class Loading
         var p = UiKit.Shade(canvas, name, new Color(0.98f, 0.93f, 0.78f, 0.97f));
         // nothing under the loading panel answers any more
         p.AddComponent<Modal>();
-        var train = UiKit.Image(p, "Icon", UiKit.Center, new Vector2(0, 60), new Vector2(320, 180), MenuArt.StagePreview(1));
+        var train = UiKit.Image(p, "Icon", UiKit.Center, new Vector2(0, 60), new Vector2(320, 180), MenuArt.Logo());
         train.AddComponent<PopIn>();
+        var picture = p.AddComponent<LoadingPicture>();
+        picture.Picture = train.GetComponent<RawImage>();
+        picture.Other = MenuArt.Logo();
+        picture.Previews = new Texture2D?[Stages.StageTable.Count + 1];
+        for (int n = 1; n <= Stages.StageTable.Count; n++) picture.Previews[n] = MenuArt.StagePreview(n);
         UiKit.Label(p, "Text", UiKit.Center, new Vector2(0, -80), new Vector2(600, 80), "Now Loading…", 48, Palette.CarOrange);
         p.SetActive(false);
         return p;

@@ -1,0 +1,30 @@
+using RailTumble.Content.Stages;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Ui;
+
+namespace RailTumble.Menus;
+
+/// <summary>
+/// The loading panel's picture: the preview of the stage being loaded (the one the menu starts, or the
+/// one a retry reloads), else a plain picture for the other screens.
+/// </summary>
+public class LoadingPicture : Behaviour
+{
+    public RawImage? Picture;
+    /// <summary>Stage previews by stage number (entry 0 unused).</summary>
+    public Texture2D?[] Previews = new Texture2D?[1];
+    public Texture2D? Other;
+
+    /// <summary>The scene the next shown panel loads, when the loader knows it first (the menu's start).</summary>
+    public static string? Next;
+
+    protected override void OnEnable()
+    {
+        var scene = Next ?? SceneManager.Active?.name;
+        Next = null;
+        if (Picture == null) return;
+        var row = scene == null ? null : StageTable.ByScene(scene);
+        Picture.texture = row != null && row.No < Previews.Length && Previews[row.No] != null ? Previews[row.No] : Other;
+    }
+}
