@@ -59,7 +59,7 @@ public partial class StageMenus
     {
         if (!ValidItem(a)) return;
         int money = SaveLoad.todayMoneyLoad();
-        if (money < ItemPrice[a]) return;
+        if (money < ItemPrice[a]) { Why("お金が たりません"); return; }
         SaveLoad.Together(() =>
         {
             SaveLoad.todayMoneySave(Math.Max(money - ItemPrice[a], 0));
@@ -73,7 +73,7 @@ public partial class StageMenus
     {
         if (!ValidItem(a)) return;
         int t = PlsyerSave.TicketLoad();
-        if (t <= 0) return;
+        if (t <= 0) { Why("チケットが ありません"); return; }
         SaveLoad.Together(() =>
         {
             PlsyerSave.TicketSave(t - 1);
@@ -133,7 +133,7 @@ public partial class StageMenus
 
     public void trainManBot()
     {
-        if (Aboard(1) && Aboard(2) && Aboard(3)) return;
+        if (Aboard(1) && Aboard(2) && Aboard(3)) { Why("みんな 乗っています"); return; }
         trainDaiStop();
         PlayerbotKakunin();
         Show(TrainManBoad, true);
@@ -141,7 +141,8 @@ public partial class StageMenus
 
     public void trainManClear(int p)
     {
-        if (p < 1 || p > 3 || Aboard(p) || SaveLoad.ITEM_Load(1) <= 0) return;
+        if (p < 1 || p > 3 || Aboard(p)) return;
+        if (SaveLoad.ITEM_Load(1) <= 0) { Why("救出リングが ありません"); return; }
         Show(TBbot(p), false);
         SaveLoad.Together(() =>
         {

@@ -193,6 +193,7 @@ public partial class StageMenus : Behaviour
         if (titleMoji != null) titleMoji.text = n >= 0 && n < TitleName.Length ? TitleName[n] ?? "" : "";
         for (int i = 1; i <= LastStage; i++) Show(StageScreen[i], false);
         if (StageNum <= LastStage && n >= 1 && n < StageScreen.Length) Show(StageScreen[n], true);
+        StageRecord(n);
     }
 
     /// <summary>The stage on the current page.</summary>

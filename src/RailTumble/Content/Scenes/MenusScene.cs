@@ -53,6 +53,12 @@ public static class MenusScene
         nav.LoadingUi = loading;
         m.LoadingUi = loading;
         m.NotReadyMessage = Toast(canvas, "NotReady", "このステージはまだ準備中です");
+        // why a press did nothing: over everything, taking no clicks
+        m.WhyMessage = UiKit.Image(canvas, "WhyMessage", UiKit.Top, new Vector2(0, -110), new Vector2(620, 70), MenuArt.Card("why", Palette.Ink * 1.6f, Palette.Gold, 620, 70, 24));
+        m.WhyMessage.GetComponent<RawImage>()!.raycastTarget = false;
+        m.WhyText = UiKit.Label(m.WhyMessage, "Text", UiKit.Center, Vector2.Zero, new Vector2(580, 56), "", 30, Color.white).GetComponent<Text>();
+        m.WhyMessage.AddComponent<PopIn>();
+        m.WhyMessage.SetActive(false);
         nav.NotReadyMessage = Toast(canvas, "NotReadyNav", "この画面はまだ準備中です");
         SaveNoticeUi.Build();
     }
@@ -166,7 +172,14 @@ public static class MenusScene
         for (int n = 1; n <= 8; n++)
             m.StageScreen[n] = UiKit.Image(frame, "StageScreen" + n, UiKit.Center, Vector2.Zero, new Vector2(512, 288), MenuArt.StagePreview(n));
 
-        var title = UiKit.Label(card, "titleMoji", UiKit.Bottom, new Vector2(0, 40), new Vector2(640, 60), "", 36, Palette.Ink);
+        // the clear mark on the preview, the best score beside the title
+        m.ClearMark = UiKit.Image(frame, "ClearMark", UiKit.TopRight, new Vector2(14, 18), new Vector2(150, 64), MenuArt.Ribbon("クリア！", Palette.Power, 150, 64));
+        m.ClearMark.SetActive(false);
+        m.BestPlate = UiKit.Image(card, "BestPlate", UiKit.Bottom, new Vector2(0, 8), new Vector2(360, 40), MenuArt.Card("best", Color.Rgb(240, 236, 225), Color.Rgb(200, 195, 185), 360, 40, 18));
+        UiKit.Label(m.BestPlate, "Label", UiKit.Left, new Vector2(14, 0), new Vector2(140, 34), "ベスト", 24, Palette.Ink, TextAnchor.MiddleLeft).GetComponent<Text>()!.outline = false;
+        m.BestScore = UiKit.SmallDigits(m.BestPlate, "BestScore", UiKit.Right, new Vector2(-12, 0), new Vector2(20, 30), Places.Money, Palette.Ink);
+        m.BestPlate.SetActive(false);
+        var title = UiKit.Label(card, "titleMoji", UiKit.Bottom, new Vector2(0, 50), new Vector2(640, 56), "", 36, Palette.Ink);
         var t = title.GetComponent<Text>()!;
         t.outline = false;
         m.titleMoji = t;
@@ -499,11 +512,11 @@ public static class MenusScene
         UiKit.Image(m.bonusItem4Panel, "Icon", UiKit.Bottom, new Vector2(0, 96), new Vector2(96, 96), MenuArt.ItemIcon(4));
 
         m.RailUpSet = Notice(canvas, "RailUpSet", "レールアップ", Palette.CarBlue, at, new Vector2(520, 340), "");
-        m.RailUpNo1 = UiKit.Label(m.RailUpSet, "RailUpNo1", UiKit.Top, new Vector2(-60, -150), new Vector2(320, 60), "スロット1", 36, Palette.Ink);
-        m.RailUpNo2 = UiKit.Label(m.RailUpSet, "RailUpNo2", UiKit.Top, new Vector2(-60, -150), new Vector2(320, 60), "スロット2", 36, Palette.Ink);
-        m.RailUpNun1 = UiKit.Label(m.RailUpSet, "RailUpNun1", UiKit.Top, new Vector2(140, -150), new Vector2(120, 60), "+1", 44, Palette.Stop);
-        m.RailUpNun2 = UiKit.Label(m.RailUpSet, "RailUpNun2", UiKit.Top, new Vector2(140, -150), new Vector2(120, 60), "+2", 44, Palette.Stop);
-        UiKit.Label(m.RailUpSet, "Text", UiKit.Top, new Vector2(0, -210), new Vector2(500, 40), "コース作りのレールがふえました", 26, Palette.Ink).GetComponent<Text>()!.outline = false;
+        m.RailUpNo1 = UiKit.Label(m.RailUpSet, "RailUpNo1", UiKit.Top, new Vector2(-60, -128), new Vector2(320, 60), "スロット1", 36, Palette.Ink);
+        m.RailUpNo2 = UiKit.Label(m.RailUpSet, "RailUpNo2", UiKit.Top, new Vector2(-60, -128), new Vector2(320, 60), "スロット2", 36, Palette.Ink);
+        m.RailUpNun1 = UiKit.Label(m.RailUpSet, "RailUpNun1", UiKit.Top, new Vector2(140, -128), new Vector2(120, 60), "+1", 44, Palette.Stop);
+        m.RailUpNun2 = UiKit.Label(m.RailUpSet, "RailUpNun2", UiKit.Top, new Vector2(140, -128), new Vector2(120, 60), "+2", 44, Palette.Stop);
+        UiKit.Label(m.RailUpSet, "Text", UiKit.Top, new Vector2(0, -190), new Vector2(500, 40), "コース作りのレールがふえました", 26, Palette.Ink).GetComponent<Text>()!.outline = false;
         foreach (var g in new[] { m.RailUpNo1, m.RailUpNo2 }) g.GetComponent<Text>()!.outline = false;
 
         // the sales report waits for its own button
