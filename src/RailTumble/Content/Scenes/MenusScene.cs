@@ -118,21 +118,21 @@ public static class MenusScene
             MenuArt.Card("topbar", new Color(1, 1, 1, 0.92f), Palette.Ink, 1264, 84, 30));
 
         // plates wide enough for every value the store allows; dark digits read on the cream
-        var tplate = UiKit.Image(bar, "TicketPlate", UiKit.Left, new Vector2(60, 0), new Vector2(140, 48), MenuArt.Card("tplate", Color.Rgb(240, 236, 225), Color.Rgb(200, 195, 185), 140, 48, 20));
+        var tplate = UiKit.Image(bar, "TicketPlate", UiKit.Left, new Vector2(60, 0), new Vector2(162, 48), MenuArt.Card("tplate", Color.Rgb(240, 236, 225), Color.Rgb(200, 195, 185), 162, 48, 20));
         UiKit.Image(bar, "TicketIcon", UiKit.Left, new Vector2(14, 0), new Vector2(84, 50), MenuArt.Ticket());
-        m.ticketDsp = UiKit.SmallDigits(tplate, "ticketDsp", UiKit.Right, new Vector2(-8, 0), new Vector2(22, 36), Places.Tickets, Palette.Ink);
+        m.ticketDsp = UiKit.SmallDigits(tplate, "ticketDsp", UiKit.Right, new Vector2(-6, 0), new Vector2(15, 30), Places.Tickets, Palette.Ink);
 
-        var mplate = UiKit.Image(bar, "MoneyPlate", UiKit.Left, new Vector2(240, 0), new Vector2(222, 48), MenuArt.Card("mplate", Color.Rgb(240, 236, 225), Color.Rgb(200, 195, 185), 222, 48, 20));
-        UiKit.Image(bar, "CoinIcon", UiKit.Left, new Vector2(212, 0), new Vector2(54, 54), MenuArt.Coin());
+        var mplate = UiKit.Image(bar, "MoneyPlate", UiKit.Left, new Vector2(254, 0), new Vector2(222, 48), MenuArt.Card("mplate", Color.Rgb(240, 236, 225), Color.Rgb(200, 195, 185), 222, 48, 20));
+        UiKit.Image(bar, "CoinIcon", UiKit.Left, new Vector2(226, 0), new Vector2(54, 54), MenuArt.Coin());
         m.MoneyDsp = UiKit.SmallDigits(mplate, "MoneyDsp", UiKit.Right, new Vector2(-8, 0), new Vector2(20, 34), Places.Money, Palette.Ink);
 
         // maintenance meter: always full in the menu
-        UiKit.Image(bar, "MenteIcon", UiKit.Left, new Vector2(472, 0), new Vector2(50, 50), MenuArt.Wrench());
-        var meterBack = UiKit.Image(bar, "MenteBack", UiKit.Left, new Vector2(524, 0), new Vector2(180, 30), MenuArt.Card("meterback", Color.Rgb(60, 60, 75), Palette.Ink, 180, 30, 14));
-        var meter = UiKit.Image(meterBack, "mentemeta", UiKit.Left, new Vector2(5, 0), new Vector2(170, 20), null, Palette.Power);
+        UiKit.Image(bar, "MenteIcon", UiKit.Left, new Vector2(484, 0), new Vector2(46, 46), MenuArt.Wrench());
+        var meterBack = UiKit.Image(bar, "MenteBack", UiKit.Left, new Vector2(534, 0), new Vector2(170, 30), MenuArt.Card("meterback", Color.Rgb(60, 60, 75), Palette.Ink, 170, 30, 14));
+        var meter = UiKit.Image(meterBack, "mentemeta", UiKit.Left, new Vector2(5, 0), new Vector2(160, 20), null, Palette.Power);
         m.mentemeta = meter.GetComponent<UiRect>();
-        m.mentemetaLength = 170;
-        m.koshou = UiKit.Label(bar, "koshou", UiKit.Left, new Vector2(524, 0), new Vector2(130, 30), "故障", 24, Palette.Stop);
+        m.mentemetaLength = 160;
+        m.koshou = UiKit.Label(bar, "koshou", UiKit.Left, new Vector2(534, 0), new Vector2(120, 30), "故障", 24, Palette.Stop);
         m.shuriBot = UiKit.ClickButton(bar, "shuriBot", UiKit.Left, new Vector2(656, 0), new Vector2(50, 44), MenuArt.Button("修", Palette.Brake, 60, 56), m, nameof(StageMenus.OpenShuri));
 
         var disp = new SujiApp2?[5];
@@ -561,8 +561,8 @@ public static class MenusScene
 /// <summary>How many places the menu's number displays need for the largest value the store keeps.</summary>
 public static class Places
 {
-    /// <summary>Tickets are kept up to 9999.</summary>
-    public const int Tickets = 4;
+    /// <summary>Tickets are a whole int too.</summary>
+    public const int Tickets = 10;
     /// <summary>Money and scores are whole ints: up to 2 147 483 647.</summary>
     public const int Money = 10;
 }
