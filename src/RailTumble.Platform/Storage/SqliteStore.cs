@@ -259,7 +259,7 @@ public sealed class SqliteStore : IKeyValueStore
         catch (SqliteException ex)
         {
             try { SaveFileRows.Exec(conn, "ROLLBACK"); } catch (Exception) { /* nothing began */ }
-            if (Classify(ex) != StoreProblem.Locked) { why = $"the file cannot be written ({ex.Message.TrimEnd('.')})"; return false; }
+            if (Classify(ex) != StoreProblem.Locked) { why = ex.Message.TrimEnd('.'); return false; }
             // another program holds the lock: keep the file, writes wait in memory until it lets go
             failing = StoreProblem.Locked;
             retryAt = Stopwatch.GetTimestamp() + RetryTicks;

@@ -15,6 +15,7 @@ public static class SaveNoticeUi
         var canvas = UiKit.Canvas("SaveNoticeCanvas", order: 50);
         var notice = canvas.AddComponent<SaveNotice>();
         var panel = UiKit.Shade(canvas, "SaveNoticePanel", new Color(0.1f, 0.12f, 0.2f, 0.6f));
+        panel.AddComponent<Modal>();
         var board = UiKit.Image(panel, "Board", UiKit.Center, Vector2.Zero, new Vector2(900, 420),
             MenuArt.Window("セーブデータのおしらせ", Palette.CarBlue, 900, 420));
         board.AddComponent<PopIn>();

@@ -6,7 +6,7 @@ namespace RailTumble.Menus;
 
 /// <summary>
 /// Tells the player, once, what happened to the save file (salvaged, read-only, full, locked).
-/// While a notice is up it takes the clicks (its shade) and the keys (the screen's other buttons wait).
+/// Its panel is a window on the topmost canvas, so while a notice is up it takes the keys and clicks.
 /// </summary>
 public class SaveNotice : Behaviour
 {
@@ -14,8 +14,6 @@ public class SaveNotice : Behaviour
     public Text? Message;
     /// <summary>The notice on screen, null when none.</summary>
     public StoreNotice? Showing;
-
-    readonly List<Behaviour> paused = new();
 
     protected override void Start() => Panel?.SetActive(false);
 
@@ -26,28 +24,12 @@ public class SaveNotice : Behaviour
         if (Showing == null) return;
         if (Message != null) Message.text = Describe(Showing);
         Panel.SetActive(true);
-        PauseOtherButtons();
     }
 
     public void CloseNotice()
     {
         Showing = null;
         Panel?.SetActive(false);
-        foreach (var b in paused) if (!b.IsDestroyed) b.enabled = true;
-        paused.Clear();
-    }
-
-    void PauseOtherButtons()
-    {
-        var scene = SceneManager.Active;
-        if (scene == null) return;
-        foreach (var b in scene.Behaviours)
-        {
-            if (b is not (Button or HoldButton) || !b.enabled || b.IsDestroyed) continue;
-            if (Panel != null && b.transform.IsChildOf(Panel.transform)) continue;
-            b.enabled = false;
-            paused.Add(b);
-        }
     }
 
     /// <summary>The player's words for a notice.</summary>
