@@ -2,6 +2,18 @@ using RailTumble.Platform.Storage;
 
 // Writes a rising counter plus a few companion keys to the save file until killed,
 // printing each counter value only after all of its writes have committed.
+// "probe FILE": opens the save as this user, says what the player would be told, and tries one write
+if (args.Length == 2 && args[0] == "probe")
+{
+    using var probe = new SqliteStore(args[1]);
+    while (StoreNotices.Take() is { } n) Console.Out.WriteLine($"notice {n.Problem}");
+    Console.Out.WriteLine($"file {(probe.DatabasePath is null ? "none" : "open")}");
+    Console.Out.WriteLine($"kept {probe.GetInt("kept", -1)}");
+    probe.SetInt("kept", 99);
+    Console.Out.WriteLine($"after {probe.GetInt("kept", -1)}");
+    return 0;
+}
+
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: StoreWriter <save file>");

@@ -87,10 +87,10 @@ public sealed class SqliteStoreKillTests : IDisposable
         lock (errors) return (reported, errors.ToString());
     }
 
-    static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+    internal static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
     /// <summary>Builds tests/StoreWriter once per test run, in the configuration of this test assembly.</summary>
-    static readonly Lazy<string> StoreWriter = new(() =>
+    internal static readonly Lazy<string> StoreWriter = new(() =>
     {
         string project = FindProject();
         string configuration = typeof(SqliteStoreKillTests).Assembly
