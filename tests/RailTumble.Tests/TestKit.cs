@@ -18,6 +18,8 @@ public static class TestKit
         KeyValueStore.Current = store ?? new MemoryStore();
         Rng.Seed(seed);
         Log.Clear();
+        // a save notice left by another test's damaged file would cover this scene
+        StoreNotices.Reset();
         var name = "test-scene-" + Interlocked.Increment(ref counter);
         SceneManager.Register(name, build);
         HeadlessHost.Start(name);
@@ -32,6 +34,7 @@ public static class TestKit
         KeyValueStore.Current = store ?? new MemoryStore();
         Rng.Seed(seed);
         Log.Clear();
+        StoreNotices.Reset();
         HeadlessHost.Start(scene);
         return SceneManager.Active!;
     }

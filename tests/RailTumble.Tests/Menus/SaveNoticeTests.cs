@@ -19,9 +19,10 @@ public sealed class SaveNoticeTests : IDisposable
     [InlineData("MENUS")]
     public void A_salvaged_save_is_told_once_and_the_notice_takes_the_keys_until_OK(string scene)
     {
+        TestKit.LoadGame(scene);
+        // as the store posts them while the game opens the file, before the first frame
         StoreNotices.Post(new StoreNotice(StoreProblem.Salvaged, "/saves/save.db", "/saves/save.db.damaged-20260510-120000", 314));
         StoreNotices.Post(new StoreNotice(StoreProblem.Salvaged, "/saves/save.db", "/elsewhere", 1));
-        TestKit.LoadGame(scene);
         TestKit.Frames(2);
         var n = TestKit.Component<SaveNotice>();
         Assert.True(n.Panel!.ActiveInHierarchy);

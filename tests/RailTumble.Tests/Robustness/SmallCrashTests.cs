@@ -73,6 +73,26 @@ public sealed class SmallCrashTests : IDisposable
     }
 
     [Fact]
+    public void A_store_with_an_empty_cell_is_reported_whole_by_the_sim()
+    {
+        string path = Path.Combine(dir, "save.db");
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE kv (key TEXT PRIMARY KEY, type TEXT, value); " +
+                              "INSERT INTO kv VALUES ('aaa', 'int', 1), ('bbb', 'int', NULL), ('zzz', 'int', 3)";
+            cmd.ExecuteNonQuery();
+        }
+        var w = new StringWriter();
+        Assert.Equal(0, RailTumble.Commands.SimCommand.Run(RailTumble.Commands.CommandLine.Parse(new[] { "--scene", "Top", "--seconds", "0.1", "--store", path }, 0), w));
+        var store = System.Text.Json.JsonDocument.Parse(w.ToString()).RootElement.GetProperty("store");
+        Assert.Equal(1, store.GetProperty("aaa").GetInt32());
+        Assert.Equal(3, store.GetProperty("zzz").GetInt32());
+        Assert.False(store.TryGetProperty("bbb", out _));
+    }
+
+    [Fact]
     public void Start_pressed_before_the_menu_has_its_list_does_nothing()
     {
         StageMenus? menus = null;
