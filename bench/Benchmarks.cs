@@ -21,6 +21,7 @@ public static class Benchmarks
         if (Option(args, "--soak") is { } soak) return Soak(soak);
         HeadlessStage("StageU001", 60f, "cautious");
         StoreWrites(2000);
+        LockedWrites();
         RideBench.Run(Console.Out);
         if (args.Contains("--no-window")) Console.WriteLine("windowed: skipped (--no-window)");
         else WindowedStage("StageU001", 40f);
@@ -68,6 +69,34 @@ public static class Benchmarks
         SceneManager.Unload();
         double fps = frames / sw.Elapsed.TotalSeconds;
         Console.WriteLine($"headless {scene}, {driver} driver: {frames} frames in {sw.Elapsed.TotalMilliseconds:0} ms = {fps:0} frames/s, real-time factor {seconds / sw.Elapsed.TotalSeconds:0.0}x");
+    }
+
+    /// <summary>Writes while another program holds the save's lock: one short wait, then memory until the retry.</summary>
+    static void LockedWrites()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "railtumble-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string file = Path.Combine(dir, "locked.db");
+            using var s = new SqliteStore(file);
+            s.SetInt("warm", 1);
+            using var other = new SqliteConnection($"Data Source={file};Pooling=False");
+            other.Open();
+            using (var b = other.CreateCommand()) { b.CommandText = "BEGIN IMMEDIATE"; b.ExecuteNonQuery(); }
+            var sw = Stopwatch.StartNew();
+            s.SetInt("first", 1);
+            double first = sw.Elapsed.TotalMilliseconds;
+            sw.Restart();
+            for (int i = 0; i < 1000; i++) s.SetInt("key" + (i % 64), i);
+            double rest = sw.Elapsed.TotalMilliseconds * 1000 / 1000;
+            using (var r = other.CreateCommand()) { r.CommandText = "ROLLBACK"; r.ExecuteNonQuery(); }
+            Console.WriteLine($"store write under another program's lock: first {first:0} ms, then {rest:0.0} µs each (kept in memory, tried again after 5 s)");
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 
     /// <summary>One committed write through the platform store against a plain SQLite insert of the same row.</summary>

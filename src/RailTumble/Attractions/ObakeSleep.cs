@@ -20,7 +20,7 @@ public class ObakeSleep : Behaviour
         if (particles != null) GameObject.Instantiate(particles, ObakeBodys.transform.position, ObakeBodys.transform.rotation);
         ObakeBodys.SetActive(false);
         // a test ride books no takings
-        if (!ContolMain.CoustomMD) SaveLoad.kirokuMoneySave(SaveLoad.kirokuMoney_Load() + 5);
+        if (!ContolMain.CoustomMD) SaveLoad.kirokuMoneySave(SaveKeys.Saturate(SaveLoad.kirokuMoney_Load(), 5, 0));
         var source = GetComponent<AudioSource>();
         if (SE1 != null) source?.PlayOneShot(SE1);
         if (SE2 != null) source?.PlayOneShot(SE2);
