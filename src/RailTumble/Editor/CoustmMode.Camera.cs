@@ -226,5 +226,6 @@ public partial class CoustmMode
     bool ModalOpen =>
         (AllDelPanel != null && AllDelPanel.ActiveInHierarchy) ||
         (SharePanel != null && SharePanel.ActiveInHierarchy) ||
-        (StageHenkoWindo != null && StageHenkoWindo.ActiveInHierarchy);
+        (StageHenkoWindo != null && StageHenkoWindo.ActiveInHierarchy) ||
+        (InfoSetting != null && InfoSetting.ActiveInHierarchy);
 }

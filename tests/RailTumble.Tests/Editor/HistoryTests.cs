@@ -133,3 +133,22 @@ public class HistoryTests
         Assert.Equal(0, m.LastNum);
     }
 }
+
+[Collection("engine")]
+public class EditorWindowTests
+{
+    [Theory]
+    [InlineData("AllDelPanel")]
+    [InlineData("SharePanel")]
+    [InlineData("InfoSetting")]
+    [InlineData("StageHenkoWindo")]
+    public void An_open_window_takes_the_clicks_from_the_tools_under_it(string window)
+    {
+        var m = Open();
+        var rail = TestKit.Find("RailBot").GetComponent<Platform.Ui.UiRect>()!.WorldRect();
+        var at = new System.Numerics.Vector2(rail.X + rail.Z / 2, rail.Y + rail.W / 2);
+        Assert.NotNull(Platform.Ui.UiSystem.HitTest(SceneManager.Active!, at));
+        TestKit.Find("menuPanel").transform.Parent!.Find(window)!.gameObject.SetActive(true);
+        Assert.Null(Platform.Ui.UiSystem.HitTest(SceneManager.Active!, at));
+    }
+}

@@ -35,7 +35,7 @@ public static class EditorPanels
     {
         var p = Fill(canvas, "StartPanel");
         m.StartPanel = p;
-        Image(p, "Title", Top, new Vector2(0, -20), new Vector2(620, 110), MenuArt.Ribbon("コースづくり", Palette.Power, 620, 110));
+        Image(p, "Title", Top, new Vector2(160, -20), new Vector2(480, 100), MenuArt.Ribbon("コースづくり", Palette.Power, 480, 100));
         Click(p, "EditBot", Bottom, new Vector2(-250, 40), new Vector2(300, 96), "コースを つくる", Palette.Power, m, nameof(CoustmMode.OnStart), key: KeyCode.Enter, textSize: 34);
         Click(p, "RunBot", Bottom, new Vector2(80, 40), new Vector2(300, 96), "はしらせる", Palette.Stop, m, nameof(CoustmMode.RunStart), textSize: 38);
         Click(p, "TitleBot", BottomRight, new Vector2(-24, 40), new Vector2(200, 72), "タイトルへ", Palette.CarBlue, jump, nameof(Menus.JumpPage.Topjump), key: KeyCode.Escape, textSize: 28);
@@ -124,30 +124,32 @@ public static class EditorPanels
     {
         // options
         var opt = Shade(canvas, "InfoSetting", Palette.Dim);
+        opt.AddComponent<Modal>();
         m.InfoSetting = opt;
         var w = Image(opt, "Window", Center, Vector2.Zero, new Vector2(720, 470), MenuArt.Window("オプション", Palette.CarBlue, 720, 470));
         (m.obakeAcBotOn, m.obakeAcBotOff) = (Btn("おばけ あり", Palette.Direction, 200, 86, 26), Btn("おばけ なし", Palette.LocoBlack, 200, 86, 26));
         (m.GravBotOn, m.GravBotOff) = (Btn("むじゅうりょく", Palette.Direction, 200, 86, 24), Btn("じゅうりょく", Palette.LocoBlack, 200, 86, 26));
         (m.basukeBotOn, m.basukeBotOff) = (Btn("ボール あり", Palette.Direction, 200, 86, 26), Btn("ボール なし", Palette.LocoBlack, 200, 86, 26));
-        m.ObakeActiveBot = ClickButton(w, "ObakeActiveBot", Center, new Vector2(-220, 60), new Vector2(200, 80), m.obakeAcBotOff, m, nameof(CoustmMode.ObakeActBot));
-        m.GraveZeroBot = ClickButton(w, "GraveZeroBot", Center, new Vector2(0, 60), new Vector2(200, 80), m.GravBotOff, m, nameof(CoustmMode.GraveBot));
-        m.BasukeBollBot = ClickButton(w, "BasukeBollBot", Center, new Vector2(220, 60), new Vector2(200, 80), m.basukeBotOff, m, nameof(CoustmMode.basukeBot));
-        var cap = Label(w, "ColourName", Center, new Vector2(0, -40), new Vector2(600, 40), "レールの いろ", 28, Palette.Ink);
+        m.ObakeActiveBot = ClickButton(w, "ObakeActiveBot", Center, new Vector2(-220, 90), new Vector2(200, 80), m.obakeAcBotOff, m, nameof(CoustmMode.ObakeActBot));
+        m.GraveZeroBot = ClickButton(w, "GraveZeroBot", Center, new Vector2(0, 90), new Vector2(200, 80), m.GravBotOff, m, nameof(CoustmMode.GraveBot));
+        m.BasukeBollBot = ClickButton(w, "BasukeBollBot", Center, new Vector2(220, 90), new Vector2(200, 80), m.basukeBotOff, m, nameof(CoustmMode.basukeBot));
+        var cap = Label(w, "ColourName", Center, new Vector2(0, 10), new Vector2(600, 40), "レールの いろ", 28, Palette.Ink);
         cap.GetComponent<Text>()!.outline = false;
         m.choisOn = MenuArt.Card("colouron", Palette.Gold, Palette.Ink, 96, 96, 20);
         m.choisOff = MenuArt.Card("colouroff", Palette.Paper, Palette.Ink, 96, 96, 20);
         for (int c = 1; c <= 4; c++)
         {
-            m.colorBot[c] = ClickButton(w, "colorBot" + c, Center, new Vector2(-180 + (c - 1) * 120, -110), new Vector2(96, 96), m.choisOff, m, nameof(CoustmMode.RailColorbot), c);
+            m.colorBot[c] = ClickButton(w, "colorBot" + c, Center, new Vector2(-180 + (c - 1) * 120, -70), new Vector2(96, 96), m.choisOff, m, nameof(CoustmMode.RailColorbot), c);
             var sw = Image(m.colorBot[c]!, "Swatch", Center, Vector2.Zero, new Vector2(64, 64), Art.Plain("railc" + c, RailCatalogue.RailColourOf(c)));
             sw.GetComponent<RawImage>()!.raycastTarget = false;
         }
-        Click(w, "SettingClose", Bottom, new Vector2(0, 24), new Vector2(200, 64), "とじる", Palette.Ink, m, nameof(CoustmMode.SettingClose), textSize: 28);
+        Click(w, "SettingClose", Bottom, new Vector2(0, 20), new Vector2(200, 64), "とじる", Palette.Ink, m, nameof(CoustmMode.SettingClose), textSize: 28);
         m.TargetMaterial = RailCatalogue.RailMaterial;
         (m.OrengeTexture, m.GreenTexture, m.RedTexture, m.BlackTexture) = (RailCatalogue.RailTexture(1), RailCatalogue.RailTexture(2), RailCatalogue.RailTexture(3), RailCatalogue.RailTexture(4));
 
         // background chooser
         var ch = Shade(canvas, "StageHenkoWindo", Palette.Dim);
+        ch.AddComponent<Modal>();
         m.StageHenkoWindo = ch;
         var cw = Image(ch, "Window", Center, Vector2.Zero, new Vector2(720, 500), MenuArt.Window("はいけい", Palette.CarOrange, 720, 500));
         var sc = cw.AddComponent<StageChois>();
@@ -166,6 +168,7 @@ public static class EditorPanels
 
         // delete all
         var del = Shade(canvas, "AllDelPanel", Palette.Dim);
+        del.AddComponent<Modal>();
         m.AllDelPanel = del;
         var dw = Image(del, "Window", Center, Vector2.Zero, new Vector2(640, 340), MenuArt.Window("ぜんぶ けす", Palette.Stop, 640, 340));
         Label(dw, "Ask", Center, new Vector2(0, 10), new Vector2(560, 80), "このスロットの レールを ぜんぶ けしますか？", 25, Palette.Ink).GetComponent<Text>()!.outline = false;
@@ -174,6 +177,7 @@ public static class EditorPanels
 
         // share codes
         var sh = Shade(canvas, "SharePanel", Palette.Dim);
+        sh.AddComponent<Modal>();
         m.SharePanel = sh;
         var sw2 = Image(sh, "Window", Center, Vector2.Zero, new Vector2(860, 520), MenuArt.Window("コースの コード", Palette.Direction, 860, 520));
         m.ShareText = Label(sw2, "ShareText", Top, new Vector2(0, -120), new Vector2(780, 110), "", 22, Palette.Ink);
