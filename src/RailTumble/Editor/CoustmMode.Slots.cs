@@ -42,6 +42,9 @@ public partial class CoustmMode
     void Resets(int s)
     {
         tuibiOut();
+        // a check still running belongs to the slot being left
+        EndCheck();
+        CheckMsg?.SetActive(false);
         ResetDells();
         StageNumber = s;
         DataProblems.Clear();

@@ -26,6 +26,7 @@ public static class EditorPanels
         Menu(canvas, m);
         PiecePanel(canvas, m);
         Hints(canvas, m);
+        SaveInfo(canvas);
         Windows(canvas, m);
         Messages(canvas, m);
         _ = editorCamera;
@@ -118,6 +119,20 @@ public static class EditorPanels
         }
         ClickButton(m.saveSlot1, "slotNext", Left, new Vector2(322, 0), new Vector2(48, 64), Art.Arrow(true, true), m, nameof(CoustmMode.slotNext));
         ClickButton(m.saveSlot2, "slotprev", Left, new Vector2(322, 0), new Vector2(48, 64), Art.Arrow(false, true), m, nameof(CoustmMode.slotprev));
+    }
+
+    /// <summary>The "?" by the slots and the board it opens: courses save themselves.</summary>
+    static void SaveInfo(GameObject canvas)
+    {
+        var holder = Rect(canvas, "SaveInfo", TopLeft, Vector2.Zero, Vector2.Zero);
+        var info = holder.AddComponent<CreateInfo>();
+        info.saveInfoBot = ClickButton(canvas, "saveInfoBot", TopLeft, new Vector2(548, -22), new Vector2(60, 60), Btn("？", Palette.CarGreen, 60, 66, 34), info, nameof(CreateInfo.saveInfoOpen));
+        var board = Image(canvas, "saveInfoBoad", TopLeft, new Vector2(100, -96), new Vector2(800, 140), MenuArt.Card("saveinfo", Palette.Paper, Palette.CarGreen, 800, 140));
+        var t = Label(board, "Text", Center, new Vector2(-24, 0), new Vector2(720, 120),
+            "コースは かえるたびに じどうで ほぞんされます\nスロットは 10こ。それぞれに コースと オプションが あります", 22, Palette.Ink);
+        t.GetComponent<Text>()!.outline = false;
+        ClickButton(board, "Close", Right, new Vector2(-10, 0), new Vector2(44, 44), CloseMark(), info, nameof(CreateInfo.saveInfoClose));
+        info.saveInfoBoad = board;
     }
 
     static void Windows(GameObject canvas, CoustmMode m)
