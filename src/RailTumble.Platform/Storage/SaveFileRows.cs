@@ -123,28 +123,50 @@ internal static class SaveFileRows
         return new(key, value);
     }
 
-    /// <summary>Writes changes in one transaction (the caller has begun it).</summary>
-    public static void Write(SqliteConnection conn, StoreChanges changes)
+    /// <summary>The prepared statements of one connection, made once so a commit costs little more than SQLite's own.</summary>
+    public sealed class Writer : IDisposable
     {
-        if (changes.Cleared) Scalar(conn, "DELETE FROM kv");
-        using var upsert = conn.CreateCommand();
-        upsert.CommandText = "INSERT INTO kv (key, type, value) VALUES ($key, $type, $value) " +
-                             "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
-        var pk = upsert.Parameters.Add("$key", SqliteType.Text);
-        var pt = upsert.Parameters.Add("$type", SqliteType.Text);
-        var pv = upsert.Parameters.Add("$value", SqliteType.Blob);
-        using var delete = conn.CreateCommand();
-        delete.CommandText = "DELETE FROM kv WHERE key = $key";
-        var dk = delete.Parameters.Add("$key", SqliteType.Text);
-        foreach (var (key, value) in changes.Entries)
+        readonly SqliteConnection conn;
+        readonly SqliteCommand upsert, delete, count;
+        readonly SqliteParameter pk, pt, pv, dk;
+
+        public Writer(SqliteConnection conn)
         {
-            if (value is null) { dk.Value = key; delete.ExecuteNonQuery(); continue; }
-            if (!Encode(value, out string type, out object cell)) continue;
-            pk.Value = key; pt.Value = type; pv.Value = cell;
-            pv.SqliteType = cell switch { string => SqliteType.Text, double => SqliteType.Real, byte[] => SqliteType.Blob, _ => SqliteType.Integer };
-            upsert.ExecuteNonQuery();
+            this.conn = conn;
+            upsert = conn.CreateCommand();
+            upsert.CommandText = "INSERT INTO kv (key, type, value) VALUES ($key, $type, $value) " +
+                                 "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+            pk = upsert.Parameters.Add("$key", SqliteType.Text);
+            pt = upsert.Parameters.Add("$type", SqliteType.Text);
+            pv = upsert.Parameters.Add("$value", SqliteType.Blob);
+            delete = conn.CreateCommand();
+            delete.CommandText = "DELETE FROM kv WHERE key = $key";
+            dk = delete.Parameters.Add("$key", SqliteType.Text);
+            count = conn.CreateCommand();
+            count.CommandText = CountCommit;
         }
-        Scalar(conn, CountCommit);
+
+        /// <summary>Writes changes (the caller has begun the transaction).</summary>
+        public void Write(StoreChanges changes)
+        {
+            if (changes.Cleared) Scalar(conn, "DELETE FROM kv");
+            foreach (var (key, value) in changes.Entries)
+            {
+                if (value is null) { dk.Value = key; delete.ExecuteNonQuery(); continue; }
+                if (!Encode(value, out string type, out object cell)) continue;
+                pk.Value = key; pt.Value = type; pv.Value = cell;
+                pv.SqliteType = cell switch { string => SqliteType.Text, double => SqliteType.Real, byte[] => SqliteType.Blob, _ => SqliteType.Integer };
+                upsert.ExecuteNonQuery();
+            }
+            count.ExecuteNonQuery();
+        }
+
+        public void Dispose()
+        {
+            upsert.Dispose();
+            delete.Dispose();
+            count.Dispose();
+        }
     }
 
     // Floats are kept as their 32-bit pattern: exact for every value, and SQLite would turn NaN into NULL.

@@ -21,6 +21,7 @@ public sealed class SqliteStore : IKeyValueStore
     readonly StoreChanges unsaved = new();
     readonly Lock gate = new();
     SqliteConnection? connection;
+    SaveFileRows.Writer? writer;
     StoreProblem? failing;
     long retryAt;
     bool closed, toldClosed;
@@ -105,6 +106,8 @@ public sealed class SqliteStore : IKeyValueStore
             Flush(force: true);
             if (!unsaved.IsEmpty && connection is not null)
                 Log.Warn($"Save file '{path}' did not take the last changes before closing; they are lost.");
+            writer?.Dispose();
+            writer = null;
             SaveFileRows.Close(connection);
             connection = null;
             closed = true;
@@ -139,7 +142,7 @@ public sealed class SqliteStore : IKeyValueStore
             SaveFileRows.Exec(connection, "BEGIN IMMEDIATE");
             try
             {
-                SaveFileRows.Write(connection, unsaved);
+                (writer ??= new SaveFileRows.Writer(connection)).Write(unsaved);
                 SaveFileRows.Exec(connection, "COMMIT");
             }
             catch
@@ -298,7 +301,7 @@ public sealed class SqliteStore : IKeyValueStore
                     var carried = new StoreChanges();
                     foreach (var (k, v) in rows) carried.Set(k, v);
                     SaveFileRows.Exec(connection!, "BEGIN IMMEDIATE");
-                    SaveFileRows.Write(connection!, carried);
+                    (writer ??= new SaveFileRows.Writer(connection!)).Write(carried);
                     SaveFileRows.Exec(connection!, "COMMIT");
                     memory.Load(rows);
                     Log.Warn($"Save file '{path}' was damaged ({failure}); copied it to '{aside}' and carried " +
@@ -310,6 +313,8 @@ public sealed class SqliteStore : IKeyValueStore
             }
             catch (Exception ex)
             {
+                writer?.Dispose();
+                writer = null;
                 SaveFileRows.Close(connection);
                 connection = null;
                 failure += $"; a fresh save failed too ({ex.Message.TrimEnd('.')})";
