@@ -24,6 +24,8 @@ public interface IAudioOutput
     object? StartLoop(AudioClip clip, float volume, float pitch);
     void StopLoop(object handle);
     void Update();
+    /// <summary>Holds every sound where it is (the pause screen), or lets them play on.</summary>
+    void SetPaused(bool paused);
 }
 
 public static class AudioOutput
@@ -31,4 +33,12 @@ public static class AudioOutput
     /// <summary>The windowed host installs a device here when one opens; otherwise the game is silent.</summary>
     public static IAudioOutput? Current;
     public static float MasterVolume = 1f;
+
+    /// <summary>Pauses or resumes whatever is playing on the current output.</summary>
+    public static bool Paused
+    {
+        get => paused;
+        set { if (paused == value) return; paused = value; Current?.SetPaused(value); }
+    }
+    static bool paused;
 }

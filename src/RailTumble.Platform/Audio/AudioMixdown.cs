@@ -43,6 +43,8 @@ public sealed class AudioMixdown : IAudioOutput
         return v;
     }
 
+    public void SetPaused(bool paused) => Held = paused;
+
     public void StopLoop(object handle)
     {
         if (handle is Voice v) { v.live = false; voices.Remove(v); }

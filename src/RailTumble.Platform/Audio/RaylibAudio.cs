@@ -163,10 +163,33 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
         Rl.UnloadMusicStream(loop.music);
     }
 
+    bool paused;
+    readonly List<RlSound> held = new();
+
+    public void SetPaused(bool on)
+    {
+        if (!open || paused == on) return;
+        paused = on;
+        foreach (var l in loops) { if (on) Rl.PauseMusicStream(l.music); else Rl.ResumeMusicStream(l.music); }
+        if (on)
+        {
+            held.Clear();
+            foreach (var clip in clips)
+                if (clip.device is ClipData d)
+                    foreach (var v in d.voices)
+                        if (Rl.IsSoundPlaying(v)) { Rl.PauseSound(v); held.Add(v); }
+        }
+        else
+        {
+            foreach (var v in held) Rl.ResumeSound(v);
+            held.Clear();
+        }
+    }
+
     /// <summary>Keeps the loop streams fed; called once a frame by the host.</summary>
     public void Update()
     {
-        if (!open) return;
+        if (!open || paused) return;
         for (int i = 0; i < loops.Count; i++) Rl.UpdateMusicStream(loops[i].music);
     }
 

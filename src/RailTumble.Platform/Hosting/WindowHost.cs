@@ -176,7 +176,9 @@ public static class WindowHost
         var mouse = new MouseState(new Vector2(float.NaN), false, false, -1);
         Scene? prepared = null;
         bool last = false;
-        while (!Rl.WindowShouldClose() && !last)
+        Application.ResetQuit();
+        // the title's quit button asks; the frame it was pressed in still finishes
+        while (!Rl.WindowShouldClose() && !last && !Application.QuitRequested)
         {
             UpdateScreenSize();
             ReadDevices(held);

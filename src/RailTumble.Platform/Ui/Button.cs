@@ -10,6 +10,8 @@ public sealed class Button : Behaviour
     public bool interactable = true;
     /// <summary>Optional key that clicks the button.</summary>
     public KeyCode key = KeyCode.None;
+    /// <summary>More keys or pad buttons that click it too.</summary>
+    public readonly List<KeyCode> alsoKeys = new();
     /// <summary>Code-side listener (platform widgets); game buttons bind methods by name.</summary>
     public Action? onClickAction;
 

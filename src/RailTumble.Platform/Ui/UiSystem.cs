@@ -69,7 +69,7 @@ public static class UiSystem
                 if (anyDown) hb.Press();
                 else if (anyUp && !anyHeld && pressed != hb) hb.Release();
             }
-            else if (b is Button btn && btn.key != KeyCode.None && Input.Input.GetKeyDown(btn.key)) keyed.Add(btn);
+            else if (b is Button btn && KeyedDown(btn)) keyed.Add(btn);
         }
         // clicked after the pass, so a button that a click shows does not take the same key press
         for (int i = 0; i < keyed.Count; i++) keyed[i].Click();
@@ -77,6 +77,13 @@ public static class UiSystem
     }
 
     static readonly List<Button> keyed = new();
+
+    static bool KeyedDown(Button b)
+    {
+        if (b.key != KeyCode.None && Input.Input.GetKeyDown(b.key)) return true;
+        for (int i = 0; i < b.alsoKeys.Count; i++) if (Input.Input.GetKeyDown(b.alsoKeys[i])) return true;
+        return false;
+    }
 
     /// <summary>The topmost shown UI element under a reference-pixel point that takes clicks (inside the topmost window, if one is open).</summary>
     public static Behaviour? HitTest(Scene scene, Vector2 refPoint)

@@ -78,7 +78,7 @@ public static class SimCommand
                 InputTape.Do(o.Actions[next++].action);
             everyFrame?.Invoke();
             HeadlessHost.Step(dt);
-            if (mix != null) { mix.Held = Engine.Paused; mix.Update(); }
+            mix?.Update();
             frames++;
         }
         return frames;

@@ -84,13 +84,17 @@ public static class RideUi
         // shown and hidden with the retry button, between it and the menu button
         var replay = c.RETRYBOT.AddComponent<ReplayButton>();
         ClickButton(c.RETRYBOT, "REPLAYBOT", Right, new Vector2(230, 0), new Vector2(210, 90), Art.Label("リプレイ", Palette.Gold, Palette.Ink, 210, 90), replay, nameof(ReplayButton.Play), key: KeyCode.V);
-        c.RETRYwinBot = ClickButton(canvas, "RETRYwinBot", TopRight, new Vector2(-20, -20), new Vector2(150, 56), Art.Label("リトライ", Palette.Ink, Color.white, 150, 56), c, nameof(ContolMain.ReteyWindowOn));
+        var pause = canvas.AddComponent<PauseMenu>();
+        // the retry question holds the ride like the pause does
+        c.RETRYwinBot = ClickButton(canvas, "RETRYwinBot", TopRight, new Vector2(-20, -20), new Vector2(150, 56), Art.Label("リトライ", Palette.Ink, Color.white, 150, 56), pause, nameof(PauseMenu.AskRetry));
         c.RETRYWindow = Shade(canvas, "RETRYWindow", Palette.Dim);
         c.RETRYWindow.AddComponent<Modal>();
         var win = Image(c.RETRYWindow, "Window", Center, Vector2.Zero, new Vector2(560, 300), Art.Board("retry", "リトライ", Palette.Power));
         Label(win, "Ask", Center, new Vector2(0, 10), new Vector2(520, 60), "もう一回？", 40, Palette.Ink);
-        c.RETRYBOT2 = ClickButton(win, "RETRYBOT2", Bottom, new Vector2(-120, 30), new Vector2(200, 70), Art.Label("OK", Palette.Power, Color.white, 200, 70), c, nameof(ContolMain.RetryGo));
-        c.CancelBot = ClickButton(win, "CancelBot", Bottom, new Vector2(120, 30), new Vector2(200, 70), Art.Label("キャンセル", Palette.Ink, Color.white, 200, 70), c, nameof(ContolMain.ReteyWindowOff));
+        c.RETRYBOT2 = ClickButton(win, "RETRYBOT2", Bottom, new Vector2(-120, 30), new Vector2(200, 70), Art.Label("OK", Palette.Power, Color.white, 200, 70), pause, nameof(PauseMenu.Retry), key: KeyCode.Enter);
+        c.CancelBot = ClickButton(win, "CancelBot", Bottom, new Vector2(120, 30), new Vector2(200, 70), Art.Label("キャンセル", Palette.Ink, Color.white, 200, 70), pause, nameof(PauseMenu.CancelRetry), key: KeyCode.Escape);
+        pause.RetryWindow = c.RETRYWindow;
+        PauseWindow(canvas, pause);
 
         // crash and face boards (the rig fills them in)
         c.FaceBoad = Image(canvas, "FaceBoad", BottomLeft, new Vector2(14, 14), new Vector2(350, 210), null, new Color(1, 1, 1, 0.0f));
@@ -106,6 +110,30 @@ public static class RideUi
             g?.SetActive(false);
         CommentUi.Build(canvas, train.Params, cams.Main.GetComponent<Passengers.CamPoint>());
         return c;
+    }
+
+    /// <summary>The pause button beside retry, and the pause window: resume, retry, menu and the sound volume.</summary>
+    static void PauseWindow(GameObject canvas, PauseMenu pause)
+    {
+        var bot = ClickButton(canvas, "PauseBot", TopRight, new Vector2(-184, -20), new Vector2(150, 56), Art.Label("ポーズ  II", Palette.Ink, Color.white, 150, 56), pause, nameof(PauseMenu.Pause), key: KeyCode.Escape);
+        bot.GetComponent<Button>()!.alsoKeys.AddRange(new[] { KeyCode.P, KeyCode.PadStart });
+        pause.PauseBot = bot;
+
+        var shade = Shade(canvas, "PauseWindow", Palette.Dim);
+        shade.AddComponent<Modal>();
+        var board = Image(shade, "Board", Center, Vector2.Zero, new Vector2(600, 420), Art.Board("pause", "ポーズ", Palette.Direction));
+        var resume = ClickButton(board, "ResumeBot", Top, new Vector2(0, -112), new Vector2(360, 76), Art.Label("つづける", Palette.Power, Color.white, 360, 76), pause, nameof(PauseMenu.Resume), key: KeyCode.Escape);
+        resume.GetComponent<Button>()!.alsoKeys.AddRange(new[] { KeyCode.P, KeyCode.PadStart, KeyCode.PadEast });
+        ClickButton(board, "PauseRetryBot", Top, new Vector2(-95, -204), new Vector2(170, 66), Art.Label("リトライ", Palette.CarOrange, Color.white, 170, 66), pause, nameof(PauseMenu.Retry), key: KeyCode.R);
+        ClickButton(board, "PauseMenuBot", Top, new Vector2(95, -204), new Vector2(170, 66), Art.Label("メニュー", Palette.CarBlue, Color.white, 170, 66), pause, nameof(PauseMenu.ToMenu), key: KeyCode.M);
+        Label(board, "VolumeName", BottomLeft, new Vector2(34, 40), new Vector2(100, 56), "音量", 30, Palette.Ink).GetComponent<Text>()!.outline = false;
+        ClickButton(board, "PauseVolumeDown", BottomLeft, new Vector2(140, 40), new Vector2(60, 56), Art.Label("－", Palette.CarOrange, Color.white, 60, 56), pause, nameof(PauseMenu.VolumeDown), key: KeyCode.Left);
+        var back = Image(board, "PauseVolumeBack", BottomLeft, new Vector2(212, 58), new Vector2(236, 22), null, new Color(0.2f, 0.2f, 0.25f, 1f));
+        pause.VolumeBar = Image(back, "PauseVolumeBar", Left, new Vector2(0, 0), new Vector2(236, 22), null, Palette.Gold).GetComponent<UiRect>();
+        pause.VolumeBarLength = 236;
+        ClickButton(board, "PauseVolumeUp", BottomLeft, new Vector2(460, 40), new Vector2(60, 56), Art.Label("＋", Palette.CarGreen, Color.white, 60, 56), pause, nameof(PauseMenu.VolumeUp), key: KeyCode.Right);
+        pause.PauseWindow = shade;
+        shade.SetActive(false);
     }
 
     /// <summary>The speed figure above the stop button, with the curve warning over it: clear of the comment panel and the crash inset.</summary>

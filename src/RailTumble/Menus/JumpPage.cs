@@ -29,6 +29,8 @@ public class JumpPage : Behaviour
     public void Createjump() => Jump("CoustmCouse01");
     public void Creditjump() => Jump("CREDIT");
     public void Pardo1jump() => Jump("Pardo1");
+    /// <summary>The title's quit button: every value is already committed, so the window just closes.</summary>
+    public void QuitGame() => Application.Quit();
 
     void Jump(string scene)
     {

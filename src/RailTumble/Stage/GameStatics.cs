@@ -36,5 +36,6 @@ public static class GameStatics
         CamPoint.TrableCam = false;
         Services.CmSts.stageMenuObj = null;
         Menus.LoadingPicture.Next = null;
+        Platform.Audio.AudioOutput.Paused = false;
     }
 }

@@ -77,14 +77,17 @@ public static class TopScene
                 MenuArt.Button(row[i].label, row[i].c, 230, 86, 32), jump, row[i].method).AddComponent<PopIn>();
         var web = new (string name, string label, string method)[]
         {
-            ("TwitterBot", "SNS", nameof(JumpPage.twitterJump)),
-            ("MakerBot", "ホームページ", nameof(JumpPage.makerHpJump)),
-            ("ItunesBot", "App Store", nameof(JumpPage.itunesJump)),
-            ("GooglePlayBot", "Google Play", nameof(JumpPage.googlePlayJump)),
+            // each says what it opens
+            ("TwitterBot", "つくった人のSNS", nameof(JumpPage.twitterJump)),
+            ("MakerBot", "つくった人のページ", nameof(JumpPage.makerHpJump)),
+            ("ItunesBot", "App Storeのページ", nameof(JumpPage.itunesJump)),
+            ("GooglePlayBot", "Google Playのページ", nameof(JumpPage.googlePlayJump)),
         };
         for (int i = 0; i < web.Length; i++)
             UiKit.ClickButton(buttons, web[i].name, UiKit.Bottom, new Vector2(-390 + i * 260, 24), new Vector2(240, 60),
-                MenuArt.Button(web[i].label, Palette.Ink * 2.4f, 240, 66, 26), jump, web[i].method);
+                MenuArt.Button(web[i].label, Palette.Ink * 2.4f, 240, 66, Art.FitSize(web[i].label, 240 * 0.86f, 26)), jump, web[i].method);
+        UiKit.ClickButton(buttons, "QuitBot", UiKit.TopRight, new Vector2(-20, -84), new Vector2(160, 60),
+            MenuArt.Button("おわる", Palette.Stop * 0.8f, 160, 66, 28), jump, nameof(JumpPage.QuitGame));
         buttons.SetActive(false);
 
         // one tip per visit
