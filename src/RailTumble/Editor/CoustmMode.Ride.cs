@@ -120,7 +120,10 @@ public partial class CoustmMode
         if (CheckMark == null) return;
         var p = position == Editor.CourseCheck.GoalPiece ? goal : PieceAt(position);
         if (!p.Exists()) { CheckMark.SetActive(false); return; }
-        CheckMark.transform.position = p!.transform.TransformPoint(new Vector3(0, 6, 4));
+        // over the middle of the piece, where its trouble shows
+        var def = p!.GetComponent<RailPiece>()?.Def;
+        var mid = def != null ? World(p, def.FrameAt(def.Length / 2)).Item1 : p.transform.position;
+        CheckMark.transform.position = mid + new Vector3(0, 3.5f, 0);
         CheckMark.SetActive(true);
     }
 }

@@ -61,8 +61,11 @@ public class CourseCheckTests
         var m = Open(Store(("CouseSet1", Array(1, 1, 16, 1)), ("CouseLast1", 4), ("GoalLock1", 1)));
         m.ShowCheck(new CheckResult(CheckOutcome.Derailed, 3, 9));
         Assert.True(Shown(m.CheckMark));
-        var piece = m.PieceAt(3)!.transform;
-        Assert.True(System.Numerics.Vector3.Distance(piece.TransformPoint(new System.Numerics.Vector3(0, 6, 4)), m.CheckMark!.transform.position) < 1e-3f);
+        // the mark stands over the middle of piece 3
+        var piece = m.PieceAt(3)!;
+        var def = piece.GetComponent<RailTumble.Content.Rails.RailPiece>()!.Def;
+        var mid = CoustmMode.PoseAlong(new[] { piece }, def.Length / 2).position;
+        Assert.True(System.Numerics.Vector3.Distance(mid + new System.Numerics.Vector3(0, 3.5f, 0), m.CheckMark!.transform.position) < 1e-3f);
         Assert.Contains("3ばんめ", m.CheckMsg!.transform.Find("Text")!.gameObject.GetComponent<Platform.Ui.Text>()!.text);
         m.ShowCheck(new CheckResult(CheckOutcome.Goal, CourseCheck.GoalPiece, 12.5f));
         Assert.Contains("12.5", m.CheckMsg.transform.Find("Text")!.gameObject.GetComponent<Platform.Ui.Text>()!.text);
