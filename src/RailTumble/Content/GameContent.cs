@@ -19,6 +19,7 @@ public static class GameContent
         SceneManager.Register("MENUS", MenusScene.Build);
         SceneManager.Register("StageU001", StageU001Scene.Build);
         SceneManager.Register("CoustmCouse01", CoustmCouse01Scene.Build);
+        SceneManager.Register("StageT001", StageT001Scene.Build);
         SceneManager.Register("CREDIT", CreditScene.Build);
         SceneManager.Register("Pardo1", Pardo1Scene.Build);
     }

@@ -1,0 +1,132 @@
+using System.Numerics;
+using RailTumble.Content.Rails;
+using RailTumble.Content.Stages;
+using RailTumble.Platform.Audio;
+using RailTumble.Platform.Physics;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+
+namespace RailTumble.Content.Scenes;
+
+/// <summary>
+/// "StageT001", the training course in the school gym: boards by the line teach power, brake, stop,
+/// the branch buttons and the switch, each where it is first needed, with its key.
+/// </summary>
+public static class StageT001Scene
+{
+    // start straight, two flat curves, a tight curve, an S-bend, the loop, flat curves,
+    // a banked curve, a tight curve, another banked curve, a twist and a last tight curve before the branch
+    static readonly int[] Main = { 1, 1, 1, 1, 1, 2, 2, 1, 1, 28, 1, 16, 1, 1, 1, 1, 20, 1, 1, 3, 3, 1, 1, 4, 1, 27, 1, 1, 5, 1, 18, 1, 28, 1 };
+    // right is the way on; left runs into the buffers
+    static readonly int[] RightArm = { 2, 1, 1 };
+    static readonly int[] LeftArm = { 3, 1 };
+    static readonly int[] Gap = { 1 };
+    static readonly int[] Finish = { 1, 3, 1, RailCatalogue.GoalKind, 1, 1 };
+
+    public const string Power = "パワー（W / ↑）を\nおしつづけると はしりだすよ！";
+    public const string Brake = "カーブの まえは\nブレーキ（S / ↓）で ゆっくり！";
+    public const string Tight = "この さきは きつい カーブ！\nブレーキで うんと ゆっくりに";
+    public const string Loop = "ループは いきおいが だいじ！\nパワー（W / ↑）を はなさないで";
+    public const string Twist = "ねじれた レールだよ\nブレーキ（S / ↓）で ゆっくり";
+    public const string Branch = "ぶんきは みぎ（D）を えらぼう！\nひだり（A）は いきどまり";
+    public const string Switch = "レールが とぎれてる！\nスイッチ（E）で つなごう";
+    public const string Stop = "ゴールを すぎたら\nストップ（SPACE）で とまろう！";
+
+    public static void Build()
+    {
+        RailLayers.Ensure();
+        StageKit.Setting(GymProps.Look);
+
+        var start = new Vector3(-215, 0, -10);
+        var main = CourseBuilder.Lay(Main, start, Quaternion.Identity);
+        var (bp, br) = main.Next;
+        var branch = CourseBuilder.Branch(bp, br, LeftArm, RightArm);
+        var (gp, gr) = branch.B.Next;
+        var gap = CourseBuilder.Switch(gp, gr, Array.Empty<int>(), Gap);
+        var (fp, fr) = gap.B.Next;
+        var finish = CourseBuilder.Lay(Finish, fp, fr);
+        var m = main.Pieces; var right = branch.B.Pieces; var f = finish.Pieces;
+
+        var all = m.Concat(branch.A.Pieces).Concat(right).Concat(gap.B.Pieces).Concat(f).ToList();
+        GymProps.Hall(all);
+        StageKit.Scenery(all, 90, 41, GymProps.Thing, spread: 60, clear: 12);
+
+        var ride = StageKit.Train(StageTable.Of("StageT001"), start, Quaternion.Identity, new AudioClipSet(StageSounds.GymMusic, StageSounds.GymLose));
+        StageKit.Allowed(all, 36);
+
+        // the boards, each a little before the thing it teaches, with an easel on the floor where it shows
+        // the first board is round the head where the train stands, so it shows during the countdown
+        Board(m[1], 6, Power, Palette.Power);
+        Board(m[3], 4, Brake, Palette.Brake);
+        Board(m[7], 4, Tight, Palette.Brake);
+        Board(m[13], 2, Loop, Palette.Power);
+        Board(m[29], 4, Twist, Palette.Brake);
+        Board(m[31], 2, Branch, Palette.Direction);
+        Board(right[1], 0, Switch, Palette.CarOrange);
+        Board(f[1], 6, Stop, Palette.Stop);
+
+        // the chase once under way; the loop from its side; the switch gap from ahead
+        StageKit.CameraPoint(m[1]);
+        StageKit.FixedShot(m[15], m[16], new Vector3(-30, 9, 14), m[18]);
+        StageKit.FixedShot(right[2], gap.B.Pieces[0], new Vector3(14, 7, 30), f[1], 45);
+
+        StageKit.BranchPoint(m[^1], branch);
+        StageKit.SwitchPoint(right[1], 6, gap, f[0]);
+        Buffers(branch.A.Pieces[^1]);
+        Pit(gp, gr);
+
+        StageKit.Treasure(m[10], 300);
+        StageKit.Treasure(m[27], 400);
+        StageKit.Treasure(right[2], 500);
+        StageKit.Goal(f[3], f[^1]);
+
+        People(m, f);
+        StageKit.Route(m.Concat(right).Concat(gap.B.Pieces).Concat(f));
+    }
+
+    /// <summary>A training board: the message as the head passes, and an easel of its colour beside the line.</summary>
+    static void Board(GameObject piece, float along, string text, Color colour)
+    {
+        StageKit.Message(piece, along, text);
+        StageKit.Prop("Easel", GymProps.Easel(colour), piece, -5.5f, along + 2);
+    }
+
+    /// <summary>Red and white buffers at the end of the wrong arm, with a stack of mats behind them.</summary>
+    static void Buffers(GameObject lastPiece)
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 1.0f, 0), new Vector3(3.4f, 2.0f, 1.2f), Palette.Stop);
+        for (int i = -1; i <= 1; i++) b.Box(new Vector3(i * 1.1f, 1.0f, -0.62f), new Vector3(0.5f, 2.0f, 0.04f), Color.white);
+        b.Box(new Vector3(0, 0.8f, 3), new Vector3(7, 1.6f, 4), Color.Rgb(60, 110, 200));
+        var (at, rot) = CourseBuilder.NextOf(lastPiece);
+        var g = Props.Mesh("Buffers", b.ToMesh("buffers"));
+        g.transform.SetPositionAndRotation(at with { Y = StageKit.GroundY }, rot);
+        var col = g.AddComponent<BoxCollider>();
+        col.size = new Vector3(3.4f, 2.0f, 1.2f);
+        col.center = new Vector3(0, 1.0f, 0);
+    }
+
+    /// <summary>The gap the switch closes: a blue mat pit under it and striped posts either side.</summary>
+    static void Pit(Vector3 at, Quaternion rot)
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, -0.6f, 8), new Vector3(10, 0.15f, 16), Color.Rgb(60, 110, 200));
+        foreach (var x in new[] { -2.6f, 2.6f })
+            for (int i = 0; i < 6; i++) b.Box(new Vector3(x, i * 0.6f, 0.5f), new Vector3(0.4f, 0.6f, 0.4f), i % 2 == 0 ? Palette.Stop : Color.white);
+        var g = Props.Mesh("SwitchPit", b.ToMesh("switchpit"));
+        g.transform.SetPositionAndRotation(at with { Y = at.Y - 0.2f }, rot);
+    }
+
+    /// <summary>Classmates in gym kit along the line, and the teacher by the start with a whistle.</summary>
+    static void People(List<GameObject> m, List<GameObject> f)
+    {
+        var root = new GameObject("Bystanders").transform;
+        var kit = new Onlookers.Dress(new[] { Color.Rgb(250, 250, 250), Color.Rgb(245, 245, 240) }, new[] { Color.Rgb(40, 60, 140), Color.Rgb(190, 40, 50) });
+        Onlookers.Row("Student", root, m[1], -5, 4, new[] { 4, 10, 5, 13 }, kit);
+        Onlookers.Row("Cheer", root, m[18], 5, 3, new[] { 21, 30, 4 }, kit, 4);
+        Onlookers.Row("Waiting", root, f[4], -5.5f, 2, new[] { 10, 5, 13, 4, 21 }, kit, 6);
+        var teacher = Onlookers.Watcher("Teacher", root, m[0], 5, 8, 2, 8, Color.Rgb(40, 90, 60), Color.Rgb(40, 60, 50));
+        var whistle = teacher.gameObject.AddComponent<AudioSource>();
+        (whistle.clip, whistle.playOnAwake, whistle.volume) = (StageSounds.CoachWhistle, true, 0.6f);
+    }
+}
