@@ -20,6 +20,8 @@ public static class GameContent
         SceneManager.Register("StageU001", StageU001Scene.Build);
         SceneManager.Register("CoustmCouse01", CoustmCouse01Scene.Build);
         SceneManager.Register("StageT001", StageT001Scene.Build);
+        SceneManager.Register("StageS001", StageS001Scene.Build);
+        SceneManager.Register("StageT002", StageT002Scene.Build);
         SceneManager.Register("CREDIT", CreditScene.Build);
         SceneManager.Register("Pardo1", Pardo1Scene.Build);
     }

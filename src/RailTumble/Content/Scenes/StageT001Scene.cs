@@ -14,9 +14,9 @@ namespace RailTumble.Content.Scenes;
 /// </summary>
 public static class StageT001Scene
 {
-    // start straight, two flat curves, a tight curve, an S-bend, the loop, flat curves,
-    // a banked curve, a tight curve, another banked curve, a twist and a last tight curve before the branch
-    static readonly int[] Main = { 1, 1, 1, 1, 1, 2, 2, 1, 1, 28, 1, 16, 1, 1, 1, 1, 20, 1, 1, 3, 3, 1, 1, 4, 1, 27, 1, 1, 5, 1, 18, 1, 28, 1 };
+    // start straight, two flat curves, a tight curve, an outward-banked curve, a twist, flat curves, a banked curve,
+    // a tight curve, another banked curve, a second twist and a last tight curve before the branch
+    static readonly int[] Main = { 1, 1, 1, 1, 1, 2, 2, 1, 1, 28, 1, 6, 3, 1, 1, 19, 1, 1, 3, 3, 1, 1, 4, 1, 27, 1, 1, 5, 1, 18, 1, 28, 1 };
     // right is the way on; left runs into the buffers
     static readonly int[] RightArm = { 2, 1, 1 };
     static readonly int[] LeftArm = { 3, 1 };
@@ -26,7 +26,8 @@ public static class StageT001Scene
     public const string Power = "パワー（W / ↑）を\nおしつづけると はしりだすよ！";
     public const string Brake = "カーブの まえは\nブレーキ（S / ↓）で ゆっくり！";
     public const string Tight = "この さきは きつい カーブ！\nブレーキで うんと ゆっくりに";
-    public const string Loop = "ループは いきおいが だいじ！\nパワー（W / ↑）を はなさないで";
+    public const string Bank = "かたむいた カーブは\nすこし はやくても まがれるよ";
+    public const string Outward = "そとに かたむいた カーブ！\nブレーキで うんと ゆっくり";
     public const string Twist = "ねじれた レールだよ\nブレーキ（S / ↓）で ゆっくり";
     public const string Branch = "ぶんきは みぎ（D）を えらぼう！\nひだり（A）は いきどまり";
     public const string Switch = "レールが とぎれてる！\nスイッチ（E）で つなごう";
@@ -59,24 +60,25 @@ public static class StageT001Scene
         Board(m[1], 6, Power, Palette.Power);
         Board(m[3], 4, Brake, Palette.Brake);
         Board(m[7], 4, Tight, Palette.Brake);
-        Board(m[13], 2, Loop, Palette.Power);
-        Board(m[29], 4, Twist, Palette.Brake);
-        Board(m[31], 2, Branch, Palette.Direction);
+        Board(m[10], 2, Outward, Palette.Stop);
+        Board(m[14], 2, Twist, Palette.Brake);
+        Board(m[20], 4, Bank, Palette.Power);
+        Board(m[30], 2, Branch, Palette.Direction);
         Board(right[1], 0, Switch, Palette.CarOrange);
         Board(f[1], 6, Stop, Palette.Stop);
 
-        // the chase once under way; the loop from its side; the switch gap from ahead
+        // the chase once under way; the twist from its side; the switch gap from ahead
         StageKit.CameraPoint(m[1]);
-        StageKit.FixedShot(m[15], m[16], new Vector3(-30, 9, 14), m[18]);
+        StageKit.FixedShot(m[14], m[15], new Vector3(-24, 8, 20), m[17]);
         StageKit.FixedShot(right[2], gap.B.Pieces[0], new Vector3(14, 7, 30), f[1], 45);
 
         StageKit.BranchPoint(m[^1], branch);
         StageKit.SwitchPoint(right[1], 6, gap, f[0]);
-        Buffers(branch.A.Pieces[^1]);
-        Pit(gp, gr);
+        GymProps.Buffers(branch.A.Pieces[^1]);
+        GymProps.Pit(gp, gr);
 
-        StageKit.Treasure(m[10], 300);
-        StageKit.Treasure(m[27], 400);
+        StageKit.Treasure(m[13], 300);
+        StageKit.Treasure(m[26], 400);
         StageKit.Treasure(right[2], 500);
         StageKit.Goal(f[3], f[^1]);
 
@@ -91,39 +93,13 @@ public static class StageT001Scene
         StageKit.Prop("Easel", GymProps.Easel(colour), piece, -5.5f, along + 2);
     }
 
-    /// <summary>Red and white buffers at the end of the wrong arm, with a stack of mats behind them.</summary>
-    static void Buffers(GameObject lastPiece)
-    {
-        var b = new MeshBuilder();
-        b.Box(new Vector3(0, 1.0f, 0), new Vector3(3.4f, 2.0f, 1.2f), Palette.Stop);
-        for (int i = -1; i <= 1; i++) b.Box(new Vector3(i * 1.1f, 1.0f, -0.62f), new Vector3(0.5f, 2.0f, 0.04f), Color.white);
-        b.Box(new Vector3(0, 0.8f, 3), new Vector3(7, 1.6f, 4), Color.Rgb(60, 110, 200));
-        var (at, rot) = CourseBuilder.NextOf(lastPiece);
-        var g = Props.Mesh("Buffers", b.ToMesh("buffers"));
-        g.transform.SetPositionAndRotation(at with { Y = StageKit.GroundY }, rot);
-        var col = g.AddComponent<BoxCollider>();
-        col.size = new Vector3(3.4f, 2.0f, 1.2f);
-        col.center = new Vector3(0, 1.0f, 0);
-    }
-
-    /// <summary>The gap the switch closes: a blue mat pit under it and striped posts either side.</summary>
-    static void Pit(Vector3 at, Quaternion rot)
-    {
-        var b = new MeshBuilder();
-        b.Box(new Vector3(0, -0.6f, 8), new Vector3(10, 0.15f, 16), Color.Rgb(60, 110, 200));
-        foreach (var x in new[] { -2.6f, 2.6f })
-            for (int i = 0; i < 6; i++) b.Box(new Vector3(x, i * 0.6f, 0.5f), new Vector3(0.4f, 0.6f, 0.4f), i % 2 == 0 ? Palette.Stop : Color.white);
-        var g = Props.Mesh("SwitchPit", b.ToMesh("switchpit"));
-        g.transform.SetPositionAndRotation(at with { Y = at.Y - 0.2f }, rot);
-    }
-
     /// <summary>Classmates in gym kit along the line, and the teacher by the start with a whistle.</summary>
     static void People(List<GameObject> m, List<GameObject> f)
     {
         var root = new GameObject("Bystanders").transform;
         var kit = new Onlookers.Dress(new[] { Color.Rgb(250, 250, 250), Color.Rgb(245, 245, 240) }, new[] { Color.Rgb(40, 60, 140), Color.Rgb(190, 40, 50) });
         Onlookers.Row("Student", root, m[1], -5, 4, new[] { 4, 10, 5, 13 }, kit);
-        Onlookers.Row("Cheer", root, m[18], 5, 3, new[] { 21, 30, 4 }, kit, 4);
+        Onlookers.Row("Cheer", root, m[16], 5, 3, new[] { 21, 30, 4 }, kit, 4);
         Onlookers.Row("Waiting", root, f[4], -5.5f, 2, new[] { 10, 5, 13, 4, 21 }, kit, 6);
         var teacher = Onlookers.Watcher("Teacher", root, m[0], 5, 8, 2, 8, Color.Rgb(40, 90, 60), Color.Rgb(40, 60, 50));
         var whistle = teacher.gameObject.AddComponent<AudioSource>();

@@ -58,7 +58,7 @@ public static class Crossings
                 lamps[n++] = lamp;
             }
             var pivot = new GameObject("BarrierPivot", post.transform);
-            pivot.transform.localPosition = new Vector3(0, 1.3f, 0.5f);
+            pivot.transform.localPosition = new Vector3(0, 1.6f, 0.5f);
             Props.Mesh("Barrier", ArmMesh(), pivot.transform);
             var gate = pivot.AddComponent<CrossingGate>();
             gate.crossing = sts;
@@ -146,7 +146,7 @@ public static class Crossings
         var b = new MeshBuilder();
         const int stripes = 10; const float len = 6.2f;
         for (int i = 0; i < stripes; i++)
-            b.Box(new Vector3(0.3f + (i + 0.5f) * len / stripes, 0, 0), new Vector3(len / stripes, 0.16f, 0.1f), i % 2 == 0 ? Color.Rgb(250, 210, 40) : Palette.Ink);
+            b.Box(new Vector3(0.3f + (i + 0.5f) * len / stripes, 0, 0), new Vector3(len / stripes, 0.3f, 0.16f), i % 2 == 0 ? Color.Rgb(250, 210, 40) : Palette.Ink);
         b.Box(new Vector3(-0.3f, 0, 0), new Vector3(0.7f, 0.3f, 0.3f), Color.Rgb(90, 90, 95));
         return b.ToMesh("barrier");
     }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using RailTumble.Content.Rails;
+using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 
@@ -208,6 +210,32 @@ public static class GymProps
         }
         b.Box(new Vector3(0, 2.6f, 0), new Vector3(0.6f, 0.5f, 13), Color.Rgb(210, 170, 110));
         return b.ToMesh("beam");
+    }
+
+    /// <summary>Red and white buffers at the end of a wrong arm, with a stack of mats behind them; the buffers are solid.</summary>
+    public static void Buffers(GameObject lastPiece)
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 1.0f, 0), new Vector3(3.4f, 2.0f, 1.2f), Palette.Stop);
+        for (int i = -1; i <= 1; i++) b.Box(new Vector3(i * 1.1f, 1.0f, -0.62f), new Vector3(0.5f, 2.0f, 0.04f), Color.white);
+        b.Box(new Vector3(0, 0.8f, 3), new Vector3(7, 1.6f, 4), Color.Rgb(60, 110, 200));
+        var (at, rot) = CourseBuilder.NextOf(lastPiece);
+        var g = Props.Mesh("Buffers", b.ToMesh("buffers"));
+        g.transform.SetPositionAndRotation(at with { Y = StageKit.GroundY }, rot);
+        var col = g.AddComponent<BoxCollider>();
+        col.size = new Vector3(3.4f, 2.0f, 1.2f);
+        col.center = new Vector3(0, 1.0f, 0);
+    }
+
+    /// <summary>The gap a switch closes: a blue mat pit under it and striped posts either side.</summary>
+    public static void Pit(Vector3 at, Quaternion rot)
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, -0.6f, 8), new Vector3(10, 0.15f, 16), Color.Rgb(60, 110, 200));
+        foreach (var x in new[] { -2.6f, 2.6f })
+            for (int i = 0; i < 6; i++) b.Box(new Vector3(x, i * 0.6f, 0.5f), new Vector3(0.4f, 0.6f, 0.4f), i % 2 == 0 ? Palette.Stop : Color.white);
+        var g = Props.Mesh("SwitchPit", b.ToMesh("switchpit"));
+        g.transform.SetPositionAndRotation(at with { Y = at.Y - 0.2f }, rot);
     }
 
     /// <summary>A standing board by the line with a coloured face, for the training boards' places.</summary>

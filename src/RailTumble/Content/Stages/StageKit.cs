@@ -11,7 +11,11 @@ using RailTumble.Stage;
 namespace RailTumble.Content.Stages;
 
 /// <summary>What a stage's look is made of: ground, sky and light.</summary>
-public sealed record StageLook(Color Ground, Color GroundDark, Color SkyTop, Color Horizon, Vector3 Sun, float GroundSize = 600, float Tile = 20);
+public sealed record StageLook(Color Ground, Color GroundDark, Color SkyTop, Color Horizon, Vector3 Sun, float GroundSize = 600, float Tile = 20)
+{
+    /// <summary>The haze far things fade into, for this stage only; null keeps the usual one.</summary>
+    public Color? Fog { get; init; }
+}
 
 /// <summary>
 /// The shared building blocks of every stage scene: the setting, the train with its cameras and ride
@@ -35,6 +39,7 @@ public static class StageKit
         var gc = new GameObject("GroundCollider", ground.transform).AddComponent<BoxCollider>();
         gc.center = new Vector3(0, GroundY - 0.5f, 0);
         gc.size = new Vector3(look.GroundSize, 1, look.GroundSize);
+        if (look.Fog is { } fog) ground.AddComponent<SceneFog>().fog = fog;
         return ground;
     }
 
