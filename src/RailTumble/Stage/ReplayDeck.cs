@@ -1,5 +1,6 @@
 using System.Numerics;
 using RailTumble.Content;
+using RailTumble.Platform.Audio;
 using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Rendering;
@@ -85,7 +86,11 @@ public sealed class ReplayDeck : Behaviour
             state.text = $"リプレイ {(Engine.Paused ? "II" : "▶")} {FrameLoop.TimeScale}×{kept}";
     }
 
-    public void TogglePause() => Engine.Paused = !Engine.Paused;
+    public void TogglePause()
+    {
+        Engine.Paused = !Engine.Paused;
+        AudioOutput.Paused = Engine.Paused;
+    }
 
     /// <summary>One frame on, while paused.</summary>
     public void Step() { if (Engine.Paused) FrameLoop.StepsWhilePaused++; }
@@ -104,6 +109,7 @@ public sealed class ReplayDeck : Behaviour
     public void Leave()
     {
         Engine.Paused = false;
+        AudioOutput.Paused = false;
         SceneManager.LoadSceneAsync("MENUS");
     }
 }

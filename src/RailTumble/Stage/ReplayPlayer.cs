@@ -105,6 +105,7 @@ public static class ReplayPlayer
         playing = null;
         InputTape.Play(null);
         Camera.Override = null;
+        Platform.Audio.AudioOutput.Paused = false;
         if (realStore != null) { KeyValueStore.Current = realStore; Rng.State = realRng; }
         // a replay of the same ride, next, still needs the player's store afterwards
         if (pending == null) realStore = null;
