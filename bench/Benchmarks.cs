@@ -17,7 +17,7 @@ public static class Benchmarks
         Console.WriteLine("RailTumble bench");
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}");
         if (args.Contains("--window-only")) { WindowedStage("StageU001", 40f); return 0; }
-        if (Option(args, "--fuzz") is { } fuzz) return Fuzz(fuzz, Option(args, "--seed") ?? 1);
+        if (Option(args, "--fuzz") is { } fuzz) return Fuzz(fuzz, Option(args, "--seed") ?? 1, args.Contains("--first"));
         if (Option(args, "--soak") is { } soak) return Soak(soak);
         HeadlessStage("StageU001", 60f, "cautious");
         StoreWrites(2000);
@@ -37,12 +37,12 @@ public static class Benchmarks
     }
 
     /// <summary>Seeded random input over every scene; fails (status 1) on any logged error.</summary>
-    static int Fuzz(int events, int seed)
+    static int Fuzz(int events, int seed, bool stopAtFirst)
     {
         var sw = Stopwatch.StartNew();
-        var r = InputFuzz.Run(events, seed);
+        var r = InputFuzz.Run(events, seed, stopAtFirstError: stopAtFirst);
         Console.WriteLine($"fuzz: {r.Events} events, {r.Frames} frames, {r.ScenesShown} scenes shown, seed {seed}, " +
-                          $"{r.Errors} errors in {sw.Elapsed.TotalSeconds:0} s");
+                          $"{r.Errors} errors in {sw.Elapsed.TotalSeconds:0} s" + (r.FirstErrorAt != "" ? $", the first at {r.FirstErrorAt}" : ""));
         foreach (var e in r.FirstErrors) Console.WriteLine("  " + e);
         return r.Errors == 0 ? 0 : 1;
     }

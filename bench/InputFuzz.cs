@@ -16,11 +16,12 @@ namespace RailTumble.Bench;
 /// </summary>
 public static class InputFuzz
 {
-    public sealed record Result(int Events, int Frames, int ScenesShown, int Errors, IReadOnlyList<string> FirstErrors);
+    /// <summary>What a run did; FirstErrorAt names the event and scene of the first error ("" when none).</summary>
+    public sealed record Result(int Events, int Frames, int ScenesShown, int Errors, IReadOnlyList<string> FirstErrors, string FirstErrorAt);
 
     static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>().Where(k => k != KeyCode.None).ToArray();
 
-    public static Result Run(int events, int seed, int eventsPerScene = 300)
+    public static Result Run(int events, int seed, int eventsPerScene = 300, bool stopAtFirstError = false)
     {
         var random = new Random(seed);
         var scenes = GameScenes();
@@ -34,6 +35,7 @@ public static class InputFuzz
         KeyValueStore.Current = new MemoryStore();
         Rng.Seed(seed);
         int done = 0, frames = 0, shown = 0;
+        string firstAt = "";
         Scene? last = null;
         try
         {
@@ -44,6 +46,11 @@ public static class InputFuzz
                 if (cycle % 3 == 0) day = day.AddDays(1);
                 for (int inScene = 0; inScene < eventsPerScene && done < events; inScene++, done++)
                 {
+                    if (firstAt == "" && (Log.ErrorCount > errorsBefore || firstErrors.Count > 0))
+                    {
+                        firstAt = $"event {done} in {SceneManager.Active?.name}";
+                        if (stopAtFirstError) { events = done; break; }
+                    }
                     if (!ReferenceEquals(SceneManager.Active, last))
                     {
                         last = SceneManager.Active;
@@ -84,7 +91,7 @@ public static class InputFuzz
         }
         int errors = Log.ErrorCount - errorsBefore + firstErrors.Count(e => e.StartsWith("escaped:"));
         foreach (var line in Log.Recent.Where(l => l.StartsWith("error:")).Take(5)) firstErrors.Add(line);
-        return new Result(done, frames, shown, errors, firstErrors);
+        return new Result(done, frames, shown, errors, firstErrors, firstAt);
     }
 
     /// <summary>The game's scenes, in name order (scenes that tests build for themselves are left out).</summary>
