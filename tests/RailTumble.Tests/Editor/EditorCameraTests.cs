@@ -66,3 +66,33 @@ public class EditorCameraTests
         Assert.False(doll.ActiveInHierarchy);
     }
 }
+
+[Collection("engine")]
+public class EditorMouseTests
+{
+    [Fact]
+    public void The_right_button_turns_the_camera_and_the_wheel_moves_it_while_the_piece_panel_is_closed()
+    {
+        var m = EditorKit.Open();
+        float yaw = m.OrbitYaw, dist = m.OrbitDistance;
+        Platform.Input.Input.SetMouse(new System.Numerics.Vector2(600, 300), false);
+        TestKit.Frames(1);
+        Platform.Input.Input.SetRightButton(true);
+        TestKit.Frames(1);
+        Platform.Input.Input.SetMouse(new System.Numerics.Vector2(700, 300), false);
+        TestKit.Frames(1);
+        Platform.Input.Input.SetRightButton(false);
+        TestKit.Frames(1);
+        Assert.Equal(yaw - 30, m.OrbitYaw, 3);
+        Platform.Input.Input.AddScroll(-1);
+        TestKit.Frames(1);
+        Assert.True(m.OrbitDistance > dist);
+        // with the piece panel open the wheel picks kinds instead
+        m.RailChoisDspOn();
+        float d2 = m.OrbitDistance;
+        Platform.Input.Input.AddScroll(-1);
+        TestKit.Frames(1);
+        Assert.Equal(d2, m.OrbitDistance);
+        Assert.Equal(2, m.ChoisNum);
+    }
+}
