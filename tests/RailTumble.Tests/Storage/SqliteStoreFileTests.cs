@@ -205,6 +205,19 @@ public sealed class SqliteStoreFileTests : IDisposable
         Assert.Equal(original, File.ReadAllBytes(path));
     }
 
+    [SkippableFact]
+    public void FifoWhereTheFileShouldBeIsNotReadAndPlayGoesOnInMemory()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "FIFOs are a Unix thing");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", path)) mk.WaitForExit();
+        Skip.IfNot(File.Exists(path), "mkfifo is not available");
+        // a read of a FIFO nobody writes to would never end; the guard only keeps a hang from stalling the suite
+        var opened = Task.Run(() => AssertPlaysOnInMemory(StoreProblem.ReadOnly, 0));
+        Assert.True(opened.Wait(TimeSpan.FromSeconds(60)), "opening a FIFO as the save hung");
+        Assert.True(File.Exists(path), "the FIFO is left alone");
+    }
+
     void AssertPlaysOnInMemory(StoreProblem expected, int rows)
     {
         using var store = new SqliteStore(path);
