@@ -27,7 +27,6 @@ public partial class CoustmMode
     public float OrbitYaw = 35, OrbitPitch = 28, OrbitDistance = 30;
     const float CloseDistance = 6f;
     Coroutine? tour;
-    int closeUps;
     Vector2 lastMouse;
 
     protected override void Update()
@@ -145,10 +144,8 @@ public partial class CoustmMode
     IEnumerator Doll_AFTER()
     {
         TGchenge = true;
-        closeUps++;
         if (CamPos != null && Tg != null) CamPos.transform.position = Tg.transform.position;
         yield return new WaitForSeconds(3f);
-        closeUps--;
         TGchenge = false;
         CamSetting();
     }

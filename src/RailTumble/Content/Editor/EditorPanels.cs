@@ -17,7 +17,7 @@ public static class EditorPanels
     static GameObject Click(GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, Color c, Behaviour target, string method, object? arg = null, KeyCode key = KeyCode.None, float textSize = 0)
         => ClickButton(parent, name, anchor, pos, size, Btn(text, c, (int)size.X, (int)size.Y + 6, textSize), target, method, arg, key);
 
-    public static void Build(GameObject canvas, CoustmMode m, GameObject editorCamera)
+    public static void Build(GameObject canvas, CoustmMode m)
     {
         var jump = canvas.AddComponent<Menus.JumpPage>();
         m.EditorUi = canvas;
@@ -29,7 +29,6 @@ public static class EditorPanels
         SaveInfo(canvas);
         Windows(canvas, m);
         Messages(canvas, m);
-        _ = editorCamera;
     }
 
     static void StartPanel(GameObject canvas, CoustmMode m, Menus.JumpPage jump)

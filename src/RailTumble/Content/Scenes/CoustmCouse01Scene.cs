@@ -49,19 +49,19 @@ public static class CoustmCouse01Scene
         (m.taiikukan, m.dainamics, m.seibugeki, m.Egiput, m.daiseidoSe, m.Uenchi) =
             (EditorMusic.Gym, EditorMusic.Dynamic, EditorMusic.Western, EditorMusic.Egypt, EditorMusic.Cathedral, EditorMusic.Park);
 
-        var ride = RideRig(m, start);
+        var ride = RideRig(m);
         OptionObjects(m, ride);
         m.CheckMark = CheckMarker();
 
         var canvas = UiKit.Canvas("EditorCanvas", 5);
-        EditorPanels.Build(canvas, m, cam);
+        EditorPanels.Build(canvas, m);
     }
 
     /// <summary>
     /// The test ride: two straights behind the start point for the train to wait on, the kit's train with its
     /// cameras and ride screen (its controller set for a test ride), and the route the drivers will read.
     /// </summary>
-    static Ride RideRig(CoustmMode m, GameObject start)
+    static Ride RideRig(CoustmMode m)
     {
         float len = RailKinds.StraightLength;
         m.Station = new GameObject?[]
@@ -83,7 +83,6 @@ public static class CoustmCouse01Scene
         stat.SetActive(false);
         m.Statcams = stat;
         m.Route = new GameObject("CourseRoute").AddComponent<CourseRoute>();
-        _ = start;
         return ride;
     }
 
