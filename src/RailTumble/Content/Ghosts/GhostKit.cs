@@ -47,6 +47,8 @@ public static class GhostKit
         /// <summary>Clothes level given to its captives; 0 keeps the template's.</summary>
         public int Clothes;
         public GameObject? Village;
+        /// <summary>How far it sees the train, riders and drop-off points.</summary>
+        public float Search = 10;
     }
 
     /// <summary>A ghost at a spawn point, with its sleeping place; waypoints must exist before it.</summary>
@@ -82,7 +84,7 @@ public static class GhostKit
         var os = sleep.AddComponent<ObakeSleep>();
         (os.ObakeBodys, os.particles, os.SE1, os.SE2) = (root, Poof, GhostSounds.Bust, GhostSounds.Coin);
 
-        Part("SEARCH", "Untagged", 16 * o.Size / 1.6f).AddComponent<SEARCHhit>().IDOUs = root;
+        Part("SEARCH", "Untagged", o.Search).AddComponent<SEARCHhit>().IDOUs = root;
         Part("kaihiHit", "Untagged", 2.2f * o.Size).AddComponent<kaihiHit>().mainobj = root;
         var body = Part("Body", "ObakeBody", 1.1f * o.Size);
         var k = body.AddComponent<kaihi>();
