@@ -23,6 +23,7 @@ public static class GameContent
         SceneManager.Register("StageS001", StageS001Scene.Build);
         SceneManager.Register("StageT002", StageT002Scene.Build);
         SceneManager.Register("StageS002", StageS002Scene.Build);
+        SceneManager.Register("StageU003", StageU003Scene.Build);
         SceneManager.Register("CREDIT", CreditScene.Build);
         SceneManager.Register("Pardo1", Pardo1Scene.Build);
     }

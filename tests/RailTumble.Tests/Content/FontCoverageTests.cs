@@ -19,6 +19,8 @@ public class FontCoverageTests
     [InlineData("Top")]
     [InlineData("MENUS")]
     [InlineData("StageU001")]
+    [InlineData("StageS002")]
+    [InlineData("StageU003")]
     public void Every_text_of_a_scene_is_in_the_bundled_font(string scene)
     {
         var glyphs = Glyphs();
