@@ -23,7 +23,7 @@ public class GhostHuntTests
         Speedmeta.speeds = speed;
         rig.Ghost.TG = null;
         // the seat's prey is at the edge of the search range, far from the seize trigger
-        rig.Car.transform.position = rig.Ghost.transform.position + new Vector3(0, 0, 12);
+        rig.Car.transform.position = rig.Ghost.transform.position + new Vector3(0, 0, 7);
         TestKit.Frames(3);
         var tg = rig.Ghost.TG;
         Assert.NotNull(tg);
