@@ -1,5 +1,6 @@
 using System.Numerics;
 using RailTumble.Attractions;
+using RailTumble.Menus;
 using RailTumble.Platform.Audio;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Rendering;
@@ -39,9 +40,11 @@ public static class RideUi
         c.Scores = BigDigits(canvas, "Scores", Top, new Vector2(70, -20), new Vector2(48, 72), 6, plates: true).gameObject;
 
         // drive buttons, bottom right: power outermost, it is the one held most
-        c.PWON = Art.ButtonFace("パワー", "W / ↑", Palette.Power, true); c.PWOFF = Art.ButtonFace("パワー", "W / ↑", Palette.Power, false);
-        c.BrON = Art.ButtonFace("ブレーキ", "S / ↓", Palette.Brake, true); c.BrOFF = Art.ButtonFace("ブレーキ", "S / ↓", Palette.Brake, false);
-        c.STON = Art.ButtonFace("ストップ", "SPACE", Palette.Stop, true); c.STOFF = Art.ButtonFace("ストップ", "SPACE", Palette.Stop, false);
+        // the faces name the keys the player has bound
+        string power = Hint(KeyBindings.Act.Power) + " / ↑", brake = Hint(KeyBindings.Act.Brake) + " / ↓", stop = Hint(KeyBindings.Act.Stop);
+        c.PWON = Art.ButtonFace("パワー", power, Palette.Power, true); c.PWOFF = Art.ButtonFace("パワー", power, Palette.Power, false);
+        c.BrON = Art.ButtonFace("ブレーキ", brake, Palette.Brake, true); c.BrOFF = Art.ButtonFace("ブレーキ", brake, Palette.Brake, false);
+        c.STON = Art.ButtonFace("ストップ", stop, Palette.Stop, true); c.STOFF = Art.ButtonFace("ストップ", stop, Palette.Stop, false);
         c.POWERBOT = HoldButton(canvas, "POWERBOT", BottomRight, new Vector2(-24, 24), DriveSize, c.PWOFF, c,
             nameof(ContolMain.PushDownPOWER), nameof(ContolMain.PushUPPOWER), KeyCode.W, KeyCode.Up);
         c.BrakeBOT = HoldButton(canvas, "BrakeBOT", BottomRight, new Vector2(-236, 24), DriveSize, c.BrOFF, c,
@@ -56,7 +59,7 @@ public static class RideUi
         c.RBotOn = Art.Arrow(true, true); c.RBotOff = Art.Arrow(true, false);
         c.Lbot = ClickButton(canvas, "Lbot", BottomLeft, new Vector2(24, 24), new Vector2(110, 110), c.LBotOff, c, nameof(ContolMain.Lbots), key: KeyCode.A);
         c.Rbot = ClickButton(canvas, "Rbot", BottomLeft, new Vector2(148, 24), new Vector2(110, 110), c.RBotOn, c, nameof(ContolMain.Rbots), key: KeyCode.D);
-        Label(canvas, "DirHint", BottomLeft, new Vector2(24, 140), new Vector2(234, 28), "A  ←  →  D", 20, new Color(1, 1, 1, 0.8f));
+        Label(canvas, "DirHint", BottomLeft, new Vector2(24, 140), new Vector2(234, 28), $"{Hint(KeyBindings.Act.Left)}  ←  →  {Hint(KeyBindings.Act.Right)}", 20, new Color(1, 1, 1, 0.8f));
 
         SpeedReadout(canvas);
 
@@ -85,6 +88,7 @@ public static class RideUi
         var replay = c.RETRYBOT.AddComponent<ReplayButton>();
         ClickButton(c.RETRYBOT, "REPLAYBOT", Right, new Vector2(230, 0), new Vector2(210, 90), Art.Label("リプレイ", Palette.Gold, Palette.Ink, 210, 90), replay, nameof(ReplayButton.Play), key: KeyCode.V);
         var pause = canvas.AddComponent<PauseMenu>();
+        canvas.AddComponent<RideBindings>();
         // the retry question holds the ride like the pause does
         c.RETRYwinBot = ClickButton(canvas, "RETRYwinBot", TopRight, new Vector2(-20, -20), new Vector2(150, 56), Art.Label("リトライ", Palette.Ink, Color.white, 150, 56), pause, nameof(PauseMenu.AskRetry));
         c.RETRYWindow = Shade(canvas, "RETRYWindow", Palette.Dim);
@@ -112,10 +116,12 @@ public static class RideUi
         return c;
     }
 
+    static string Hint(KeyBindings.Act a) => KeyBindings.Show(KeyBindings.Key(a));
+
     /// <summary>The pause button beside retry, and the pause window: resume, retry, menu and the sound volume.</summary>
     static void PauseWindow(GameObject canvas, PauseMenu pause)
     {
-        var bot = ClickButton(canvas, "PauseBot", TopRight, new Vector2(-184, -20), new Vector2(150, 56), Art.Label("ポーズ  II", Palette.Ink, Color.white, 150, 56), pause, nameof(PauseMenu.Pause), key: KeyCode.Escape);
+        var bot = ClickButton(canvas, "PauseBot", TopRight, new Vector2(-314, -20), new Vector2(104, 56), Art.Label("ポーズ", Palette.Ink, Color.white, 104, 56), pause, nameof(PauseMenu.Pause), key: KeyCode.Escape);
         bot.GetComponent<Button>()!.alsoKeys.AddRange(new[] { KeyCode.P, KeyCode.PadStart });
         pause.PauseBot = bot;
 
