@@ -79,6 +79,8 @@ public class settungwindow : Behaviour
     public UiRect? VolumeBar;
     public float VolumeBarLength = 300f;
     public GameObject? FullOn, FullOff;
+    public GameObject? WarnOn, WarnOff;
+    public GameObject? BindingsWindow;
 
     static IKeyValueStore Store => KeyValueStore.Current;
 
@@ -88,6 +90,7 @@ public class settungwindow : Behaviour
         Marks();
         ShowVolume();
         ShowFull();
+        ShowWarn();
     }
 
     public void HiBot() => Choose(1);
@@ -128,6 +131,17 @@ public class settungwindow : Behaviour
     }
 
     public void FullScreenToggle() { GameSettings.SetFullScreen(!GameSettings.FullScreen); ShowFull(); }
+
+    /// <summary>The ride's curve warning on or off.</summary>
+    public void WarnToggle() { GameSettings.CurveWarning = !GameSettings.CurveWarning; ShowWarn(); }
+
+    void ShowWarn()
+    {
+        WarnOn?.SetActive(GameSettings.CurveWarning);
+        WarnOff?.SetActive(!GameSettings.CurveWarning);
+    }
+
+    public void OpenBindings() => BindingsWindow?.SetActive(true);
 
     void ShowFull()
     {

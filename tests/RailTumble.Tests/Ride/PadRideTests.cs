@@ -126,3 +126,43 @@ public class KeyBindingTests
         Assert.Equal(KeyCode.PadSouth, KeyBindings.Pad(KeyBindings.Act.Power));
     }
 }
+
+/// <summary>The key settings window in the menu's settings.</summary>
+[Collection("engine")]
+public class BindingsWindowTests : IDisposable
+{
+    public void Dispose() => MenuClock.Reset();
+
+    [Fact]
+    public void A_chosen_button_takes_the_next_key_and_the_reset_puts_the_defaults_back()
+    {
+        var store = RailTumble.Tests.Menus.MenuKit.VisitedToday();
+        var m = RailTumble.Tests.Menus.MenuKit.Open(store);
+        m.OpenSettings();
+        var s = m.SettingWindow!.GetComponent<settungwindow>()!;
+        Platform.Ui.UiSystem.Click("BindingsBot");
+        var w = s.BindingsWindow!.GetComponent<BindingsWindow>()!;
+        Assert.True(w.gameObject.ActiveInHierarchy);
+        Assert.Equal("W", w.KeyTexts[0]!.text);
+        w.ChooseKey((int)KeyBindings.Act.Power);
+        Assert.Equal(BindingsWindow.Waiting, w.KeyTexts[0]!.text);
+        // a pad button does not answer a key's question
+        In.SetKey(KeyCode.PadSouth, true); In.SetKey(KeyCode.PadSouth, false); TestKit.Frames(2);
+        Assert.Equal(KeyBindings.Act.Power, w.WaitingFor);
+        In.SetKey(KeyCode.K, true); In.SetKey(KeyCode.K, false); TestKit.Frames(2);
+        Assert.Null(w.WaitingFor);
+        Assert.Equal("K", store.GetString("BindKeyPower"));
+        Assert.Equal("K", w.KeyTexts[0]!.text);
+        w.ChoosePad((int)KeyBindings.Act.Stop);
+        In.SetKey(KeyCode.PadR2, true); In.SetKey(KeyCode.PadR2, false); TestKit.Frames(2);
+        Assert.Equal("PadR2", store.GetString("BindPadStop"));
+        w.ResetAll();
+        Assert.Equal("W", w.KeyTexts[0]!.text);
+        Assert.False(store.HasKey("BindKeyPower"));
+        // the curve warning switch sits in the same window
+        Assert.True(GameSettings.CurveWarning);
+        s.WarnToggle();
+        Assert.Equal(0, store.GetInt("CurveWarn"));
+        Assert.True(s.WarnOff!.ActiveSelf);
+    }
+}

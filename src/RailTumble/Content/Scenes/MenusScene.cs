@@ -439,7 +439,7 @@ public static class MenusScene
 
     static void Settings(GameObject canvas, StageMenus m)
     {
-        var sw = Window(canvas, "SettingWindow", "設定", Color.Rgb(110, 120, 140), new Vector2(700, 500), m, nameof(StageMenus.OpenSettings));
+        var sw = Window(canvas, "SettingWindow", "設定", Color.Rgb(110, 120, 140), new Vector2(700, 620), m, nameof(StageMenus.OpenSettings));
         var root = RootOf(sw);
         var s = (settungwindow)Activator.CreateInstance(typeof(settungwindow))!;
         UiKit.Label(sw, "QLabel", UiKit.Top, new Vector2(-230, -140), new Vector2(180, 50), "画質", 32, Palette.Ink).GetComponent<Text>()!.outline = false;
@@ -467,14 +467,51 @@ public static class MenusScene
         s.FullOff = UiKit.ClickButton(full, "FullOff", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オフ", Color.Rgb(140, 140, 150), 200, 76, 34), m, nameof(StageMenus.OpenSettings));
         UiKit.Label(sw, "FHint", UiKit.Top, new Vector2(0, -410), new Vector2(600, 40), "F11キーでも切りかえられます", 22, Palette.Ink).GetComponent<Text>()!.outline = false;
 
+        UiKit.Label(sw, "WLabel", UiKit.Top, new Vector2(-200, -470), new Vector2(240, 50), "カーブ注意", 30, Palette.Ink).GetComponent<Text>()!.outline = false;
+        var warn = UiKit.Rect(sw, "CurveWarn", UiKit.Top, new Vector2(40, -470), new Vector2(200, 70));
+        s.WarnOn = UiKit.ClickButton(warn, "WarnOn", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オン", Palette.Power, 200, 76, 34), m, nameof(StageMenus.OpenSettings));
+        s.WarnOff = UiKit.ClickButton(warn, "WarnOff", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オフ", Color.Rgb(140, 140, 150), 200, 76, 34), m, nameof(StageMenus.OpenSettings));
+        var keys = UiKit.ClickButton(sw, "BindingsBot", UiKit.Top, new Vector2(0, -550), new Vector2(260, 64), MenuArt.Button("キー設定", Palette.CarBlue, 260, 70, 30), m, nameof(StageMenus.OpenSettings));
+        s.BindingsWindow = Bindings(canvas, m);
+
         root.AddComponent(s);
         for (int q = 1; q <= 3; q++) Rebind(qButtons[q], s, methods[q]);
         Rebind(down, s, nameof(settungwindow.VolumeDown));
         Rebind(up, s, nameof(settungwindow.VolumeUp));
         Rebind(s.FullOn, s, nameof(settungwindow.FullScreenToggle));
         Rebind(s.FullOff, s, nameof(settungwindow.FullScreenToggle));
+        Rebind(s.WarnOn, s, nameof(settungwindow.WarnToggle));
+        Rebind(s.WarnOff, s, nameof(settungwindow.WarnToggle));
+        Rebind(keys, s, nameof(settungwindow.OpenBindings));
         Rebind(sw.transform.Find("CloseBot")!.gameObject, s, nameof(settungwindow.CloseBot));
         m.SettingWindow = root;
+    }
+
+    /// <summary>The key settings window, over the settings.</summary>
+    static GameObject Bindings(GameObject canvas, StageMenus m)
+    {
+        var bw = Window(canvas, "BindingsWindow", "キー設定", Palette.CarBlue, new Vector2(760, 640), m, nameof(StageMenus.OpenSettings));
+        var root = RootOf(bw);
+        var b = root.AddComponent<BindingsWindow>();
+        UiKit.Label(bw, "KeyHead", UiKit.Top, new Vector2(40, -100), new Vector2(200, 34), "キー", 24, Palette.Ink).GetComponent<Text>()!.outline = false;
+        UiKit.Label(bw, "PadHead", UiKit.Top, new Vector2(260, -100), new Vector2(200, 34), "パッド", 24, Palette.Ink).GetComponent<Text>()!.outline = false;
+        foreach (var a in KeyBindings.All)
+        {
+            int i = (int)a;
+            float y = -138 - i * 46;
+            UiKit.Label(bw, "Act" + i, UiKit.Top, new Vector2(-200, y), new Vector2(220, 40), KeyBindings.Label(a), 26, Palette.Ink).GetComponent<Text>()!.outline = false;
+            var kb = UiKit.ClickButton(bw, "Key" + i, UiKit.Top, new Vector2(40, y), new Vector2(200, 42), MenuArt.Card("bindbtn", Color.white, Palette.CarBlue, 200, 42, 14), b, nameof(BindingsWindow.ChooseKey), i);
+            var kt = UiKit.Label(kb, "Text", UiKit.Center, Vector2.Zero, new Vector2(190, 38), "", 22, Palette.Ink).GetComponent<Text>()!;
+            kt.outline = false;
+            b.KeyTexts[i] = kt;
+            var pb = UiKit.ClickButton(bw, "Pad" + i, UiKit.Top, new Vector2(260, y), new Vector2(200, 42), MenuArt.Card("bindbtn", Color.white, Palette.CarBlue, 200, 42, 14), b, nameof(BindingsWindow.ChoosePad), i);
+            var pt = UiKit.Label(pb, "Text", UiKit.Center, Vector2.Zero, new Vector2(190, 38), "", 22, Palette.Ink).GetComponent<Text>()!;
+            pt.outline = false;
+            b.PadTexts[i] = pt;
+        }
+        UiKit.ClickButton(bw, "ResetBindings", UiKit.Bottom, new Vector2(0, 22), new Vector2(280, 62), MenuArt.Button("もとにもどす", Palette.CarOrange, 280, 68, 28), b, nameof(BindingsWindow.ResetAll));
+        Rebind(bw.transform.Find("CloseBot")!.gameObject, b, nameof(BindingsWindow.Close));
+        return root;
     }
 
     static Texture2D PassengerCard(int p, Color shirt) => MenuArt.Card("tb" + p, Color.white, shirt, 210, 200, 26);
