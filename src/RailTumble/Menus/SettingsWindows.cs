@@ -47,7 +47,7 @@ public static class GameSettings
     /// <summary>The ride's curve warning, "CurveWarn" (1 on, the default; 0 off).</summary>
     public static bool CurveWarning
     {
-        get => Store.GetInt("CurveWarn", 1) != 0;
+        get => SaveKeys.ReadWithDefault("CurveWarn") != 0;
         set => Store.SetInt("CurveWarn", value ? 1 : 0);
     }
 

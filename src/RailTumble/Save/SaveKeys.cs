@@ -3,8 +3,11 @@ using RailTumble.Platform.Storage;
 
 namespace RailTumble.Save;
 
-/// <summary>What a key holds: an int in a range, a float, an int array as "|"-joined text, or a mark whose presence counts.</summary>
-public enum SaveKind { Int, Float, IntArray, Mark }
+/// <summary>
+/// What a key holds: an int in a range, a float, an int array as "|"-joined text, a mark whose presence
+/// counts, or the name of a key or pad button (its reader takes only a known name of the right kind).
+/// </summary>
+public enum SaveKind { Int, Float, IntArray, Mark, ButtonName }
 
 /// <summary>
 /// One stored key (or a family prefix + 1..Last): its type, the range a read accepts and its default.
@@ -22,7 +25,16 @@ public static class SaveKeys
 {
     const int Big = int.MaxValue;
 
-    public static readonly SaveKey[] All =
+    public static readonly SaveKey[] All = Fixed().Concat(Bindings()).ToArray();
+
+    static IEnumerable<SaveKey> Bindings() =>
+        Menus.KeyBindings.All.SelectMany(a => new SaveKey[]
+        {
+            new("BindKey" + a, SaveKind.ButtonName, 0, 0, 0),
+            new("BindPad" + a, SaveKind.ButtonName, 0, 0, 0),
+        });
+
+    static SaveKey[] Fixed() => new SaveKey[]
     {
         new("mentenance", SaveKind.Float, 0, 1500, 1500),
         new("CamMode", SaveKind.Int, 1, 2, 1),
@@ -32,6 +44,7 @@ public static class SaveKeys
         new("QualityLv", SaveKind.Int, 1, 3, 1),
         new("SoundVolume", SaveKind.Int, 0, 10, 8),
         new("FullScreen", SaveKind.Int, 0, 1, 0),
+        new("CurveWarn", SaveKind.Int, 0, 1, 1),
         new("TicketData", SaveKind.Int, 0, Big, 0),
         // the day check treats a missing day as a first visit; a stored day out of range as "not today"
         new("DayData", SaveKind.Int, 1, 31, 0),
