@@ -42,6 +42,13 @@ public sealed unsafe class RaylibUiDrawer
         float scale = Canvas.Scale;
         for (int i = 0; i < canvases.Count; i++) DrawNode(canvases[i].gameObject, scale);
         canvases.Clear();
+        // the button the pad or Tab has focused, framed over everything
+        if (Focus.Current is { } f && f.isActiveAndEnabled && f.GetComponent<UiRect>() is { } fr)
+        {
+            var r = fr.WorldRect();
+            var win = new RlRect(r.X * scale - 4, Screen.height - (r.Y + r.W) * scale - 4, r.Z * scale + 8, r.W * scale + 8);
+            Rl.DrawRectangleLinesEx(win, MathF.Max(3, 4 * scale), new RlColor(255, 210, 40, 255));
+        }
     }
 
     void DrawNode(GameObject g, float scale)

@@ -20,7 +20,7 @@ public static class UiSystem
         installed = true;
         Engine.InputHandlers.Add(HandleInput);
         Input.InputTape.RunButton = (verb, name) => _ = verb switch { "press" => Press(name), "release" => Release(name), _ => Click(name) };
-        SceneManager.SceneActivated += _ => pressed = null;
+        SceneManager.SceneActivated += _ => { pressed = null; Focus.Reset(); };
     }
 
     static void HandleInput()
@@ -29,6 +29,7 @@ public static class UiSystem
         if (scene == null) return;
         var top = TopModal(scene);
         HandleKeys(scene, top);
+        Focus.Handle(scene, top);
         var refPoint = Canvas.ToReference(Input.Input.mousePosition);
         if (Input.Input.GetMouseButtonDown(0))
         {

@@ -36,6 +36,8 @@ public static class MenusScene
 
         var canvas = UiKit.Canvas("Canvas");
         var nav = canvas.AddComponent<JumpPage>();
+        // the pad's cross and Tab walk the buttons
+        canvas.AddComponent<FocusNav>();
         var m = canvas.AddComponent<StageMenus>();
         m.kaitenTB = turn.spin;
         (m.TrainBoy1, m.TrainBoy2, m.TrainBoy3) = (turn.boys[1], turn.boys[2], turn.boys[3]);

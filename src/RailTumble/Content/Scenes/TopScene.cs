@@ -46,6 +46,8 @@ public static class TopScene
         var canvas = UiKit.Canvas("Canvas");
         canvas.AddComponent<TopStart>();
         var jump = canvas.AddComponent<JumpPage>();
+        // the pad's cross and Tab walk the buttons
+        canvas.AddComponent<FocusNav>();
 
         var logo = UiKit.Image(canvas, "Logo", UiKit.Center, new Vector2(0, 90), new Vector2(820, 240), MenuArt.Logo());
         var buttons = UiKit.Fill(canvas, "Buttons");
