@@ -16,16 +16,25 @@ public class Point : Behaviour
     public float IMGSIZE;
     public float targY;
     public Vector3 PointPosition;
+    /// <summary>Pop-ups alive at once take lanes, one above the other, so they do not pile up.</summary>
+    static readonly List<Point> live = new();
+    GameObject? board;
 
     protected override void Start()
     {
         IMGSIZE = 5;
         hiritu = 15;
         PointPosition = transform.position + new Vector3(Rng.Range(-2, 2), 0, Rng.Range(-2, 2));
-        targY = Screen.height / 2;
+        live.RemoveAll(p => p == null || p.IsDestroyed);
+        int lane = live.Count;
+        live.Add(this);
+        targY = Screen.height / 2 + lane * (Screen.height / IMGSIZE) * 0.8f;
         moji = point.ToString(System.Globalization.CultureInfo.InvariantCulture);
         mojicount = moji.Length;
+        board = buhinSts.Find()?.MesseBoad;
     }
+
+    protected override void OnDestroy() => live.Remove(this);
 
     protected override void Update()
     {
@@ -40,6 +49,13 @@ public class Point : Behaviour
         if (cam == null) return;
         float x0 = cam.WorldToScreenPoint(PointPosition).X;
         float w = Screen.width / hiritu, h = Screen.height / IMGSIZE;
+        // an open message board stays readable: the numbers rise beside it
+        if (board != null && board.ActiveInHierarchy && board.GetComponent<UiRect>() is { } br)
+        {
+            var r = br.WorldRect();
+            float left = r.X * Canvas.Scale, right = (r.X + r.Z) * Canvas.Scale, width = w * Math.Min(5, moji.Length);
+            if (x0 + width > left && x0 < right) x0 = x0 + width / 2 < (left + right) / 2 ? MathF.Max(0, left - width) : right;
+        }
         for (int k = 0; k < 5 && k < moji.Length; k++)
         {
             char ch = moji[k];
