@@ -134,4 +134,21 @@ public class StageCourseTests
         foreach (var spot in bombs.spots)
             Assert.All(route.pieces, p => Assert.True(Vector2.Distance(new(spot.X, spot.Z), new(p.transform.position.X, p.transform.position.Z)) > 8));
     }
+
+    [Fact]
+    public void The_volcano_haze_is_its_own_and_is_gone_when_the_stage_is_left()
+    {
+        // a scene with the usual haze first: the one before this test may have been the volcano
+        TestKit.LoadGame("MENUS");
+        TestKit.Frames(2);
+        var usual = Platform.Rendering.RenderSettings.fogColor;
+        Assert.NotEqual(VolcanoProps.Look.Fog, usual);
+        TestKit.LoadGame("StageS001");
+        TestKit.Frames(2);
+        Assert.Equal(VolcanoProps.Look.Fog, Platform.Rendering.RenderSettings.fogColor);
+        SceneManager.LoadSceneAsync("MENUS");
+        TestKit.Frames(4);
+        Assert.Equal("MENUS", SceneManager.Active!.name);
+        Assert.Equal(usual, Platform.Rendering.RenderSettings.fogColor);
+    }
 }

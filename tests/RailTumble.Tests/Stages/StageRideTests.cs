@@ -49,6 +49,8 @@ public class StageRideTests
     {
         humikiriSts? x = null; BoxCollider? cube = null; Transform? marker = null; CrossingGate? gate = null;
         int closedFrames = 0, closings = 0, disagreements = 0, barrierDown = 0, bellWhileOpen = 0;
+        humikiri? foot = null;
+        bool footRang = false, footLamp1 = false, footLamp2 = false;
         bool was = false;
         var r = StageRideKit.Ride("StageS001", "cautious", 1, 150, () =>
         {
@@ -58,7 +60,11 @@ public class StageRideTests
                 cube = GameObject.Find("HumikiriCube")!.GetComponent<BoxCollider>()!;
                 marker = GameObject.Find("CheckPoint")!.transform;
                 gate = TestKit.Component<CrossingGate>();
+                foot = TestKit.Component<humikiri>();
             }
+            footRang |= foot!.SE!.ActiveSelf;
+            footLamp1 |= foot.signal1!.ActiveSelf && !foot.signal2!.ActiveSelf;
+            footLamp2 |= foot.signal2!.ActiveSelf && !foot.signal1!.ActiveSelf;
             if (marker!.gameObject.IsDestroyed) return;
             // the marker's centre in the crossing box's frame, with the marker's half size as a margin band
             var local = Vector3.Transform(marker.position, Matrix4x4.Invert(cube!.transform.localToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity);
@@ -82,6 +88,11 @@ public class StageRideTests
         Assert.InRange(closedFrames * TestKit.Dt, 2f, 8f);
         Assert.True(barrierDown > 30, "the barriers come down while the train passes");
         Assert.Equal(0, bellWhileOpen);
+        // the footpath crossing rang and flashed its lamps in turn as the cars went over, and is dark again
+        Assert.True(footRang, "the footpath bell rang");
+        Assert.True(footLamp1, "the first lamp lit alone");
+        Assert.True(footLamp2, "then the second");
+        Assert.False(foot!.SE!.ActiveSelf || foot.signal1!.ActiveSelf || foot.signal2!.ActiveSelf);
     }
 
     // the first branch runs left into the buffers, the last one too

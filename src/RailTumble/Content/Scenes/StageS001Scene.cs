@@ -8,7 +8,7 @@ namespace RailTumble.Content.Scenes;
 
 /// <summary>
 /// "StageS001", the school trip round the volcano: the line circles the crater past lava pools and a lava
-/// river, through a level crossing where the class waits behind the barriers, under signals, over twists
+/// river, through a level crossing where the class waits behind the barriers, over a footpath crossing, under signals, over twists
 /// and a loop, while the crater throws bombs that land beside the line.
 /// </summary>
 public static class StageS001Scene
@@ -42,6 +42,8 @@ public static class StageS001Scene
         Crossings.LevelCrossing(m[CrossingPiece], 8);
         Crossings.Signal(m[7], 2, -3.6f, m[13]);
         Crossings.Signal(m[30], 2, -3.6f, m[32]);
+        // a footpath over the line after the loop, to the viewpoint
+        Crossings.FootCrossing(m[21], 8);
         Props.Mesh("Coach", VolcanoProps.Coach()).transform.SetPositionAndRotation(StageKit.Beside(m[CrossingPiece], 0, 8) + new Vector3(0, 0, 18), Quaternion.Identity);
 
         // bombs land in turn between the line and the crater

@@ -84,6 +84,44 @@ public static class Crossings
     }
 
     /// <summary>
+    /// A footpath crossing: one post with two lamps that light in turn and a bell, while any car of the
+    /// train is on the path.
+    /// </summary>
+    public static humikiri FootCrossing(GameObject piece, float along, float side = -3.4f)
+    {
+        var root = new GameObject("FootCrossing", piece.transform);
+        root.transform.localPosition = new Vector3(0, 0, along);
+        float ground = StageKit.GroundY - piece.transform.position.Y;
+        var path = new MeshBuilder();
+        path.Box(new Vector3(0, ground + 0.04f, 0), new Vector3(20, 0.08f, 2.6f), Color.Rgb(180, 160, 130));
+        Props.Mesh("FootPath", path.ToMesh("footpath"), root.transform);
+        var post = new GameObject("FootPost", root.transform);
+        post.transform.localPosition = new Vector3(side, ground, -1.8f);
+        post.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, side < 0 ? MathF.PI / 2 : -MathF.PI / 2);
+        Props.Mesh("Post", PostMesh(), post.transform);
+        var h = root.AddComponent<humikiri>();
+        GameObject Lit(float x)
+        {
+            var lamp = Props.Mesh("Lamp", LampMesh(), post.transform, LampRed);
+            lamp.transform.localPosition = new Vector3(x, 3.1f, -0.26f);
+            return lamp;
+        }
+        (h.signal1, h.signal2) = (Lit(-0.42f), Lit(0.42f));
+        var bell = new GameObject("FootBell", post.transform);
+        bell.transform.localPosition = new Vector3(0, 4.85f, 0);
+        Props.Mesh("BellWaves", WavesMesh(), bell.transform, LampYellow);
+        var a = bell.AddComponent<AudioSource>();
+        (a.clip, a.loop, a.playOnAwake, a.volume) = (StageSounds.CrossingBell, true, true, 0.4f);
+        h.SE = bell;
+        var box = root.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        // the cars are counted from a little before the path to a little after it
+        box.size = new Vector3(5, 5, 40);
+        box.center = new Vector3(0, 1.5f, 0);
+        return h;
+    }
+
+    /// <summary>
     /// A three-lamp signal beside the line that the train turns red as it passes, and blue again once it
     /// has gone on to 'clearPiece'.
     /// </summary>

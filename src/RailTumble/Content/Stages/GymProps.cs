@@ -13,7 +13,7 @@ public static class GymProps
     static readonly Color Plaster = Color.Rgb(236, 232, 220), Panel = Color.Rgb(176, 128, 82), Window = Color.Rgb(170, 215, 245);
     static readonly Color Line = Color.Rgb(250, 250, 250), RedLine = Color.Rgb(220, 70, 60), Curtain = Color.Rgb(150, 30, 45);
 
-    public static readonly StageLook Look = new(FloorLight, FloorDark, Color.Rgb(200, 196, 186), Plaster, new Vector3(60, -30, 0), 700, 8);
+    public static readonly StageLook Look = new(FloorLight, FloorDark, Color.Rgb(200, 196, 186), Plaster, new Vector3(60, -30, 0), 700, 8) { Fog = Color.Rgb(232, 222, 204) };
 
     /// <summary>The hall itself: walls round the box of the pieces with a margin, a stage at the far end and roof trusses.</summary>
     public static void Hall(IEnumerable<GameObject> pieces, float margin = 46, float height = 44)

@@ -3,23 +3,26 @@ using RailTumble.Platform.Scenes;
 
 namespace RailTumble.Content.Stages;
 
-/// <summary>A stage's own haze: set once the stage is running, and put back when the stage is left.</summary>
+/// <summary>A stage's own haze: set once the stage is running, and the usual one put back when the stage is left.</summary>
 public sealed class SceneFog : Behaviour
 {
     public Color fog;
-    Color saved;
-    bool set;
+    // the haze of the stage now showing, and the one every other scene uses; a new stage may start before
+    // the old one is torn down, so only the one showing puts the usual haze back
+    static SceneFog? showing;
+    static Color? usual;
 
     protected override void Start()
     {
-        saved = RenderSettings.fogColor;
+        if (showing == null) usual = RenderSettings.fogColor;
+        showing = this;
         RenderSettings.fogColor = fog;
-        set = true;
     }
 
     protected override void OnDestroy()
     {
-        if (set) RenderSettings.fogColor = saved;
-        set = false;
+        if (showing != this) return;
+        showing = null;
+        if (usual is { } c) RenderSettings.fogColor = c;
     }
 }
