@@ -121,15 +121,18 @@ public class StageCourseTests
         Assert.All(signals, s => Assert.Same(Crossings.LampBlue, s!.SIGNAL1!.GetComponent<Platform.Rendering.MeshRenderer>()!.material));
         var bombs = TestKit.Component<CraterBombs>();
         Assert.False(bombs.bomb!.gameObject.ActiveSelf);
-        // a bomb is up within the first few seconds, and lands where it was aimed, well off the line
+        // a bomb is up within the first few seconds and goes off where it was aimed, well off the line
         bool flew = false, burst = false;
         for (int i = 0; i < 60 * 12; i++)
         {
             TestKit.Frames(1);
             flew |= bombs.bomb.gameObject.ActiveSelf && bombs.bomb.position.Y > 30;
-            burst |= bombs.burst!.gameObject.ActiveSelf;
+            burst |= SceneManager.Active!.AllObjects.Any(g => g.name == "Explosion" && g.ActiveInHierarchy
+                && bombs.spots.Any(s => Vector3.Distance(s, g.transform.position) < 2));
         }
-        Assert.True(flew && burst);
+        Assert.True(flew, "a bomb flew high over the crater");
+        Assert.True(burst, "and went off at a landing spot");
+        Assert.InRange(bombs.landed, 2, 4);
         var route = CourseRoute.Find()!;
         foreach (var spot in bombs.spots)
             Assert.All(route.pieces, p => Assert.True(Vector2.Distance(new(spot.X, spot.Z), new(p.transform.position.X, p.transform.position.Z)) > 8));

@@ -50,6 +50,8 @@ public class StageRideTests
         humikiriSts? x = null; BoxCollider? cube = null; Transform? marker = null; CrossingGate? gate = null;
         int closedFrames = 0, closings = 0, disagreements = 0, barrierDown = 0, bellWhileOpen = 0;
         humikiri? foot = null;
+        List<BombHot>? laid = null;
+        int blasts = 0;
         bool footRang = false, footLamp1 = false, footLamp2 = false;
         bool was = false;
         var r = StageRideKit.Ride("StageS001", "cautious", 1, 150, () =>
@@ -61,7 +63,9 @@ public class StageRideTests
                 marker = GameObject.Find("CheckPoint")!.transform;
                 gate = TestKit.Component<CrossingGate>();
                 foot = TestKit.Component<humikiri>();
+                laid = SceneManager.Active!.AllObjects.Select(g => g.GetComponent<BombHot>()).Where(b => b != null).ToList()!;
             }
+            blasts = laid!.Count(b => b.BombObj!.ActiveSelf);
             footRang |= foot!.SE!.ActiveSelf;
             footLamp1 |= foot.signal1!.ActiveSelf && !foot.signal2!.ActiveSelf;
             footLamp2 |= foot.signal2!.ActiveSelf && !foot.signal1!.ActiveSelf;
@@ -93,6 +97,9 @@ public class StageRideTests
         Assert.True(footLamp1, "the first lamp lit alone");
         Assert.True(footLamp2, "then the second");
         Assert.False(foot!.SE!.ActiveSelf || foot.signal1!.ActiveSelf || foot.signal2!.ActiveSelf);
+        // both bombs by the line went off as the train came by, and the ride went on
+        Assert.Equal(2, laid!.Count);
+        Assert.Equal(2, blasts);
     }
 
     // the first branch runs left into the buffers, the last one too

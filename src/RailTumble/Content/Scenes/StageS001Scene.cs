@@ -53,6 +53,10 @@ public static class StageS001Scene
             StageKit.Beside(m[21], 13, 6), StageKit.Beside(m[30], 12, 8), StageKit.Beside(m[11], 14, 2),
         });
 
+        // bombs laid by the line go off as the cars reach them
+        LineBombs.Lay(m[16], 8, -6);
+        LineBombs.Lay(m[38], 6, 6);
+
         StageKit.CameraPoint(m[1]);
         // the crossing seen from the road, and the loop from its side
         StageKit.FixedShot(m[6], m[CrossingPiece], new Vector3(16, 6, 10), m[11], 50);
@@ -77,8 +81,8 @@ public static class StageS001Scene
         VolcanoProps.LavaPool(new Vector3(62, StageKit.GroundY, -10), 5);
         VolcanoProps.LavaPool(StageKit.Beside(m[34], 22, 4), 7);
         VolcanoProps.LavaRiver(m[27], 8);
-        VolcanoProps.Smoke("Vent", StageKit.Beside(m[15], 14, 8), 5, 2, 5);
-        VolcanoProps.Smoke("Vent", StageKit.Beside(m[36], -16, 6), 5, 2, 5);
+        VolcanoProps.Smoke("Vent", StageKit.Beside(m[15], 14, 8), 2.5f);
+        VolcanoProps.Smoke("Vent", StageKit.Beside(m[36], -16, 6), 2.5f);
     }
 
     /// <summary>The class on its trip: by the start, waiting at the crossing, at the viewpoint by the loop, and their guide.</summary>

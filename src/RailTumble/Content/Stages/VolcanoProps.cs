@@ -1,5 +1,7 @@
 using System.Numerics;
+using RailTumble.Attractions;
 using RailTumble.Platform.Audio;
+using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 
@@ -11,7 +13,6 @@ public static class VolcanoProps
     static readonly Color Ash = Color.Rgb(96, 84, 78), AshDark = Color.Rgb(80, 70, 66), Rock = Color.Rgb(70, 62, 60), Crust = Color.Rgb(45, 36, 34);
     public static readonly Material Glow = new("lavaGlow", new Color(1.4f, 0.55f, 0.12f)) { unlit = true };
     public static readonly Material HotGlow = new("lavaHot", new Color(1.6f, 1.0f, 0.3f)) { unlit = true };
-    public static readonly Material SmokeGrey = new("smoke", Color.Rgb(150, 142, 140));
 
     public static readonly StageLook Look = new(Ash, AshDark, Color.Rgb(110, 90, 110), Color.Rgb(225, 160, 120), new Vector3(35, -60, 0), 900, 24) { Fog = Color.Rgb(190, 150, 130) };
 
@@ -52,7 +53,7 @@ public static class VolcanoProps
         var lake = new MeshBuilder();
         lake.Cylinder(top + new Vector3(0, -1.2f, 0), top + new Vector3(0, -0.6f, 0), mouth * 0.95f, sides, Color.white);
         Props.Mesh("CraterLava", lake.ToMesh("craterlava"), null, Glow);
-        Smoke("CraterSmoke", top, 10, 4.5f, 9);
+        Smoke("CraterSmoke", top, 7);
         return top;
     }
 
@@ -91,28 +92,19 @@ public static class VolcanoProps
             for (int k = -1; k <= 1; k++) trestle.Box(new Vector3(x, 0.3f, k * 2.2f), new Vector3(0.5f, 0.6f, 0.5f), Color.Rgb(90, 80, 78));
         }
         Props.Mesh("Trestle", trestle.ToMesh("trestle"), root.transform);
-        Smoke("RiverSteam", root.transform.position + new Vector3(0, 0.3f, 0), 4, 1.5f, 4);
+        Smoke("RiverSteam", root.transform.position + new Vector3(0, 0.3f, 0), 1.5f);
     }
 
-    /// <summary>A column of puffs rising and swelling from a point.</summary>
-    public static GameObject Smoke(string name, Vector3 at, int puffs, float size, float rise)
+    /// <summary>Smoke rising from a point without end, 'size' times the usual puffs.</summary>
+    public static GameObject Smoke(string name, Vector3 at, float size)
     {
         var g = new GameObject(name);
         g.transform.position = at;
-        var mesh = PuffMesh();
-        var s = g.AddComponent<SmokeColumn>();
-        s.puffs = new Transform[puffs];
-        for (int i = 0; i < puffs; i++) s.puffs[i] = Props.Mesh("Puff", mesh, g.transform, SmokeGrey).transform;
-        (s.size, s.rise) = (size, rise);
+        var ps = Effects.Fx.Smoke(g, 1, size);
+        ps.loop = true;
+        ps.bursts = Array.Empty<Platform.Rendering.ParticleBurst>();
+        ps.lifetimeMin *= 1.6f; ps.lifetimeMax *= 1.6f;
         return g;
-    }
-
-    static Mesh PuffMesh()
-    {
-        var b = new MeshBuilder();
-        b.Sphere(Vector3.Zero, 1, 4, 7, Color.white);
-        b.Sphere(new Vector3(0.6f, 0.3f, 0.2f), 0.7f, 3, 6, Color.white * 0.92f);
-        return b.ToMesh("puff");
     }
 
     /// <summary>Rocks and boulders to scatter; now and then a steaming vent.</summary>
@@ -156,43 +148,25 @@ public static class VolcanoProps
     }
 }
 
-/// <summary>Smoke: each puff rises and swells from the base, then starts again, one after another.</summary>
-public sealed class SmokeColumn : Behaviour
-{
-    public Transform[] puffs = Array.Empty<Transform>();
-    public float size = 3, rise = 6, period = 3.5f;
-
-    protected override void Update()
-    {
-        float t = Time.time;
-        for (int i = 0; i < puffs.Length; i++)
-        {
-            float f = ((t / period) + i / (float)puffs.Length) % 1f;
-            var p = puffs[i];
-            p.localPosition = new Vector3(MathF.Sin(i * 2.1f) * size * 0.3f * f, f * rise * size * 0.5f, MathF.Cos(i * 1.7f) * size * 0.3f * f);
-            p.localScale = new Vector3(size * (0.4f + f));
-        }
-    }
-}
-
 /// <summary>
-/// The crater throws lava bombs in turn at a list of landing spots: each flies a high arc, bursts with a
-/// swelling flash and a rumble, and leaves a short-lived glow. They never touch the train.
+/// The crater throws lava bombs in turn at a list of landing spots: each flies a high arc trailing smoke
+/// and goes off where it lands in the shared explosion. They never touch the train.
 /// </summary>
 public sealed class CraterBombs : Behaviour
 {
     public Vector3 mouth;
     public Vector3[] spots = Array.Empty<Vector3>();
     public float flight = 2.6f, interval = 3.2f, apex = 40;
-    public Transform? bomb, burst;
+    public Transform? bomb;
     public AudioSource? rumble;
+    /// <summary>Bombs that have gone off so far.</summary>
+    public int landed;
     int next;
-    float started = -1, burstAt = -1;
+    float started = -1;
 
     protected override void Start()
     {
         bomb?.gameObject.SetActive(false);
-        burst?.gameObject.SetActive(false);
         started = Time.time + 1;
     }
 
@@ -207,31 +181,21 @@ public sealed class CraterBombs : Behaviour
             bomb.gameObject.SetActive(true);
             rumble?.Play();
         }
+        if (!bomb.gameObject.ActiveSelf) return;
         float f = (t - started) / flight;
-        if (f >= 0 && f <= 1 && bomb.gameObject.ActiveSelf)
+        if (f <= 1)
         {
-            var to = spots[next];
-            var p = Vector3.Lerp(mouth, to, f);
+            var p = Vector3.Lerp(mouth, spots[next], f);
             p.Y += apex * 4 * f * (1 - f);
             bomb.position = p;
+            return;
         }
-        else if (f > 1 && bomb.gameObject.ActiveSelf)
-        {
-            bomb.gameObject.SetActive(false);
-            if (burst != null) { burst.position = spots[next]; burst.gameObject.SetActive(true); }
-            burstAt = t;
-        }
-        if (burst != null && burstAt >= 0)
-        {
-            float b = t - burstAt;
-            // swells in a few frames, then sinks back
-            float s = b < 0.08f ? 1 + b / 0.08f * 5 : b < 0.7f ? 6 - (b - 0.08f) * 6 : 0;
-            if (s <= 0.3f) { burst.gameObject.SetActive(false); burstAt = -1; }
-            else burst.localScale = new Vector3(s);
-        }
+        bomb.gameObject.SetActive(false);
+        Effects.Fx.Spawn(Effects.Fx.Explosion, spots[next] + new Vector3(0, 1, 0)).transform.localScale = new Vector3(4f);
+        landed++;
     }
 
-    /// <summary>The bomb, its burst and the rumble for a crater mouth.</summary>
+    /// <summary>The bomb with its smoke trail and the rumble, for a crater mouth.</summary>
     public static CraterBombs Build(Vector3 mouth, Vector3[] spots)
     {
         var g = new GameObject("CraterBombs");
@@ -242,17 +206,38 @@ public sealed class CraterBombs : Behaviour
         var bm = new MeshBuilder();
         bm.Sphere(Vector3.Zero, 2.6f, 4, 7, Color.white);
         c.bomb = Props.Mesh("LavaBomb", bm.ToMesh("lavabomb"), null, VolcanoProps.Glow).transform;
-        var burst = new MeshBuilder();
-        burst.Sphere(Vector3.Zero, 1.4f, 5, 8, Color.white);
-        for (int i = 0; i < 6; i++)
-        {
-            float ang = i * MathF.Tau / 6;
-            burst.Box(new Vector3(MathF.Cos(ang) * 1.2f, 0.5f, MathF.Sin(ang) * 1.2f), new Vector3(0.5f), Color.white);
-        }
-        c.burst = Props.Mesh("BombBurst", burst.ToMesh("bombburst"), null, VolcanoProps.HotGlow).transform;
+        var trail = Effects.Fx.Smoke(new GameObject("BombTrail", c.bomb), 1000, 2.2f);
+        trail.loop = true;
         var a = g.AddComponent<AudioSource>();
         (a.clip, a.volume) = (StageSounds.Eruption, 0.5f);
         c.rumble = a;
         return c;
+    }
+}
+
+/// <summary>Bombs laid beside the line: each goes off in the shared explosion as the train's cars reach it.</summary>
+public static class LineBombs
+{
+    public static BombHot Lay(GameObject piece, float along, float side)
+    {
+        var g = new GameObject("BombHot", piece.transform);
+        g.transform.localPosition = new Vector3(0, 1.5f, along);
+        var box = g.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(6, 6, 3);
+        var b = new MeshBuilder();
+        b.Sphere(new Vector3(0, 1.1f, 0), 1.1f, 5, 8, Color.Rgb(40, 36, 40));
+        b.Cylinder(new Vector3(0, 2.1f, 0), new Vector3(0.3f, 2.9f, 0), 0.12f, 5, Palette.Wood);
+        var shell = Props.Mesh("Bomb", b.ToMesh("linebomb"));
+        shell.transform.position = StageKit.Beside(piece, side, along);
+        // the explosion waits under a hidden holder, so it swells only when shown
+        var holder = new GameObject("BombObj");
+        holder.SetActive(false);
+        holder.transform.position = shell.transform.position;
+        var boom = GameObject.Instantiate(Effects.Fx.Explosion, shell.transform.position + new Vector3(0, 1, 0), Quaternion.Identity, holder.transform);
+        boom.transform.localScale = new Vector3(2f);
+        var hot = g.AddComponent<BombHot>();
+        hot.BombObj = holder;
+        return hot;
     }
 }
