@@ -46,6 +46,9 @@ public static class StageT002Scene
             .Concat(s2.B.Pieces).Concat(last.Pieces).Concat(b3.B.Pieces).ToList();
         var all = route.Concat(b1.A.Pieces).Concat(s1.A.Pieces).Concat(b2.A.Pieces).Concat(b3.A.Pieces).ToList();
         GymProps.Hall(all);
+        // every arm of the maze is taped on the floor, the right ways and the wrong ones alike
+        foreach (var arm in new[] { b1, s1, b2, s2, b3 })
+            GymProps.Tape(arm.A.Pieces.Concat(arm.B.Pieces), Color.Rgb(250, 250, 250));
         StageKit.Scenery(all, 90, 23, GymProps.Thing, spread: 60, clear: 12);
 
         var ride = StageKit.Train(StageTable.Of("StageT002"), start, Quaternion.Identity, new AudioClipSet(StageSounds.MazeMusic, StageSounds.GymLose));

@@ -16,7 +16,7 @@ public static class GymProps
     public static readonly StageLook Look = new(FloorLight, FloorDark, Color.Rgb(200, 196, 186), Plaster, new Vector3(60, -30, 0), 700, 8) { Fog = Color.Rgb(232, 222, 204) };
 
     /// <summary>The hall itself: walls round the box of the pieces with a margin, a stage at the far end and roof trusses.</summary>
-    public static void Hall(IEnumerable<GameObject> pieces, float margin = 46, float height = 44)
+    public static void Hall(IEnumerable<GameObject> pieces, float margin = 46, float height = 70)
     {
         var mn = new Vector3(float.MaxValue); var mx = new Vector3(float.MinValue);
         foreach (var p in pieces) { mn = Vector3.Min(mn, p.transform.position); mx = Vector3.Max(mx, p.transform.position); }
@@ -236,6 +236,30 @@ public static class GymProps
             for (int i = 0; i < 6; i++) b.Box(new Vector3(x, i * 0.6f, 0.5f), new Vector3(0.4f, 0.6f, 0.4f), i % 2 == 0 ? Palette.Stop : Color.white);
         var g = Props.Mesh("SwitchPit", b.ToMesh("switchpit"));
         g.transform.SetPositionAndRotation(at with { Y = at.Y - 0.2f }, rot);
+    }
+
+    /// <summary>
+    /// Floor tape along the centreline of laid pieces: a branch's arm stays hidden until the train sets it,
+    /// but its tape shows where each way goes.
+    /// </summary>
+    public static void Tape(IEnumerable<GameObject> pieces, Color colour)
+    {
+        var b = new MeshBuilder();
+        foreach (var p in pieces)
+        {
+            var def = p.GetComponent<RailPiece>()?.Def;
+            if (def == null) continue;
+            for (float d = 1; d < def.Length; d += 3)
+            {
+                var f = def.FrameAt(d);
+                var at = p.transform.TransformPoint(f.Position) with { Y = StageKit.GroundY + 0.03f };
+                var dir = p.transform.TransformDirection(Vector3.Transform(Vector3.UnitZ, f.Rotation));
+                b.Transform = Matrix4x4.CreateRotationY(MathF.Atan2(dir.X, dir.Z)) * Matrix4x4.CreateTranslation(at);
+                foreach (var x in new[] { -1.9f, 1.9f }) b.Box(new Vector3(x, 0, 0), new Vector3(0.35f, 0.02f, 1.6f), colour);
+            }
+        }
+        b.Transform = Matrix4x4.Identity;
+        Props.Mesh("FloorTape", b.ToMesh("floortape"));
     }
 
     /// <summary>A standing board by the line with a coloured face, for the training boards' places.</summary>
