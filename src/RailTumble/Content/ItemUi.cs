@@ -24,7 +24,7 @@ public static class ItemUi
             Art.KeyButton("アイテム", "I", Palette.Gold, Palette.Ink), c, nameof(ContolMain.ItemBot), key: KeyCode.I);
         c.Radarbot = ClickButton(canvas, "Radarbot", TopLeft, new Vector2(150, -20), SmallButton,
             Art.KeyButton("レーダー", "M", Palette.CarGreen, Color.white), c, nameof(ContolMain.RadarBot), key: KeyCode.M);
-        ClickButton(canvas, "CamChengeBot", TopRight, new Vector2(-180, -20), new Vector2(130, 56),
+        ClickButton(canvas, "CamChengeBot", TopRight, new Vector2(-20, -84), new Vector2(150, 52),
             Art.KeyButton("カメラ", "C", Palette.Direction, Color.white), c, nameof(ContolMain.CamChengeBot), key: KeyCode.C);
 
         ItemWindow(canvas, c);
@@ -76,7 +76,7 @@ public static class ItemUi
 
     static void Radar(GameObject canvas, ContolMain c)
     {
-        var view = Image(canvas, "RadarObj", TopRight, new Vector2(-20, -90), new Vector2(250, 250), null, Palette.Panel);
+        var view = Image(canvas, "RadarObj", TopRight, new Vector2(-20, -146), new Vector2(250, 250), null, Palette.Panel);
         c.RadarObj = view;
         var map = Image(view, "Map", Center, Vector2.Zero, new Vector2(230, 230), null);
         var radar = view.AddComponent<RadarView>();

@@ -19,6 +19,8 @@ namespace RailTumble.Content.Ghosts;
 public static class GhostKit
 {
     public const string LayerName = "ghost";
+    /// <summary>How far above its flight point a ghost is drawn.</summary>
+    public const float Lift = 3.2f;
     const int PreferredLayer = 20;
 
     public static int Layer
@@ -61,8 +63,11 @@ public static class GhostKit
         rb.isKinematic = true;
         rb.useGravity = false;
 
+        // the ghost flies at its targets' height; it is drawn above that, so a captive hangs clear of the ground
+        var lift = new Vector3(0, Lift, 0);
         var calm = Props.Mesh("Calm", GhostMesh(o.Body, o.Size, false), root.transform);
         var grin = Props.Mesh("Grin", GhostMesh(o.Body * 0.9f, o.Size, true), root.transform);
+        calm.transform.localPosition = grin.transform.localPosition = lift;
         grin.SetActive(false);
 
         GameObject Part(string n, string tag, float radius, Vector3 local = default)
@@ -93,7 +98,7 @@ public static class GhostKit
         Part("Presence", "Obake", 1.3f * o.Size);
 
         var hang = new GameObject("shibari", root.transform);
-        hang.transform.localPosition = new Vector3(0, -o.Size * 0.9f, 0);
+        hang.transform.localPosition = lift + new Vector3(0, -o.Size * 0.9f, 0);
         var seize = Part("warningHani", "Untagged", 1.4f * o.Size, new Vector3(0, -o.Size * 0.4f, 0));
         var w = seize.AddComponent<warningHani>();
         (w.Idous, w.shibari, w.dollpoint, w.motohana, w.hitokuihana) = (root, hang, hang, calm, grin);
