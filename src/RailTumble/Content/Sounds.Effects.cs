@@ -37,4 +37,17 @@ public static partial class Sounds
         }
         return b;
     });
+
+    /// <summary>A fairground ride's start bell: a bright ring repeated for the three seconds its signal shows.</summary>
+    public static Platform.Audio.AudioClip RideBuzzer => Make("ride-buzzer", () =>
+    {
+        var b = Buffer(3f);
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float ring = t % 0.25f;
+            b[i] = 0.22f * Env(ring, 0.002f, 0.07f) * (MathF.Sin(MathF.Tau * 1480 * t) + 0.5f * MathF.Sin(MathF.Tau * 1975 * t)) * MathF.Min(1, (3f - t) / 0.1f);
+        }
+        return b;
+    });
 }
