@@ -16,7 +16,7 @@ public static class Benchmarks
         GameContent.Register();
         Console.WriteLine("RailTumble bench");
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}");
-        if (args.Contains("--window-only")) { WindowedStage("StageU001", 40f); return 0; }
+        if (args.Contains("--window-only")) { WindowedStages(); return 0; }
         if (Option(args, "--fuzz") is { } fuzz) return Fuzz(fuzz, Option(args, "--seed") ?? 1, args.Contains("--first"));
         if (Option(args, "--soak") is { } soak) return Soak(soak);
         HeadlessStage("StageU001", 60f, "cautious");
@@ -24,7 +24,7 @@ public static class Benchmarks
         LockedWrites();
         RideBench.Run(Console.Out);
         if (args.Contains("--no-window")) Console.WriteLine("windowed: skipped (--no-window)");
-        else WindowedStage("StageU001", 40f);
+        else WindowedStages();
         return 0;
     }
 
@@ -54,6 +54,13 @@ public static class Benchmarks
         Console.WriteLine($"soak: {r.Retries} retries of StageU001, heap {r.FirstBytes / 1024} KB at the middle, {r.LastBytes / 1024} KB at the end, " +
                           $"trend {r.BytesPerRetry / 1024:0.0} KB per retry");
         return r.BytesPerRetry < RetrySoak.FlatBytesPerRetry ? 0 : 1;
+    }
+
+    /// <summary>The first stage and the land of sweets, whose rides and effects must not cost the first stage's frame time.</summary>
+    static void WindowedStages()
+    {
+        WindowedStage("StageU001", 40f);
+        WindowedStage("StageU004", 40f);
     }
 
     /// <summary>Headless frames per second of a whole ride, and how much faster than real time it runs.</summary>

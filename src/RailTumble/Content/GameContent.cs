@@ -18,6 +18,8 @@ public static class GameContent
         SceneManager.Register("Top", TopScene.Build);
         SceneManager.Register("MENUS", MenusScene.Build);
         SceneManager.Register("StageU001", StageU001Scene.Build);
+        SceneManager.Register("StageU002", StageU002Scene.Build);
+        SceneManager.Register("StageU004", StageU004Scene.Build);
         SceneManager.Register("CoustmCouse01", CoustmCouse01Scene.Build);
         SceneManager.Register("StageT001", StageT001Scene.Build);
         SceneManager.Register("StageS001", StageS001Scene.Build);

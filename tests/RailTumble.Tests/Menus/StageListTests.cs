@@ -139,7 +139,9 @@ public class StageListTests : IDisposable
     public void A_stage_not_in_the_build_shows_the_loading_panel_then_returns_with_a_message()
     {
         var m = Open(new MemoryStore());
-        m.NextBots();
+        // the first stage along the list that this build does not have
+        int steps = 0;
+        do { m.NextBots(); steps++; } while (SceneManager.Has(m.Stagename[m.CurrentStage]) && steps < 8);
         Assert.False(SceneManager.Has(m.Stagename[m.CurrentStage]));
         m.StartBot();
         Assert.True(Shown(m.LoadingUi));
@@ -153,7 +155,7 @@ public class StageListTests : IDisposable
         TestKit.Seconds(2.6f);
         Assert.False(Shown(m.NotReadyMessage));
         // the start button works again
-        m.PrevBots();
+        for (int i = 0; i < steps; i++) m.PrevBots();
         m.StartBot();
         TestKit.Frames(5);
         Assert.Equal("StageU001", SceneManager.Active!.name);

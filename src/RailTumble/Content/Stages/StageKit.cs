@@ -33,6 +33,8 @@ public static class StageKit
     /// <summary>Sun, ground with its collider, and a sky dome.</summary>
     public static GameObject Setting(StageLook look)
     {
+        // the particle cap follows the quality setting
+        ParticleSystem.sceneCap = Menus.GameSettings.Scaled(2400);
         Props.Sun(look.Sun);
         var ground = Props.Ground(look.GroundSize, look.Tile, GroundY, look.Ground, look.GroundDark);
         Props.SkyDome(new Vector3(0, GroundY, 0), 900, look.SkyTop, look.Horizon, Color.Lerp(look.Ground, look.Horizon, 0.35f));
