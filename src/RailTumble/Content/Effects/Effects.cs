@@ -107,20 +107,21 @@ public static class Fx
         Props.Mesh("Flame", fireball, ball.transform, FireSkin);
         ball.AddComponent<BOOM>().obj = ball;
 
-        var flames = Add(new GameObject("Flames", root.transform), 40);
-        flames.loop = false; flames.duration = 0.3f; flames.rate = 60;
-        flames.bursts = new[] { new ParticleBurst(0, 24) };
-        flames.lifetimeMin = 0.4f; flames.lifetimeMax = 0.9f;
-        flames.speedMin = 3f; flames.speedMax = 8f; flames.spread = 180; flames.radius = 0.6f;
-        flames.gravity = -0.2f; flames.drag = 2.5f;
-        flames.startSize = 2.2f; flames.endSize = 4f; flames.sizeJitter = 0.4f;
-        flames.startColor = new Color(1f, 0.85f, 0.35f, 1f);
-        flames.endColor = new Color(0.9f, 0.2f, 0.05f, 0f);
+        var flames = Add(new GameObject("Flames", root.transform), 60);
+        flames.loop = false; flames.duration = 0.35f; flames.rate = 70;
+        flames.bursts = new[] { new ParticleBurst(0, 34) };
+        flames.lifetimeMin = 0.5f; flames.lifetimeMax = 1.1f;
+        flames.speedMin = 4f; flames.speedMax = 11f; flames.spread = 100; flames.radius = 0.8f;
+        flames.gravity = -0.3f; flames.drag = 2.2f;
+        flames.startSize = 3.2f; flames.endSize = 6.5f; flames.sizeJitter = 0.4f;
+        // additive: kept thin so that the overlap reads orange rather than white
+        flames.startColor = new Color(1f, 0.6f, 0.18f, 0.45f);
+        flames.endColor = new Color(0.85f, 0.18f, 0.04f, 0f);
         flames.additive = true;
 
         Sparks(new GameObject("Sparks", root.transform), 40).stopAction = ParticleStopAction.None;
-        var smoke = Smoke(new GameObject("Smoke", root.transform), 1.2f, 1.8f);
-        smoke.bursts = new[] { new ParticleBurst(0.1f, 14) };
+        var smoke = Smoke(new GameObject("Smoke", root.transform), 1.5f, 2.6f);
+        smoke.bursts = new[] { new ParticleBurst(0.15f, 18) };
         smoke.spread = 60;
         return root;
     });
@@ -147,7 +148,7 @@ public static class Fx
     static Mesh Ball()
     {
         var b = new MeshBuilder();
-        b.Sphere(Vector3.Zero, 0.3f, 6, 10, Color.white);
+        b.Sphere(Vector3.Zero, 0.45f, 6, 10, Color.white);
         return b.ToMesh("fireball");
     }
 }

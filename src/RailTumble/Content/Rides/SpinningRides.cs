@@ -35,6 +35,8 @@ public static class SpinningRides
         ma.AddAnyStateTransition("Up", "Go", 0.2f);
         ma.AddAnyStateTransition("Down", "Ends", 0.2f);
 
+        // the mast the cap rides up on, hidden in the stem at rest
+        Props.Mesh("Mast", Make("mushroom-mast", b => b.Cylinder(new Vector3(0, -4, 0), Vector3.Zero, 0.55f, 8, Color.Rgb(250, 200, 220))), lift.transform);
         var spin = new GameObject("kaitenkinoko", lift.transform);
         Animated(spin, "Spin").AddState("Spin", Spin("mushroom-spin"));
         Props.Mesh("Cap", Make("mushroom-cap", b =>
