@@ -139,9 +139,9 @@ public class StageListTests : IDisposable
     public void A_stage_not_in_the_build_shows_the_loading_panel_then_returns_with_a_message()
     {
         var m = Open(new MemoryStore());
-        // the first stage along the list that this build does not have
-        int steps = 0;
-        do { m.NextBots(); steps++; } while (SceneManager.Has(m.Stagename[m.CurrentStage]) && steps < 8);
+        // every built-in stage is in the build now: the next page names one that is not
+        m.NextBots();
+        m.Stagename[m.CurrentStage] = "StageMissing";
         Assert.False(SceneManager.Has(m.Stagename[m.CurrentStage]));
         m.StartBot();
         Assert.True(Shown(m.LoadingUi));
@@ -155,7 +155,7 @@ public class StageListTests : IDisposable
         TestKit.Seconds(2.6f);
         Assert.False(Shown(m.NotReadyMessage));
         // the start button works again
-        for (int i = 0; i < steps; i++) m.PrevBots();
+        m.PrevBots();
         m.StartBot();
         TestKit.Frames(5);
         Assert.Equal("StageU001", SceneManager.Active!.name);
