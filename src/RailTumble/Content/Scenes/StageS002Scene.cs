@@ -24,7 +24,7 @@ public static class StageS002Scene
     static readonly int[] RightArm = { 2, 1, 1, RailCatalogue.GoalKind, 1, 1 };
 
     public static readonly StageLook Dusk = new(Color.Rgb(92, 88, 78), Color.Rgb(80, 78, 70), Color.Rgb(60, 45, 100),
-        Color.Rgb(250, 150, 90), new Vector3(14, -60, 0));
+        Color.Rgb(250, 150, 90), new Vector3(14, -60, 0)) { Fog = Color.Rgb(150, 110, 130) };
 
     public static void Build()
     {

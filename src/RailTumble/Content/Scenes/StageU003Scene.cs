@@ -25,7 +25,7 @@ public static class StageU003Scene
     static readonly int[] Switched = { 3, 1, 1, RailCatalogue.GoalKind, 1, 1 };
 
     public static readonly StageLook Garden = new(Color.Rgb(150, 215, 110), Color.Rgb(130, 200, 120), Color.Rgb(120, 180, 250),
-        Color.Rgb(255, 225, 240), new Vector3(55, -40, 0));
+        Color.Rgb(255, 225, 240), new Vector3(55, -40, 0)) { Fog = Color.Rgb(240, 225, 240) };
 
     public static void Build()
     {
