@@ -26,7 +26,7 @@ public partial class CoustmMode
     public GameObject? EditorUi;
     /// <summary>The marker the course check sets over the piece where the train came to grief.</summary>
     public GameObject? CheckMark;
-    bool rideCanvasHidden;
+    bool rideCanvasHidden, rideStarted;
 
     /// <summary>The laid pieces in riding order, the goal last.</summary>
     public List<GameObject> Laid()

@@ -379,7 +379,10 @@ public partial class CoustmMode : Behaviour
 
     public void RunStart()
     {
+        // one ride per visit: its train may lie wrecked; the ride's retry builds the scene again
+        if (rideStarted) return;
         if (SaveLoad.GoalLockload(StageNumber) == 0 || GoalLock == 0) { Err1?.SetActive(true); return; }
+        rideStarted = true;
         Hide(menuPanel, StartPanel);
         CanvusObj?.SetActive(true);
         Statcams?.SetActive(true);

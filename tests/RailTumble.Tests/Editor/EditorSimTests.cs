@@ -57,4 +57,26 @@ public class EditorSimTests
         Assert.False(c.GetProperty("gameStart").GetBoolean());
         Assert.Equal(0, c.GetProperty("StartModes").GetInt32());
     }
+
+    [Fact]
+    public void A_second_start_after_a_wreck_starts_nothing()
+    {
+        var store = new Platform.Storage.MemoryStore();
+        store.SetString("CouseSet1", EditorKit.Array(1, 1, 2, 1, 1, 3, 1));
+        store.SetInt("CouseLast1", 7);
+        store.SetInt("GoalLock1", 1);
+        TestKit.LoadGame("CoustmCouse01", store);
+        TestKit.Frames(20);
+        var m = TestKit.Component<RailTumble.Editor.CoustmMode>();
+        m.RunStart();
+        TestKit.Frames(30);
+        // the ride's crash takes train parts away; a second start must not stand that train on the rails again
+        var bodies = RailTumble.Content.Train.TrainTemplate.Bodies(m.RideTrain!);
+        GameObject.Destroy(bodies[3]);
+        TestKit.Frames(2);
+        var before = bodies[0].transform.position;
+        m.RunStart();
+        TestKit.Frames(2);
+        Assert.Equal(before, bodies[0].transform.position);
+    }
 }
