@@ -24,11 +24,11 @@ public static class StageT001Scene
     static readonly int[] Finish = { 1, 3, 1, RailCatalogue.GoalKind, 1, 1 };
 
     public const string Power = "パワー（W / ↑）を\nおしつづけると はしりだすよ！";
-    public const string Brake = "カーブの まえは\nブレーキ（S / ↓）で ゆっくり！";
-    public const string Tight = "この さきは きつい カーブ！\nブレーキで うんと ゆっくりに";
-    public const string Bank = "かたむいた カーブは\nすこし はやくても まがれるよ";
-    public const string Outward = "そとに かたむいた カーブ！\nブレーキで うんと ゆっくり";
-    public const string Twist = "ねじれた レールだよ\nブレーキ（S / ↓）で ゆっくり";
+    public const string Brake = "カーブの まえは ブレーキ（S / ↓）\nスピード 35 くらいまで おとそう";
+    public const string Tight = "きつい カーブ！ ブレーキで\nスピード 20 くらいまで おとそう";
+    public const string Bank = "かたむいた カーブは\nスピード 60 まで だいじょうぶ";
+    public const string Outward = "そとに かたむいた カーブ！\nスピード 10 くらいで ゆっくり";
+    public const string Twist = "ねじれた レールだよ\nスピード 25 くらいで すすもう";
     public const string Branch = "ぶんきは みぎ（D）を えらぼう！\nひだり（A）は いきどまり";
     public const string Switch = "レールが とぎれてる！\nスイッチ（E）で つなごう";
     public const string Stop = "ゴールを すぎたら\nストップ（SPACE）で とまろう！";
