@@ -43,6 +43,8 @@ public sealed class ParticleSystem : Behaviour
     public float gravity;
     /// <summary>Share of speed lost per second.</summary>
     public float drag;
+    /// <summary>Share of the object's own motion that new particles take with them (steam from a moving chimney).</summary>
+    public float inheritVelocity;
     public float startSize = 1f, endSize = 1f;
     /// <summary>Each particle's size is scaled by a draw in [1 − this, 1].</summary>
     public float sizeJitter;
@@ -69,6 +71,8 @@ public sealed class ParticleSystem : Behaviour
     int nextBurst;
     bool emitting, playing;
     uint rng;
+    Vector3 lastPosition, motion;
+    bool tracked;
 
     public bool isPlaying => playing;
     public bool isEmitting => emitting;
@@ -77,7 +81,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Particles allowed in a scene at once, over every system; the game lowers it with the quality level.</summary>
     public static int sceneCap = 3000;
 
-    protected internal override void OnCloned() { pool = null; alive = 0; playing = emitting = false; }
+    protected internal override void OnCloned() { pool = null; alive = 0; playing = emitting = false; tracked = false; }
 
     protected internal override void OnEnable()
     {
@@ -116,6 +120,7 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void Update()
     {
+        if (inheritVelocity != 0) Track(Time.deltaTime);
         if (!playing) return;
         float dt = Time.deltaTime;
         if (emitting) Emit(dt);
@@ -147,6 +152,14 @@ public sealed class ParticleSystem : Behaviour
             if (loop) { clock -= duration; nextBurst = 0; }
             else emitting = false;
         }
+    }
+
+    void Track(float dt)
+    {
+        var p = transform.position;
+        motion = tracked && dt > 0 ? (p - lastPosition) / dt : Vector3.Zero;
+        lastPosition = p;
+        tracked = true;
     }
 
     void Simulate(float dt)
@@ -203,7 +216,7 @@ public sealed class ParticleSystem : Behaviour
         {
             var rot = transform.rotation;
             p.position = transform.position + Vector3.Transform(offset, rot);
-            p.velocity = Vector3.Transform(v, rot);
+            p.velocity = Vector3.Transform(v, rot) + motion * inheritVelocity;
         }
         else { p.position = offset; p.velocity = v; }
         p.size = 1 - sizeJitter * Next();

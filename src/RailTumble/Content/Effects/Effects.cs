@@ -39,14 +39,14 @@ public static class Fx
     /// <summary>White steam let out in puffs by <see cref="Puff"/>, trailing behind as the train moves.</summary>
     public static ParticleSystem Steam(GameObject g)
     {
-        var ps = Add(g, 96);
+        var ps = Add(g, 120);
         ps.loop = true; ps.rate = 0; ps.playOnAwake = true;
         ps.lifetimeMin = 1.1f; ps.lifetimeMax = 1.7f;
         ps.speedMin = 2.2f; ps.speedMax = 3.4f;
         ps.spread = 14; ps.radius = 0.08f;
-        ps.gravity = -0.06f; ps.drag = 0.9f;
-        ps.startSize = 0.45f; ps.endSize = 2.1f; ps.sizeJitter = 0.25f;
-        ps.startColor = new Color(1f, 1f, 1f, 0.85f);
+        ps.gravity = -0.06f; ps.drag = 1.2f; ps.inheritVelocity = 0.8f;
+        ps.startSize = 0.8f; ps.endSize = 2.8f; ps.sizeJitter = 0.25f;
+        ps.startColor = new Color(0.93f, 0.94f, 0.98f, 0.9f);
         ps.endColor = new Color(0.86f, 0.88f, 0.92f, 0f);
         ps.fadeIn = 0.06f;
         return ps;

@@ -218,7 +218,7 @@ public static class TrainTemplate
             a.clip = Sounds.Chuff; a.playOnAwake = true; a.volume = 0.5f;
             var puff = p.AddComponent<Puff>();
             puff.target = cloud;
-            puff.count = 4;
+            puff.count = 6;
             puffs[i] = p;
         }
         (js.jyouki1, js.jyouki2, js.jyouki3, js.jyouki4, js.jyouki5, js.jyouki6) = (puffs[0], puffs[1], puffs[2], puffs[3], puffs[4], puffs[5]);
