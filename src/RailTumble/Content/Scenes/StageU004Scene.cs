@@ -60,7 +60,7 @@ public static class StageU004Scene
         Rides(m);
         People(m);
         StageProps(m, branch.B.Pieces);
-        StageKit.Scenery(all, 120, 44, Sweets.Any, clear: 15);
+        StageKit.Scenery(all, 90, 44, Sweets.Any, clear: 15);
         StageKit.Route(m.Concat(branch.B.Pieces));
     }
 

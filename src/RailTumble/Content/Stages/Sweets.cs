@@ -39,13 +39,14 @@ public static class Sweets
     public static Mesh Donut(float r, Color icing)
     {
         var b = new MeshBuilder();
-        const int n = 12;
+        // open-ended segments: the ring hides their ends, and it is drawn often
+        const int n = 10;
         for (int i = 0; i < n; i++)
         {
             float a0 = i * MathF.Tau / n, a1 = (i + 1) * MathF.Tau / n;
             var p0 = new Vector3(MathF.Cos(a0) * r, r * 1.35f + MathF.Sin(a0) * r, 0);
             var p1 = new Vector3(MathF.Cos(a1) * r, r * 1.35f + MathF.Sin(a1) * r, 0);
-            b.Cylinder(p0, p1, r * 0.38f, 7, i % 2 == 0 ? icing : icing * 0.9f);
+            b.Cylinder(p0, p1, r * 0.38f, 6, i % 2 == 0 ? icing : icing * 0.9f, false);
         }
         return b.ToMesh("donut");
     }
