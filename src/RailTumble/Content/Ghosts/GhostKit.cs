@@ -183,7 +183,8 @@ public static class GhostKit
         dispatcher.gameObject.layer = RailLayers.TrainSensors;
         var range = dispatcher.gameObject.AddComponent<SphereCollider>();
         range.isTrigger = true;
-        range.radius = 22;
+        // from the middle of the train it reaches every seat; a wider sphere sweeping the rail mesh costs the physics dearly
+        range.radius = 14;
         for (int n = 1; n <= 5; n++)
         {
             var rest = new GameObject("HunterRest" + n, bodies[Math.Min(n - 1, 4)].transform);
