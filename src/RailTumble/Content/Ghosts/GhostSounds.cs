@@ -2,7 +2,7 @@ using RailTumble.Platform.Audio;
 
 namespace RailTumble.Content.Ghosts;
 
-/// <summary>Synthesised sounds of the ghost stages: busts, wails, a temple bell, two stage tunes.</summary>
+/// <summary>Synthesised sounds of the ghost stages: busts, a temple bell, a boing, two stage tunes.</summary>
 public static class GhostSounds
 {
     const int Rate = AudioClip.SampleRate;
@@ -44,22 +44,6 @@ public static class GhostSounds
             float t = i / (float)Rate;
             float f = t < 0.08f ? 1568 : 2093;
             b[i] = Env(t < 0.08f ? t : t - 0.08f, 0.002f, 0.12f) * 0.3f * MathF.Sin(MathF.Tau * f * t);
-        }
-        return b;
-    });
-
-    /// <summary>A ghost's wail as it snatches someone: a wavering slide up and down.</summary>
-    public static AudioClip Wail => Make("ghost-wail", () =>
-    {
-        var b = Buffer(1.4f);
-        float phase = 0;
-        for (int i = 0; i < b.Length; i++)
-        {
-            float t = i / (float)Rate;
-            float f = 330 + 220 * MathF.Sin(MathF.PI * t / 1.4f) + 18 * MathF.Sin(MathF.Tau * 6 * t);
-            phase += MathF.Tau * f / Rate;
-            float e = MathF.Min(1, t / 0.15f) * MathF.Min(1, (1.4f - t) / 0.4f);
-            b[i] = e * 0.28f * (MathF.Sin(phase) + 0.3f * MathF.Sin(2 * phase));
         }
         return b;
     });
