@@ -1,3 +1,4 @@
+using RailTumble.Content.Stages;
 using RailTumble.Menus;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
@@ -6,7 +7,7 @@ using Xunit;
 
 namespace RailTumble.Tests.Stages;
 
-/// <summary>The menu starts every built stage from its page, whichever order the stages are listed in.</summary>
+/// <summary>The menu starts each of the eight stages from its page, whichever order the stages are listed in.</summary>
 [Collection("engine")]
 public class StageMenuTests : IDisposable
 {
@@ -16,7 +17,7 @@ public class StageMenuTests : IDisposable
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
-    public void Every_built_stage_starts_from_its_page_in_each_sort_order(int sorts)
+    public void Every_stage_starts_from_its_page_in_each_sort_order(int sorts)
     {
         var started = new List<string>();
         for (int page = 1; page <= 8; page++)
@@ -25,15 +26,13 @@ public class StageMenuTests : IDisposable
             for (int i = 0; i < sorts; i++) { m.SoatBotton(); m.botLock = false; }
             for (int i = 1; i < page; i++) m.NextBots();
             var name = m.Stagename[m.CurrentStage];
-            if (!SceneManager.Has(name)) continue;
             m.StartBot();
             TestKit.Frames(5);
+            Assert.False(MenuKit.Shown(m.NotReadyMessage));
             Assert.Equal(name, SceneManager.Active!.name);
             started.Add(name);
         }
-        Assert.Contains("StageT001", started);
-        Assert.Contains("StageT002", started);
-        Assert.Contains("StageS001", started);
-        Assert.Contains("StageU001", started);
+        // all eight, each once, whatever the order
+        Assert.Equal(StageTable.Rows.Select(r => r.Scene).OrderBy(n => n, StringComparer.Ordinal), started.OrderBy(n => n, StringComparer.Ordinal));
     }
 }
