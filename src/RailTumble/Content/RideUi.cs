@@ -101,8 +101,9 @@ public static class RideUi
         PauseWindow(canvas, pause);
 
         // crash and face boards (the rig fills them in)
-        c.FaceBoad = Image(canvas, "FaceBoad", BottomLeft, new Vector2(14, 14), new Vector2(350, 210), null, new Color(1, 1, 1, 0.0f));
-        c.ClashBoad = Image(canvas, "ClashBoad", BottomRight, new Vector2(-14, 180), new Vector2(380, 220), null, new Color(1, 1, 1, 0.0f));
+        // over the face and crash insets of the camera rig
+        c.FaceBoad = Image(canvas, "FaceBoad", TopLeft, new Vector2(14, -110), new Vector2(350, 204), null, new Color(1, 1, 1, 0.0f));
+        c.ClashBoad = Image(canvas, "ClashBoad", TopRight, new Vector2(-14, -308), new Vector2(370, 212), null, new Color(1, 1, 1, 0.0f));
 
         // items, radar, camera mode, hunters and the maintenance meter
         ItemUi.Build(canvas, c, train.Bodies);

@@ -34,13 +34,15 @@ public static class CameraRig
         var facePivot = Pivot("FaceCamLook", bodies[2], new Vector3(0, 2.4f, 3.5f), new Vector3(12, 180, 0));
         (faceFollow.TgpMain, faceFollow.TS) = (facePivot, facePivot);
         var faceCamera = faceCam.GetComponent<Camera>()!;
-        faceCamera.rect = new Vector4(0.02f, 0.03f, 0.26f, 0.26f);
+        // viewports count from the top-left: the faces sit on the left between the item buttons and the comment panel
+        faceCamera.rect = new Vector4(0.012f, 0.155f, 0.27f, 0.28f);
         faceCamera.depth = 2;
 
         var clashCam = Props.Camera("ClashCam", Vector3.Zero, Vector3.UnitZ, 45);
         clashCam.AddComponent<ClashCamTG>();
         var clashCamera = clashCam.GetComponent<Camera>()!;
-        clashCamera.rect = new Vector4(0.7f, 0.03f, 0.28f, 0.28f);
+        // the crash close-up on the right, below the retry, camera and pause buttons and above the drive buttons
+        clashCamera.rect = new Vector4(0.70f, 0.43f, 0.286f, 0.29f);
         clashCamera.depth = 3;
         var chuCam = new GameObject("chuCam");
         return new RideUi.Cameras(camStart, camMain, subCam, faceCam, clashCam, chuCam);
