@@ -40,7 +40,15 @@ public class CurveWarning : Behaviour
 
     protected override void Update()
     {
-        bool riding = main != null && main.StartModes == 4 && main.GameEnds == 0 && !ContolMain.GameOverFlag;
+        var pp = main?.trains?.GetComponent<PlayerParams>();
+        // once the ride is over the readout and its sign go, leaving the boards and the tour clear
+        if (main != null && (main.GameEnds != 0 || main.gameLock2 || (pp != null && pp.GameOver != 0)))
+        {
+            Show(false);
+            gameObject.SetActive(false);
+            return;
+        }
+        bool riding = main != null && main.StartModes == 4 && !ContolMain.GameOverFlag;
         if (!enabledBySetting || !riding || route == null || loco == null || route.pieces.Count == 0) { Show(false); return; }
         var at = loco.transform.position;
         while (Piece < route.pieces.Count - 1 && Passed(at, route.exits[Piece])) Piece++;
