@@ -202,7 +202,14 @@ public static class WindowHost
             long t0 = Stopwatch.GetTimestamp();
             for (int f = 0; f < frames && !last; f++)
             {
-                if (Engine.Paused && FrameLoop.StepsWhilePaused == 0) { FrameLoop.Tick(dt); break; }
+                if (Engine.Paused && FrameLoop.StepsWhilePaused == 0)
+                {
+                    FrameLoop.Tick(dt);
+                    // a timed run (shot, bench) still ends while the game stands paused
+                    ran++;
+                    last = options.Seconds is double runFor && ran * (double)dt >= runFor - 1e-9;
+                    break;
+                }
                 // before input, so that a scripted key or click counts in this frame; timed as the sim times them
                 float runTime = ran * dt;
                 while (nextAction < actions.Length && actions[nextAction].time <= runTime + 1e-4f)

@@ -98,7 +98,11 @@ public static class RideUi
         c.RETRYBOT2 = ClickButton(win, "RETRYBOT2", Bottom, new Vector2(-120, 30), new Vector2(200, 70), Art.Label("OK", Palette.Power, Color.white, 200, 70), pause, nameof(PauseMenu.Retry), key: KeyCode.Enter);
         c.CancelBot = ClickButton(win, "CancelBot", Bottom, new Vector2(120, 30), new Vector2(200, 70), Art.Label("キャンセル", Palette.Ink, Color.white, 200, 70), pause, nameof(PauseMenu.CancelRetry), key: KeyCode.Escape);
         pause.RetryWindow = c.RETRYWindow;
-        PauseWindow(canvas, pause);
+        // the pause and the retry question draw over every board of the ride, on a canvas of their own
+        var top = Canvas("PauseCanvas", 20);
+        c.RETRYWindow.transform.SetParent(top.transform, false);
+        PauseWindow(canvas, top, pause);
+        canvas.GetComponent<RideBindings>()!.Extra = top;
 
         // crash and face boards (the rig fills them in)
         // over the face and crash insets of the camera rig
@@ -120,13 +124,13 @@ public static class RideUi
     static string Hint(KeyBindings.Act a) => KeyBindings.Show(KeyBindings.Key(a));
 
     /// <summary>The pause button beside retry, and the pause window: resume, retry, menu and the sound volume.</summary>
-    static void PauseWindow(GameObject canvas, PauseMenu pause)
+    static void PauseWindow(GameObject canvas, GameObject top, PauseMenu pause)
     {
         var bot = ClickButton(canvas, "PauseBot", TopRight, new Vector2(-314, -20), new Vector2(104, 56), Art.Label("ポーズ", Palette.Ink, Color.white, 104, 56), pause, nameof(PauseMenu.Pause), key: KeyCode.Escape);
         bot.GetComponent<Button>()!.alsoKeys.AddRange(new[] { KeyCode.P, KeyCode.PadStart });
         pause.PauseBot = bot;
 
-        var shade = Shade(canvas, "PauseWindow", Palette.Dim);
+        var shade = Shade(top, "PauseWindow", Palette.Dim);
         shade.AddComponent<Modal>();
         var board = Image(shade, "Board", Center, Vector2.Zero, new Vector2(600, 420), Art.Board("pause", "ポーズ", Palette.Direction));
         var resume = ClickButton(board, "ResumeBot", Top, new Vector2(0, -112), new Vector2(360, 76), Art.Label("つづける", Palette.Power, Color.white, 360, 76), pause, nameof(PauseMenu.Resume), key: KeyCode.Escape);

@@ -21,6 +21,9 @@ public class RideBindings : Behaviour
         ("PauseBot", Act.Pause, KeyCode.Escape), ("ResumeBot", Act.Pause, KeyCode.Escape),
     };
 
+    /// <summary>Another root whose buttons are bound too (the pause canvas).</summary>
+    public GameObject? Extra;
+
     // at start, once the whole screen is built (some buttons come after the controller's)
     protected override void Start() => Apply();
 
@@ -29,7 +32,7 @@ public class RideBindings : Behaviour
     {
         foreach (var (name, act, fixedKey) in Buttons)
         {
-            var g = FindUnder(transform, name);
+            var g = FindUnder(transform, name) ?? (Extra != null ? FindUnder(Extra.transform, name) : null);
             if (g == null) continue;
             var key = KeyBindings.Key(act);
             var pad = KeyBindings.Pad(act);
