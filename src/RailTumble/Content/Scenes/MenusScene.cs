@@ -56,9 +56,9 @@ public static class MenusScene
         m.LoadingUi = loading;
         m.NotReadyMessage = Toast(canvas, "NotReady", "このステージはまだ準備中です");
         // why a press did nothing: over everything, taking no clicks
-        m.WhyMessage = UiKit.Image(canvas, "WhyMessage", UiKit.Top, new Vector2(0, -110), new Vector2(620, 70), MenuArt.Card("why", Palette.Ink * 1.6f, Palette.Gold, 620, 70, 24));
+        m.WhyMessage = UiKit.Image(canvas, "WhyMessage", UiKit.Center, new Vector2(350, 150), new Vector2(500, 70), MenuArt.Card("why", Palette.Ink * 1.6f, Palette.Gold, 500, 70, 24));
         m.WhyMessage.GetComponent<RawImage>()!.raycastTarget = false;
-        m.WhyText = UiKit.Label(m.WhyMessage, "Text", UiKit.Center, Vector2.Zero, new Vector2(580, 56), "", 30, Color.white).GetComponent<Text>();
+        m.WhyText = UiKit.Label(m.WhyMessage, "Text", UiKit.Center, Vector2.Zero, new Vector2(470, 56), "", 30, Color.white).GetComponent<Text>();
         m.WhyMessage.AddComponent<PopIn>();
         m.WhyMessage.SetActive(false);
         nav.NotReadyMessage = Toast(canvas, "NotReadyNav", "この画面はまだ準備中です");
@@ -175,7 +175,7 @@ public static class MenusScene
             m.StageScreen[n] = UiKit.Image(frame, "StageScreen" + n, UiKit.Center, Vector2.Zero, new Vector2(512, 288), MenuArt.StagePreview(n));
 
         // the clear mark on the preview, the best score beside the title
-        m.ClearMark = UiKit.Image(frame, "ClearMark", UiKit.TopRight, new Vector2(14, 18), new Vector2(150, 64), MenuArt.Ribbon("クリア！", Palette.Power, 150, 64));
+        m.ClearMark = UiKit.Image(frame, "ClearMark", UiKit.TopRight, new Vector2(-14, -14), new Vector2(150, 54), Art.Label("クリア！", Palette.Gold, Palette.Ink, 150, 54));
         m.ClearMark.SetActive(false);
         m.BestPlate = UiKit.Image(card, "BestPlate", UiKit.Bottom, new Vector2(0, 8), new Vector2(360, 40), MenuArt.Card("best", Color.Rgb(240, 236, 225), Color.Rgb(200, 195, 185), 360, 40, 18));
         UiKit.Label(m.BestPlate, "Label", UiKit.Left, new Vector2(14, 0), new Vector2(140, 34), "ベスト", 24, Palette.Ink, TextAnchor.MiddleLeft).GetComponent<Text>()!.outline = false;
