@@ -41,8 +41,7 @@ public static class ItemUi
 
         c.ObakeBasterLamp = Image(canvas, "ObakeBasterLamp", TopLeft, new Vector2(396, -104), new Vector2(44, 44), Art.Glow("hunter", new Color(0.6f, 0.9f, 1f)));
         c.ObakeBaster = new GameObject("ObakeBaster", bodies[0].transform.Parent);
-        // on the first car, the middle of the train, so its range covers every seat
-        var dispatcher = new GameObject("ObakeHant", bodies[2].transform);
+        var dispatcher = new GameObject("ObakeHant", bodies[0].transform);
         Ghosts.GhostKit.Hunters(dispatcher.AddComponent<ObakeHant>(), bodies);
         c.ObakeBaspro = dispatcher;
     }

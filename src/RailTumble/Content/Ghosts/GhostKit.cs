@@ -183,8 +183,7 @@ public static class GhostKit
         dispatcher.gameObject.layer = RailLayers.TrainSensors;
         var range = dispatcher.gameObject.AddComponent<SphereCollider>();
         range.isTrigger = true;
-        // from the middle of the train it reaches every seat; a wider sphere sweeping the rail mesh costs the physics dearly
-        range.radius = 14;
+        range.radius = 22;
         for (int n = 1; n <= 5; n++)
         {
             var rest = new GameObject("HunterRest" + n, bodies[Math.Min(n - 1, 4)].transform);
