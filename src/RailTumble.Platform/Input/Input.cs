@@ -70,10 +70,13 @@ public static class Input
     public static void NoteState()
     {
         if (InputTape.Recording == null) return;
-        foreach (var k in Enum.GetValues<KeyCode>())
-            if (k != KeyCode.None) InputTape.Note(nextHeld.Contains(k) ? $"key {k} 1" : $"key {k} 0");
-        SetMouse(nextMouseAt, nextMouse);
-        SetRightButton(nextRight);
+        InputTape.NoteState(() =>
+        {
+            foreach (var k in Enum.GetValues<KeyCode>())
+                if (k != KeyCode.None) InputTape.Note(nextHeld.Contains(k) ? $"key {k} 1" : $"key {k} 0");
+            SetMouse(nextMouseAt, nextMouse);
+            SetRightButton(nextRight);
+        });
     }
 
     /// <summary>Turns the written changes into this frame's pressed, held and released sets.</summary>

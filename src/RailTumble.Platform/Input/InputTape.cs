@@ -31,10 +31,23 @@ public sealed class InputTape
 
     internal static void Note(string text)
     {
-        // what a scripted action does inside is replayed by the action itself
+        // what a scripted action does inside is replayed by the action itself;
         // a frame's own code (a component pressing a button) runs again in the replay by itself
-        if (Recording == null || Engine.Paused || inAction || Hosting.FrameLoop.InFrame) return;
+        if (Recording == null || Engine.Paused || inAction || (Hosting.FrameLoop.InFrame && !notingState)) return;
         Recording.Events.Add(new TapeEvent(Engine.SceneFrame, text));
+    }
+
+    static bool notingState;
+
+    /// <summary>
+    /// Notes where the devices stand, even from inside a frame: the pause screen's resume runs in one, and
+    /// what changed while paused reaches the ride in the next frame.
+    /// </summary>
+    internal static void NoteState(Action note)
+    {
+        notingState = true;
+        try { note(); }
+        finally { notingState = false; }
     }
 
     /// <summary>A scripted action, run now and noted on the tape.</summary>

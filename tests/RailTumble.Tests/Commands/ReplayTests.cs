@@ -183,4 +183,40 @@ public class ReplayTests
             Input.Reset();
         }
     }
+
+    [Fact]
+    public void A_key_let_go_while_paused_reaches_the_replay_of_that_ride()
+    {
+        (Vector3, int) Loco() => (TestKit.Find("D51").transform.position, TestKit.Component<ContolMain>().Score);
+        var tape = new InputTape();
+        TestKit.LoadGame("StageU001", seed: 6);
+        InputTape.Recording = tape;
+        (Vector3, int) ride;
+        try
+        {
+            while (Engine.SceneFrame < 330) FrameLoop.Tick();
+            Input.SetKey(KeyCode.W, true);
+            while (Engine.SceneFrame < 420) FrameLoop.Tick();
+            TestKit.Component<PauseMenu>().Pause();
+            for (int i = 0; i < 20; i++) FrameLoop.Tick();
+            // power let go on the pause screen, then Esc resumes from inside a frame
+            Input.SetKey(KeyCode.W, false);
+            Input.SetKey(KeyCode.Escape, true);
+            FrameLoop.Tick();
+            Input.SetKey(KeyCode.Escape, false);
+            Assert.False(Engine.Paused);
+            while (Engine.SceneFrame < 700) FrameLoop.Tick();
+            ride = Loco();
+        }
+        finally { InputTape.Recording = null; }
+
+        TestKit.LoadGame("StageU001", seed: 6);
+        InputTape.Play(tape);
+        try
+        {
+            while (Engine.SceneFrame < 700) FrameLoop.Tick();
+            Assert.Equal(ride, Loco());
+        }
+        finally { InputTape.Play(null); Input.Reset(); }
+    }
 }
