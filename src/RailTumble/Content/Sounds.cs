@@ -8,7 +8,8 @@ public static partial class Sounds
     const int Rate = AudioClip.SampleRate;
     static readonly Dictionary<string, AudioClip> cache = new();
 
-    static AudioClip Make(string name, Func<float[]> gen)
+    /// <summary>A clip made once from its samples and kept: every generated sound of the game goes through here.</summary>
+    internal static AudioClip Make(string name, Func<float[]> gen)
     {
         lock (cache)
         {
@@ -17,8 +18,8 @@ public static partial class Sounds
         }
     }
 
-    static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
-    static float Env(float t, float attack, float decay) => t < attack ? t / attack : MathF.Exp(-(t - attack) / decay);
+    internal static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
+    internal static float Env(float t, float attack, float decay) => t < attack ? t / attack : MathF.Exp(-(t - attack) / decay);
 
     /// <summary>A bright bell, for each result number.</summary>
     public static AudioClip Bell => Make("bell", () =>

@@ -6,16 +6,7 @@ namespace RailTumble.Content.CourseEditor;
 public static class EditorMusic
 {
     const int Rate = AudioClip.SampleRate;
-    static readonly Dictionary<string, AudioClip> cache = new();
-
-    static AudioClip Make(string name, Func<float[]> gen)
-    {
-        lock (cache)
-        {
-            if (!cache.TryGetValue(name, out var c)) cache[name] = c = new AudioClip(name, gen);
-            return c;
-        }
-    }
+    static AudioClip Make(string name, Func<float[]> gen) => Sounds.Make(name, gen);
 
     /// <summary>The gymnasium: a bouncy march.</summary>
     public static AudioClip Gym => Make("taiikukan", () => Tune(new[] { 0, 4, 7, 4, 9, 7, 4, 0, 2, 5, 9, 5, 7, 4, 2, -1 }, 0.2f, 330f, 0.13f, 0.5f));

@@ -6,19 +6,10 @@ namespace RailTumble.Content.Ghosts;
 public static class GhostSounds
 {
     const int Rate = AudioClip.SampleRate;
-    static readonly Dictionary<string, AudioClip> cache = new();
+    static AudioClip Make(string name, Func<float[]> gen) => Sounds.Make(name, gen);
 
-    static AudioClip Make(string name, Func<float[]> gen)
-    {
-        lock (cache)
-        {
-            if (!cache.TryGetValue(name, out var c)) cache[name] = c = new AudioClip(name, gen);
-            return c;
-        }
-    }
-
-    static float[] Buffer(float seconds) => new float[(int)(seconds * Rate)];
-    static float Env(float t, float attack, float decay) => t < attack ? t / attack : MathF.Exp(-(t - attack) / decay);
+    static float[] Buffer(float seconds) => Sounds.Buffer(seconds);
+    static float Env(float t, float attack, float decay) => Sounds.Env(t, attack, decay);
 
     /// <summary>A hunter's catch: a falling pop with a puff of noise.</summary>
     public static AudioClip Bust => Make("ghost-bust", () =>

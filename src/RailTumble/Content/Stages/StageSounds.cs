@@ -6,18 +6,9 @@ namespace RailTumble.Content.Stages;
 public static class StageSounds
 {
     const int Rate = AudioClip.SampleRate;
-    static readonly Dictionary<string, AudioClip> cache = new();
+    static AudioClip Make(string name, Func<float[]> gen) => Sounds.Make(name, gen);
 
-    static AudioClip Make(string name, Func<float[]> gen)
-    {
-        lock (cache)
-        {
-            if (!cache.TryGetValue(name, out var c)) cache[name] = c = new AudioClip(name, gen);
-            return c;
-        }
-    }
-
-    static float Env(float t, float attack, float decay) => t < attack ? t / attack : MathF.Exp(-(t - attack) / decay);
+    static float Env(float t, float attack, float decay) => Sounds.Env(t, attack, decay);
 
     /// <summary>The crossing bell: two strikes a second, looped while the crossing is closed.</summary>
     public static AudioClip CrossingBell => Make("crossingbell", () =>
