@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Reflection;
-using System.Text;
 using RailTumble.Platform.Services;
 using RailTumble.Platform.Storage;
 using RailTumble.Tests.Storage;
@@ -22,7 +19,7 @@ public sealed class BoardKillTests : IDisposable
         int before = 0;
         foreach (int killAfter in new[] { 40, 150, 300 })
         {
-            var (reported, errors) = RunUntilKilled(Writer.Value, path, killAfter);
+            var (reported, errors) = SqliteStoreKillTests.RunUntilKilled(Writer.Value, path, killAfter);
             Assert.True(reported >= before + killAfter, $"writer reported {reported}; stderr: {errors}");
             before = reported;
 
@@ -44,62 +41,6 @@ public sealed class BoardKillTests : IDisposable
         }
     }
 
-    static (int reported, string errors) RunUntilKilled(string writer, string path, int killAfter)
-    {
-        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add("exec");
-        start.ArgumentList.Add(writer);
-        start.ArgumentList.Add(path);
-        using var process = Process.Start(start)!;
-        var errors = new StringBuilder();
-        process.ErrorDataReceived += (_, e) => { lock (errors) errors.AppendLine(e.Data); };
-        process.BeginErrorReadLine();
-
-        int reported = 0, lines = 0;
-        var reading = Task.Run(() =>
-        {
-            while (lines < killAfter && process.StandardOutput.ReadLine() is { } line)
-            {
-                reported = Math.Max(reported, int.Parse(line));
-                lines++;
-            }
-        });
-        bool inTime = reading.Wait(TimeSpan.FromSeconds(30));
-        process.Kill(entireProcessTree: true);
-        Assert.True(process.WaitForExit(10_000), "writer did not die");
-        Assert.True(inTime && lines >= killAfter, $"writer made {lines} reports; stderr: {errors}");
-        // lines still in the pipe were printed after their commit too
-        var rest = process.StandardOutput.ReadToEndAsync();
-        Assert.True(rest.Wait(TimeSpan.FromSeconds(10)), "writer output did not close");
-        foreach (string line in rest.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            if (int.TryParse(line, out int n)) reported = Math.Max(reported, n);
-        lock (errors) return (reported, errors.ToString());
-    }
-
-    static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-
     /// <summary>Builds tests/BoardWriter once per run, in this assembly's configuration.</summary>
-    static readonly Lazy<string> Writer = new(() =>
-    {
-        string? project = null;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null && project is null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "tests", "BoardWriter", "BoardWriter.csproj");
-            if (File.Exists(candidate)) project = candidate;
-        }
-        if (project is null) throw new FileNotFoundException("tests/BoardWriter/BoardWriter.csproj not found");
-        string configuration = typeof(BoardKillTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (string arg in new[] { "build", project, "-c", configuration, "--nologo", "-v:q", "-nodeReuse:false", "-p:UseSharedCompilation=false" })
-            start.ArgumentList.Add(arg);
-        foreach (string name in new[] { "MSBuildExtensionsPath", "MSBuildSDKsPath", "MSBUILD_EXE_PATH", "MSBuildLoadMicrosoftTargetsReadOnly" })
-            start.Environment.Remove(name);
-        using var build = Process.Start(start)!;
-        var output = build.StandardOutput.ReadToEndAsync();
-        var errors = build.StandardError.ReadToEndAsync();
-        if (!build.WaitForExit(120_000)) { build.Kill(entireProcessTree: true); throw new TimeoutException("building BoardWriter took over two minutes"); }
-        if (build.ExitCode != 0) throw new InvalidOperationException($"building BoardWriter failed:\n{output.Result}\n{errors.Result}");
-        string bin = Path.Combine(Path.GetDirectoryName(project)!, "bin", configuration);
-        return Directory.GetFiles(bin, "BoardWriter.dll", SearchOption.AllDirectories).Single();
-    });
+    static readonly Lazy<string> Writer = new(() => SqliteStoreKillTests.BuildWriter("BoardWriter"));
 }

@@ -46,7 +46,7 @@ public sealed class SqliteStoreKillTests : IDisposable
     }
 
     /// <summary>Starts the writer, kills it once it has reported enough writes, and returns the highest value it reported.</summary>
-    static (int reported, string errors) RunUntilKilled(string writer, string path, int killAfter)
+    internal static (int reported, string errors) RunUntilKilled(string writer, string path, int killAfter)
     {
         var start = new ProcessStartInfo(DotnetHost())
         {
@@ -72,10 +72,10 @@ public sealed class SqliteStoreKillTests : IDisposable
                 lines++;
             }
         });
-        bool inTime = reading.Wait(TimeSpan.FromSeconds(20));
+        bool inTime = reading.Wait(TimeSpan.FromSeconds(30));
         process.Kill(entireProcessTree: true);
         Assert.True(process.WaitForExit(10_000), "writer did not die");
-        Assert.True(inTime, $"writer too slow: {lines} writes in 20 s; stderr: {errors}");
+        Assert.True(inTime, $"writer too slow: {lines} writes in 30 s; stderr: {errors}");
         Assert.True(lines >= killAfter, $"writer stopped after {lines} writes; stderr: {errors}");
 
         // Lines still in the pipe were printed after their commit too; a cut-off last line is a smaller prefix.
@@ -90,9 +90,12 @@ public sealed class SqliteStoreKillTests : IDisposable
     internal static string DotnetHost() => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 
     /// <summary>Builds tests/StoreWriter once per test run, in the configuration of this test assembly.</summary>
-    internal static readonly Lazy<string> StoreWriter = new(() =>
+    internal static readonly Lazy<string> StoreWriter = new(() => BuildWriter("StoreWriter"));
+
+    /// <summary>Builds the writer program tests/NAME in this test assembly's configuration; returns its dll.</summary>
+    internal static string BuildWriter(string name)
     {
-        string project = FindProject();
+        string project = FindProject(name);
         string configuration = typeof(SqliteStoreKillTests).Assembly
             .GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
 
@@ -107,8 +110,8 @@ public sealed class SqliteStoreKillTests : IDisposable
                      "-nodeReuse:false", "-p:UseSharedCompilation=false" })
             start.ArgumentList.Add(arg);
         // Settings inherited from the test runner's own MSBuild could point the child build elsewhere.
-        foreach (string name in new[] { "MSBuildExtensionsPath", "MSBuildSDKsPath", "MSBUILD_EXE_PATH", "MSBuildLoadMicrosoftTargetsReadOnly" })
-            start.Environment.Remove(name);
+        foreach (string variable in new[] { "MSBuildExtensionsPath", "MSBuildSDKsPath", "MSBUILD_EXE_PATH", "MSBuildLoadMicrosoftTargetsReadOnly" })
+            start.Environment.Remove(variable);
 
         using var build = Process.Start(start)!;
         var output = build.StandardOutput.ReadToEndAsync();
@@ -116,22 +119,22 @@ public sealed class SqliteStoreKillTests : IDisposable
         if (!build.WaitForExit(120_000))
         {
             build.Kill(entireProcessTree: true);
-            throw new TimeoutException("building StoreWriter took over two minutes");
+            throw new TimeoutException($"building {name} took over two minutes");
         }
         if (build.ExitCode != 0)
-            throw new InvalidOperationException($"building StoreWriter failed:\n{output.Result}\n{errors.Result}");
+            throw new InvalidOperationException($"building {name} failed:\n{output.Result}\n{errors.Result}");
 
         string bin = Path.Combine(Path.GetDirectoryName(project)!, "bin", configuration);
-        return Directory.GetFiles(bin, "StoreWriter.dll", SearchOption.AllDirectories).Single();
-    });
+        return Directory.GetFiles(bin, name + ".dll", SearchOption.AllDirectories).Single();
+    }
 
-    static string FindProject()
+    static string FindProject(string name)
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            string candidate = Path.Combine(dir.FullName, "tests", "StoreWriter", "StoreWriter.csproj");
+            string candidate = Path.Combine(dir.FullName, "tests", name, name + ".csproj");
             if (File.Exists(candidate)) return candidate;
         }
-        throw new FileNotFoundException("tests/StoreWriter/StoreWriter.csproj not found above " + AppContext.BaseDirectory);
+        throw new FileNotFoundException($"tests/{name}/{name}.csproj not found above " + AppContext.BaseDirectory);
     }
 }
