@@ -94,6 +94,11 @@ public abstract class Collider : Behaviour
         if (world != null && wantsLive) world.ColliderChanged(this);
     }
 
+    internal void LayerChanged()
+    {
+        if (world != null && live) world.RepairPairs(this);
+    }
+
     internal virtual bool IsMesh => false;
 
     /// <summary>Adds this collider's shapes; toBody maps collider-local points into the body frame, shift moves them after.</summary>

@@ -44,6 +44,7 @@ public static class Physics
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
         if ((uint)layer1 >= 32 || (uint)layer2 >= 32) throw new ArgumentOutOfRangeException(nameof(layer1));
+        uint before1 = ignoreMatrix[layer1], before2 = ignoreMatrix[layer2];
         if (ignore)
         {
             ignoreMatrix[layer1] |= 1u << layer2;
@@ -54,13 +55,17 @@ public static class Physics
             ignoreMatrix[layer1] &= ~(1u << layer2);
             ignoreMatrix[layer2] &= ~(1u << layer1);
         }
+        if (ignoreMatrix[layer1] != before1 || ignoreMatrix[layer2] != before2) matrixVersion++;
     }
+
+    // bumped on every real change of the matrix, so that worlds pair their bodies anew
+    internal static int matrixVersion;
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2)
         => (uint)layer1 < 32 && (uint)layer2 < 32 && (ignoreMatrix[layer1] & (1u << layer2)) != 0;
 
     /// <summary>Every layer collides with every layer again.</summary>
-    public static void ResetLayerCollisions() => Array.Clear(ignoreMatrix);
+    public static void ResetLayerCollisions() { Array.Clear(ignoreMatrix); matrixVersion++; }
 
     /// <summary>Stops (or restores) contacts and trigger reports between two colliders.</summary>
     public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)

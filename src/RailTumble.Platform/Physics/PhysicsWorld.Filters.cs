@@ -17,7 +17,65 @@ public sealed partial class PhysicsWorld
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-            return w.Accepts(sa.Owner, sb.Owner, ((RigidBodyShape)proxyA).RigidBody, ((RigidBodyShape)proxyB).RigidBody);
+            var ra = (RigidBodyShape)proxyA; var rb = (RigidBodyShape)proxyB;
+            var ca = sa.Owner; var cb = sb.Owner;
+            if (!w.Accepts(ca, cb, ra.RigidBody, rb.RigidBody)) return false;
+            if (!ca.isTrigger && !cb.isTrigger) return true;
+            // a trigger only needs a yes or no, never a contact: far cheaper than the contact solver's depth search
+            w.TestTrigger(ra, rb, ca, cb);
+            return false;
+        }
+    }
+
+    void TestTrigger(RigidBodyShape a, RigidBodyShape b, Collider ca, Collider cb)
+    {
+        ref var da = ref a.RigidBody.Data;
+        ref var db = ref b.RigidBody.Data;
+        // the pairs Jitter itself would skip: CollectTriggerEvents looks after those
+        if (!da.IsActive && !db.IsActive) return;
+        if (da.MotionType != MotionType.Dynamic && db.MotionType != MotionType.Dynamic) return;
+        var p = new ColliderPair(ca, cb);
+        if (UsesThreads)
+        {
+            lock (overlapLock) if (overlaps.Contains(p)) return;
+            if (ShapesOverlap(a, b)) lock (overlapLock) overlaps.Add(p);
+        }
+        else if (!overlaps.Contains(p) && ShapesOverlap(a, b)) overlaps.Add(p);
+    }
+
+    // Jitter keeps a pair for every two overlapping boxes until they part; pairs that can never touch
+    // (one body, two static shapes, layers that ignore each other) are never made
+    bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape ra || proxyB is not RigidBodyShape rb) return true;
+        var ba = ra.RigidBody; var bb = rb.RigidBody;
+        if (ba == bb) return false;
+        if (ba != null && bb != null && ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
+        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+        int la = sa.Owner.gameObject.layer & 31, lb = sb.Owner.gameObject.layer & 31;
+        return (Physics.ignoreMatrix[la] & (1u << lb)) == 0;
+    }
+
+    int pairedMatrix = -1;
+
+    /// <summary>After a layer change the collider's shapes pair again under the new rules.</summary>
+    internal void RepairPairs(Collider c)
+    {
+        var tree = JitterWorld.DynamicTree;
+        foreach (var s in c.shapes) tree.Update(s);
+    }
+
+    // after a change of the layer rules every moving shape pairs again (static pairs with static never)
+    void RepairAllPairs()
+    {
+        if (pairedMatrix == Physics.matrixVersion) return;
+        pairedMatrix = Physics.matrixVersion;
+        var tree = JitterWorld.DynamicTree;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var b = bodies[i].body;
+            if (b == null) continue;
+            foreach (var s in b.Shapes) tree.Update(s);
         }
     }
 
@@ -29,29 +87,5 @@ public sealed partial class PhysicsWorld
         if (ignoredColliders.Count > 0 && ignoredColliders.Contains(a.id < b.id ? (a.id, b.id) : (b.id, a.id))) return false;
         if (ignoredBodies.Count > 0 && ba != null && bb != null && ignoredBodies.ContainsKey(BodyKey(ba, bb))) return false;
         return true;
-    }
-
-    sealed class NarrowFilter : INarrowPhaseFilter
-    {
-        readonly PhysicsWorld w;
-        readonly TriangleEdgeCollisionFilter edges = new();
-        public NarrowFilter(PhysicsWorld w) { this.w = w; }
-
-        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
-        {
-            if (shapeA is IColliderShape sa && shapeB is IColliderShape sb && (sa.Owner.isTrigger || sb.Owner.isTrigger))
-            {
-                // a predicted contact (negative penetration) is not an overlap yet
-                if (penetration >= -1e-5f) w.RecordOverlap(sa.Owner, sb.Owner);
-                return false;
-            }
-            return edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
-        }
-    }
-
-    void RecordOverlap(Collider a, Collider b)
-    {
-        var p = new ColliderPair(a, b);
-        lock (overlapLock) overlaps.Add(p);
     }
 }

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld
         Flush();
         SyncFromTransforms();
         if (pendingJoints.Count > 0) FlushJoints();
+        RepairAllPairs();
         int n = Math.Max(1, (int)MathF.Round(dt / SubstepSeconds));
         float gameDt = n * SubstepSeconds;
         StartKinematicMoves(gameDt);

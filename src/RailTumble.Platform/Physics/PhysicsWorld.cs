@@ -71,8 +71,9 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
         if (IsDeterministic) w.SolveMode = SolveMode.Deterministic;
         // workers keep spinning between the two steps of a game step; paused after it
         if (UsesThreads) w.ThreadModel = World.ThreadModelType.Persistent;
+        w.DynamicTree.Filter = TreeFilter;
         w.BroadPhaseFilter = new BroadFilter(this);
-        w.NarrowPhaseFilter = new NarrowFilter(this);
+        w.NarrowPhaseFilter = new Jitter2.Collision.TriangleEdgeCollisionFilter();
         rayPre = RayPre;
         rayPost = RayPost;
         postSubStep = OnPostSubStep;

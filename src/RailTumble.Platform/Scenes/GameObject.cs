@@ -7,7 +7,19 @@ public sealed class GameObject
 {
     public string name;
     public string tag = "Untagged";
-    public int layer;
+    int layerValue;
+    /// <summary>The object layer (0–31); its colliders pair anew under the new layer's rules.</summary>
+    public int layer
+    {
+        get => layerValue;
+        set
+        {
+            if (layerValue == value) return;
+            layerValue = value;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Physics.Collider c) c.LayerChanged();
+        }
+    }
     public readonly Transform transform;
     internal readonly List<Behaviour> components = new();
     internal Scene? scene;

@@ -140,6 +140,40 @@ public class CollisionTests
         finally { Physics.IgnoreLayerCollision(0, 8, false); Layers.ResetNames(); }
     }
 
+    // the layer rules are read when pairs form: a change must pair a body again even when it stays put
+    [Theory]
+    [InlineData("layer")]
+    [InlineData("matrix")]
+    public void A_still_body_is_seen_once_its_layer_or_the_layer_rules_let_it_touch(string change)
+    {
+        Physics.IgnoreLayerCollision(0, 8);
+        try
+        {
+            Rigidbody ball = null!;
+            Reports zone = null!;
+            Load("phys-test-relayer-" + change, () =>
+            {
+                Physics.gravity = Vector3.Zero;
+                var z = new GameObject("Zone");
+                var box = z.AddComponent<BoxCollider>();
+                box.size = new Vector3(4, 4, 4);
+                box.isTrigger = true;
+                zone = z.AddComponent<Reports>();
+                var g = new GameObject("Ball") { layer = 8 };
+                ball = g.AddComponent<Rigidbody>();
+                ball.neverSleep = true;
+                g.AddComponent<SphereCollider>().radius = 0.5f;
+            });
+            Steps(10);
+            Assert.Equal(0, zone.enter);
+            if (change == "layer") ball.gameObject.layer = 0;
+            else Physics.IgnoreLayerCollision(0, 8, false);
+            Steps(5);
+            Assert.Equal(1, zone.enter);
+        }
+        finally { Physics.IgnoreLayerCollision(0, 8, false); }
+    }
+
     [Fact]
     public void Ignored_collider_pair_passes_through()
     {
