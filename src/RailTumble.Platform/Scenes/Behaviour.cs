@@ -40,6 +40,8 @@ public abstract class Behaviour
 
     public bool isActiveAndEnabled => enabledFlag && awoken && !destroyed && gameObject.ActiveInHierarchy;
 
+    internal Engine.Hooks? hooks; // which frame hooks the type has, looked up once
+
     internal void Attach(GameObject g) => gameObject = g;
 
     internal void ResetForCopy()

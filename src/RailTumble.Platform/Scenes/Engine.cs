@@ -131,17 +131,26 @@ public static class Engine
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (b == null || !b.started || !b.isActiveAndEnabled) continue;
-            var h = Hooks.Of(b.GetType());
+            if (b == null || !b.started) continue;
+            // most components have no code for a given hook: skip them before anything else is read
+            var h = b.hooks ??= Hooks.Of(b.GetType());
+            bool has = hook switch
+            {
+                Hook.Update => h.update,
+                Hook.LateUpdate => h.late,
+                Hook.FixedUpdate => h.fixedUpdate,
+                _ => h.gui,
+            };
+            if (!has || !b.isActiveAndEnabled) continue;
             // called directly: a delegate per call would allocate every frame
             try
             {
                 switch (hook)
                 {
-                    case Hook.Update: if (h.update) b.Update(); break;
-                    case Hook.LateUpdate: if (h.late) b.LateUpdate(); break;
-                    case Hook.FixedUpdate: if (h.fixedUpdate) b.FixedUpdate(); break;
-                    case Hook.OnGUI: if (h.gui) b.OnGUI(); break;
+                    case Hook.Update: b.Update(); break;
+                    case Hook.LateUpdate: b.LateUpdate(); break;
+                    case Hook.FixedUpdate: b.FixedUpdate(); break;
+                    case Hook.OnGUI: b.OnGUI(); break;
                 }
             }
             catch (Exception e) when (!ThrowOnComponentError) { b.Report(e); }
@@ -172,7 +181,7 @@ public static class Engine
         }
     }
 
-    sealed class Hooks
+    internal sealed class Hooks
     {
         public bool update, late, fixedUpdate, gui;
         static readonly Dictionary<Type, Hooks> cache = new();

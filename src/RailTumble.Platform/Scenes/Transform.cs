@@ -154,7 +154,8 @@ public sealed class Transform
 
     void MarkDirty()
     {
-        if (dirty) { foreach (var c in children) c.MarkDirty(); return; }
+        // a matrix is only worked out after its parent's, so below a dirty transform all are dirty already
+        if (dirty) return;
         dirty = true;
         foreach (var c in children) c.MarkDirty();
     }

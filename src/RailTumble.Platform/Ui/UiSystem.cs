@@ -51,7 +51,8 @@ public static class UiSystem
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (b == null || !b.isActiveAndEnabled) continue;
+            // only buttons take keys: the type test is far cheaper than the shown test
+            if (b is not (HoldButton or Button) || !b.isActiveAndEnabled) continue;
             if (top != null && !Inside(b.gameObject, top))
             {
                 // a hold that began before the window opened still ends on its key
