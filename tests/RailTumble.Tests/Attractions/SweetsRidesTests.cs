@@ -1,5 +1,10 @@
+using System.Numerics;
 using RailTumble.Attractions;
+using RailTumble.Commands;
+using RailTumble.Platform.Hosting;
+using RailTumble.Platform.Physics;
 using RailTumble.Platform.Scenes;
+using RailTumble.Stage;
 using Xunit;
 
 namespace RailTumble.Tests.Attractions;
@@ -47,5 +52,56 @@ public class SweetsRidesTests
         Assert.True(carpetRuns >= 4, $"{carpetRuns} carpet runs");
         Assert.True(coasterRuns >= 5, $"{coasterRuns} coaster runs");
         Assert.True(shipPushes >= 5, $"{shipPushes} pushes of the ship");
+    }
+
+    /// <summary>Counts the train's bodies the carpet strikes.</summary>
+    sealed class Strikes : Behaviour
+    {
+        public readonly List<string> bodies = new();
+        protected internal override void OnCollisionEnter(Collision c)
+        {
+            if (c.gameObject.CompareTag("Trains")) bodies.Add(c.gameObject.name);
+        }
+    }
+
+    /// <summary>
+    /// Rides the stage with the careful driver, who waits until the given time before driving; the carpet's
+    /// shapes can be made ghosts to see where the train would have been. Returns the bodies struck and the
+    /// locomotive's place at the end.
+    /// </summary>
+    static (List<string> struck, Vector3 loco, PlayerParams train) Ride(float waitUntil, float until, bool ghostCarpet)
+    {
+        Engine.ThrowOnComponentError = true;
+        TestKit.LoadGame("StageU004", seed: 3);
+        var carpet = TestKit.Component<Woodcarpet>().Carpet!.gameObject;
+        if (ghostCarpet) foreach (var c in carpet.GetComponents<Collider>()) c.isTrigger = true;
+        var strikes = carpet.AddComponent<Strikes>();
+        var driver = new BotDriver("cautious");
+        var loco = TestKit.Find("D51");
+        while (Time.time < until)
+        {
+            if (Time.time >= waitUntil) driver.Drive();
+            HeadlessHost.Step(TestKit.Dt);
+        }
+        return (strikes.bodies, loco.transform.position, TestKit.Component<PlayerParams>());
+    }
+
+    [Fact]
+    public void The_carpet_over_the_line_lets_a_careful_train_by_between_swoops_and_shoves_one_it_comes_down_on()
+    {
+        // straight from the start signal the train reaches the carpet while it is up: nothing touches it
+        var clear = Ride(0, 40, false);
+        Assert.Empty(clear.struck);
+
+        // held back five seconds longer, the locomotive is under the carpet as it swoops down
+        var struck = Ride(10, 31, false);
+        var ghost = Ride(10, 31, true);
+        Assert.Contains("D51", struck.struck);
+        Assert.Empty(ghost.struck);
+        // the shove costs the train metres against the same ride with the carpet passing through it
+        Assert.True(Vector3.Distance(struck.loco, ghost.loco) > 2f, $"struck at {struck.loco}, untouched at {ghost.loco}");
+        // and it stays on its rails
+        Assert.Equal(0, struck.train.GameSetTimes);
+        Assert.Equal(0, struck.train.Clash1 + struck.train.Clash2 + struck.train.Clash3 + struck.train.Clash4 + struck.train.Clash5);
     }
 }

@@ -135,9 +135,12 @@ public static class SpinningRides
     /// <summary>
     /// The flying carpet: two arms turn a carpet round a bar three times a run; the carpet hangs on a hinge
     /// at the arms' ends, held level until the first pass and then swinging free, and steps come out to it at rest.
+    /// Built astride the line ('overLine'), it rests at the top and swoops down over the rails once a turn,
+    /// low enough to strike the locomotive and tender while the open cars pass beneath it.
     /// </summary>
-    public static Woodcarpet Carpet(Vector3 at, float yaw)
+    public static Woodcarpet Carpet(Vector3 at, float yaw, bool overLine = false)
     {
+        float rest = overLine ? 180 : 0;
         var root = new GameObject("WoodcarpetRide");
         root.transform.SetPositionAndRotation(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180));
         var ride = root.AddComponent<Woodcarpet>();
@@ -154,19 +157,22 @@ public static class SpinningRides
         }), arm.transform);
         var end = new GameObject("ArmEnd", arm.transform);
         end.transform.localPosition = new Vector3(0, -4.5f, 0);
+        var up = new Vector3(rest, 0, 0);
+        arm.transform.localRotation = MathUtil.FromEuler(up);
         var turn = new AnimationClip("carpet-turn", 9f) { interpolation = KeyInterpolation.Linear }
-            .SetEuler("Arm", (0, Vector3.Zero), (2.25f, new Vector3(90, 0, 0)), (4.5f, new Vector3(180, 0, 0)), (6.75f, new Vector3(270, 0, 0)), (9, new Vector3(360, 0, 0)));
+            .SetEuler("Arm", (0, up), (2.25f, new Vector3(rest + 90, 0, 0)), (4.5f, new Vector3(rest + 180, 0, 0)), (6.75f, new Vector3(rest + 270, 0, 0)), (9, new Vector3(rest + 360, 0, 0)));
         ma.AddState("Rest", null);
         ma.AddState("PLAY", turn);
-        ma.AddState("Bunki", new AnimationClip("carpet-branch", 0.6f).SetEuler("Arm", (0, Vector3.Zero), (0.6f, Vector3.Zero)));
-        ma.AddState("Fin", new AnimationClip("carpet-fin", 2f).SetEuler("Arm", (0, Vector3.Zero), (2, Vector3.Zero)));
+        ma.AddState("Bunki", new AnimationClip("carpet-branch", 0.6f).SetEuler("Arm", (0, up), (0.6f, up)));
+        ma.AddState("Fin", new AnimationClip("carpet-fin", 2f).SetEuler("Arm", (0, up), (2, up)));
         ma.AddAnyStateTransition("PLAY", "ReStart", 0.1f);
         ma.AddTransition("PLAY", "Bunki", null, 0.1f, hasExitTime: true);
         ma.AddTransition("Bunki", "PLAY", "Go", 0.1f);
         ma.AddTransition("Bunki", "Fin", "Ends", 0.3f);
 
         var armBody = Follower("CarpetArm", end.transform, 3000);
-        armBody.gameObject.AddComponent<SphereCollider>().radius = 0.3f;
+        // over the line the arm's end passes just above the locomotive: only the carpet may touch the train
+        armBody.gameObject.AddComponent<SphereCollider>().radius = overLine ? 0.1f : 0.3f;
         var carpet = new GameObject("Carpet");
         carpet.transform.SetPositionAndRotation(end.transform.position - new Vector3(0, 0.9f, 0), root.transform.rotation);
         var rb = carpet.AddComponent<Rigidbody>();
@@ -189,8 +195,10 @@ public static class SpinningRides
         ride.Movs = mover;
 
         var cubes = new GameObject("Cubes", root.transform);
+        // over the line the steps stand beside a post, out of the train's way
         for (int i = 0; i < 3; i++)
-            Props.Mesh("Step", Props.Block(new Vector3(2.4f, 0.35f * (i + 1), 0.9f), Candy[i]), cubes.transform).transform.localPosition = new Vector3(0, 0, 2.2f + i * 0.9f);
+            Props.Mesh("Step", Props.Block(new Vector3(2.4f, 0.35f * (i + 1), 0.9f), Candy[i]), cubes.transform).transform.localPosition =
+                overLine ? new Vector3(5.2f, 0, -1 + i * 0.9f) : new Vector3(0, 0, 2.2f + i * 0.9f);
         ride.Cubes = cubes;
         ride.SE = Signal(root.transform, new Vector3(4.5f, 0, 2));
         return ride;

@@ -64,16 +64,23 @@ public static class StageU004Scene
         StageKit.Route(m.Concat(branch.B.Pieces));
     }
 
-    /// <summary>The rides beside the line, each set back beyond the reach of its moving parts.</summary>
+    /// <summary>
+    /// The rides beside the line, each set back beyond the reach of its moving parts, and the flying carpet
+    /// astride the straight after the hairpin: it swoops down over the rails the way the train goes, so a train
+    /// under it as it comes down is struck and shoved along, and one that comes by while it is up passes clear.
+    /// </summary>
     static void Rides(List<GameObject> m)
     {
         SpinningRides.Mushroom(StageKit.Beside(m[5], 17, 10, 0.7f), 0);
         SpinningRides.SkyRide(StageKit.Beside(m[13], -16, 8, 0.7f));
-        SpinningRides.Carpet(StageKit.Beside(m[2], 14, 8, 0.7f), 0);
+        SpinningRides.Carpet(StageKit.Beside(m[CarpetPiece], 0, CarpetAlong, 0.6f), Yaw(m[CarpetPiece]) + 180, overLine: true);
         BigRides.Ship(StageKit.Beside(m[17], 11, 8, 0.7f), Yaw(m[17]));
         BigRides.Tower(StageKit.Beside(m[25], 34, 0, 1f));
         BigRides.Coaster(StageKit.Beside(m[28], 28, 8, 0.9f));
     }
+
+    internal const int CarpetPiece = 8;
+    internal const float CarpetAlong = 8;
 
     static float Yaw(GameObject piece)
     {
@@ -99,7 +106,7 @@ public static class StageU004Scene
             }, root);
         }
         // children queueing at the mushroom and the carpet, each with a hat of their own
-        var kids = new[] { (5, 10f, 4f), (5, 10.5f, 6f), (2, 8.5f, 6f), (2, 8.5f, 9f) };
+        var kids = new[] { (5, 10f, 4f), (5, 10.5f, 6f), (CarpetPiece, -8.5f, 6f), (CarpetPiece, -8.5f, 9f) };
         for (int i = 0; i < kids.Length; i++)
         {
             var (p, side, along) = kids[i];
