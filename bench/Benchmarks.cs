@@ -56,11 +56,13 @@ public static class Benchmarks
         return r.BytesPerRetry < RetrySoak.FlatBytesPerRetry ? 0 : 1;
     }
 
-    /// <summary>The first stage and the land of sweets, whose rides and effects must not cost the first stage's frame time.</summary>
+    /// <summary>The first stage and the land of sweets, whose rides and effects must not cost the first stage's frame time, then the first stage's crash.</summary>
     static void WindowedStages()
     {
-        WindowedStage("StageU001", 40f);
-        WindowedStage("StageU004", 40f);
+        WindowedStage("StageU001", 40f, "cautious");
+        WindowedStage("StageU004", 40f, "cautious");
+        // the heaviest frames: the crash, tumbling cars and riders, and the tour around the wreck
+        WindowedStage("StageU001", 40f, "reckless");
     }
 
     /// <summary>Headless frames per second of a whole ride, and how much faster than real time it runs.</summary>
@@ -150,7 +152,7 @@ public static class Benchmarks
     }
 
     /// <summary>Frame time of the scene in the real window: median and 99th percentile.</summary>
-    static void WindowedStage(string scene, float seconds)
+    static void WindowedStage(string scene, float seconds, string driver)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -162,7 +164,7 @@ public static class Benchmarks
         var times = new List<double>();
         var parts = new List<(double update, double draw, double swap)>();
         // the ride itself, driven, so the figure covers moving train, cameras and effects
-        var opts = new WindowOptions { Seconds = seconds, CollectFrameTimes = times, CollectFrameParts = parts, TargetFps = 0, OnFrame = new BotDriver("cautious").Drive };
+        var opts = new WindowOptions { Seconds = seconds, CollectFrameTimes = times, CollectFrameParts = parts, TargetFps = 0, OnFrame = new BotDriver(driver).Drive };
         WindowHost.Run(scene, opts);
         if (times.Count < 10) { Console.WriteLine("windowed: too few frames"); return; }
         // the first second includes uploads and warm-up
@@ -170,7 +172,7 @@ public static class Benchmarks
         var steady = times.Skip(skip).OrderBy(x => x).ToArray();
         double median = steady[steady.Length / 2], p99 = steady[(int)(steady.Length * 0.99)];
         var last = WindowHost.LastStats;
-        Console.WriteLine($"windowed {scene}: {steady.Length} frames, median {median:0.00} ms, p99 {p99:0.00} ms; last frame {last?.DrawCalls} draws, {last?.Triangles} triangles");
+        Console.WriteLine($"windowed {scene}, {driver} driver: {steady.Length} frames, median {median:0.00} ms, p99 {p99:0.00} ms; last frame {last?.DrawCalls} draws, {last?.Triangles} triangles");
         var kept = parts.Skip(skip).ToArray();
         string Part(string name, Func<(double update, double draw, double swap), double> f)
         {

@@ -30,7 +30,8 @@ public class RayClash : Behaviour
     {
         if (CLASHS == 3) return;
         var down = -transform.up;
-        if (Physics.Raycast(transform.position, down, 200f, railMask, out var hit) && hit.collider.CompareTag("GD") && hit.distance < 5f)
+        // only the nearest rail counts and only within 5: a longer ray gives the same answer at a higher price
+        if (Physics.Raycast(transform.position, down, 5f, railMask, out var hit) && hit.collider.CompareTag("GD") && hit.distance < 5f)
         {
             CLASHS = 0;
             return;
