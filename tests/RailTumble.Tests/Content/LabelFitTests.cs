@@ -9,10 +9,10 @@ namespace RailTumble.Tests.Content;
 [Collection("engine")]
 public class LabelFitTests
 {
-    static TrueTypeMetrics Font() => new(System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "railtumble-gothic.ttf"));
+    internal static TrueTypeMetrics Font() => new(System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "railtumble-gothic.ttf"));
 
     /// <summary>Why a text does not fit its box (the drawer's line height is 1.1), or null.</summary>
-    static string? Misfit(TrueTypeMetrics font, string text, float px, float w, float h)
+    internal static string? Misfit(TrueTypeMetrics font, string text, float px, float w, float h)
     {
         var lines = text.Split('\n');
         float blockH = px + (lines.Length - 1) * px * 1.1f;

@@ -83,6 +83,9 @@ public static class CoustmCouse01Scene
         stat.SetActive(false);
         m.Statcams = stat;
         m.Route = new GameObject("CourseRoute").AddComponent<CourseRoute>();
+        // the banner comes with the test ride, not while the course is being built
+        ride.Banner.SetActive(false);
+        m.adBannerObj = ride.Banner;
         return ride;
     }
 

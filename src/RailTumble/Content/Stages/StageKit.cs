@@ -45,7 +45,7 @@ public static class StageKit
         return ground;
     }
 
-    /// <summary>The train on the first straight, the camera rig, the ride screen and the scene registry.</summary>
+    /// <summary>The train on the first straight, the camera rig, the ride screen, the scene registry and the bottom banner.</summary>
     public static Ride Train(StageRow row, Vector3 start, Quaternion rotation, AudioClipSet music)
     {
         var train = GameObject.Instantiate(TrainTemplate.Prefab, start + Vector3.Transform(new Vector3(0, 0, TrainTemplate.Length + 3), rotation), rotation);
@@ -73,7 +73,8 @@ public static class StageKit
         look.transform.localPosition = new Vector3(0, 2.2f, 0);
         reg.LookD51 = look;
         Riders(pp, reg);
-        return new Ride(train, bodies, pp, c, reg, cams.Main.GetComponent<CamPoint>()!, cams.Main);
+        var banner = Banners.HouseBannerArt.Build();
+        return new Ride(train, bodies, pp, c, reg, cams.Main.GetComponent<CamPoint>()!, cams.Main, banner);
     }
 
     /// <summary>A point in a piece's frame, on the ground (y is height above it).</summary>
@@ -274,4 +275,4 @@ public sealed record AudioClipSet(Platform.Audio.AudioClip Ride, Platform.Audio.
 public sealed record TrainParts(GameObject Root, PlayerParams Params, GameObject[] Bodies);
 
 /// <summary>What a stage gets back from the kit's train: the train and the components it hangs the stage on.</summary>
-public sealed record Ride(GameObject Root, GameObject[] Bodies, PlayerParams Params, ContolMain Controller, buhinSts Registry, CamPoint Chase, GameObject MainCamera);
+public sealed record Ride(GameObject Root, GameObject[] Bodies, PlayerParams Params, ContolMain Controller, buhinSts Registry, CamPoint Chase, GameObject MainCamera, GameObject Banner);
