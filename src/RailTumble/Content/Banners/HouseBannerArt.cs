@@ -69,9 +69,12 @@ public static class HouseBannerArt
 
     static void Rails(IPainter p)
     {
-        for (int x = 20; x <= 44; x += 12) p.FillRect(x - 3, 17, 6, 30, Palette.Wood);
-        p.FillRect(13, 22, 38, 5, Color.white);
-        p.FillRect(13, 37, 38, 5, Color.white);
+        // a track running away from the eye
+        p.FillRect(22, 18, 20, 4, Palette.Ink);
+        p.FillRect(19, 30, 26, 5, Palette.Ink);
+        p.FillRect(15, 43, 34, 6, Palette.Ink);
+        p.Line(26, 12, 17, 53, 5, Color.white);
+        p.Line(38, 12, 47, 53, 5, Color.white);
     }
 
     static void Bag(IPainter p)
