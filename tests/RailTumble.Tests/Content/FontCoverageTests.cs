@@ -7,7 +7,7 @@ namespace RailTumble.Tests.Content;
 [Collection("engine")]
 public class FontCoverageTests
 {
-    static HashSet<int> Glyphs()
+    internal static HashSet<int> Glyphs()
     {
         var dir = AppContext.BaseDirectory;
         var path = Path.Combine(dir, "assets", "fonts", "codepoints.txt");

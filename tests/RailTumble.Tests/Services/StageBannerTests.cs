@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using RailTumble.Content.Banners;
 using RailTumble.Content.Stages;
 using RailTumble.Platform.Rendering;
@@ -128,10 +129,14 @@ public sealed class StageBannerTests : IDisposable
     {
         var (_, _, view) = Ride("StageU001");
         var font = LabelFitTests.Font();
+        var glyphs = FontCoverageTests.Glyphs();
         var box = view.Line!.GetComponent<UiRect>()!.WorldRect();
         Assert.NotEmpty(view.Lines);
         foreach (var line in view.Lines)
+        {
             Assert.Null(LabelFitTests.Misfit(font, line, view.Line.fontSize, box.Z, box.W));
+            Assert.All(line.EnumerateRunes().Where(r => !Rune.IsWhiteSpace(r)), r => Assert.Contains(r.Value, glyphs));
+        }
     }
 
     [Fact]
