@@ -450,14 +450,18 @@ public partial class ContolMain : Behaviour
 
     public void LoadNextScene(string name)
     {
-        var ads = GameObject.Find("AdMobManager");
-        if (ads != null)
-        {
-            ads.GetComponent<AdMobBanner>()?.Destroy();
-            ads.SetActive(false);
-        }
+        RemoveBanner();
         NowLoading?.SetActive(true);
         StartCoroutine(LoadScene(name));
+    }
+
+    /// <summary>The stage's banner goes before the stage does (it would stay on screen otherwise).</summary>
+    internal static void RemoveBanner()
+    {
+        var ads = GameObject.Find("AdMobManager");
+        if (ads == null) return;
+        ads.GetComponent<AdMobBanner>()?.Destroy();
+        ads.SetActive(false);
     }
 
     IEnumerator LoadScene(string name)

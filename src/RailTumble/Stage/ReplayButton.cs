@@ -9,6 +9,7 @@ public sealed class ReplayButton : Behaviour
     {
         // a retry or the menu already on its way wins
         if (SceneManager.LoadPending) return;
+        ContolMain.RemoveBanner();
         ReplayPlayer.PlayLast();
     }
 }

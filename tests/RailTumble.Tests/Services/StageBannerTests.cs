@@ -95,6 +95,17 @@ public sealed class StageBannerTests : IDisposable
     }
 
     [Fact]
+    public void Watching_the_ride_again_removes_the_stage_banner_first()
+    {
+        var (g, banner, _) = Ride("StageU001");
+        var handle = banner._bannerView!;
+        new GameObject("Replay").AddComponent<ReplayButton>().Play();
+        Assert.True(handle.Destroyed);
+        Assert.Empty(AdMobBanner.BANNER_OBJ_LIST);
+        Assert.False(g.ActiveSelf);
+    }
+
+    [Fact]
     public void A_banner_left_by_a_stage_left_another_way_is_cleared_when_the_menu_opens()
     {
         var handle = Ride("StageU001").banner._bannerView!;
