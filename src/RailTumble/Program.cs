@@ -18,7 +18,7 @@ public static class Program
                 case "play": return Play(CommandLine.Parse(args, cmd == "play" && args.Length > 0 && args[0] == "play" ? 1 : 0));
                 case "sim": return SimCommand.Run(CommandLine.Parse(args, 1), Console.Out);
                 case "shot": return ShotCommand.Run(CommandLine.Parse(args, 1));
-                case "check": return Editor.CourseCheck.Command(args.Skip(1).ToArray(), Console.Out);
+                case "check": return CheckCommand.Run(args.Skip(1).ToArray(), Console.Out);
                 case "replay":
                     if (args.Length < 2 || args[1].StartsWith("--")) throw new ArgumentException("usage: RailTumble replay FILE [--store PATH]");
                     return Play(CommandLine.Parse(args, 2), args[1]);

@@ -8,18 +8,35 @@ using RailTumble.Stage;
 
 namespace RailTumble.Editor;
 
-/// <summary>What the course check found: the goal reached (with the time from the start signal), or where the train came off or stopped.</summary>
-public sealed record CheckResult(CheckOutcome Outcome, int Piece, float Time)
+/// <summary>
+/// What the course check found: the goal reached (with the time from the start signal), or where the train
+/// came off or stopped; with the full-power ride's own answer when the course was ridden that way too.
+/// </summary>
+public sealed record CheckResult(CheckOutcome Outcome, int Piece, float Time, CheckResult? FullPower = null)
 {
-    public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"{Outcome} {Piece} {Time:0.00}");
+    /// <summary>A train driven flat out comes off the rails: where a fast player would derail.</summary>
+    public bool Warns => FullPower is { Outcome: CheckOutcome.Derailed };
+
+    /// <summary>"OUTCOME PIECE TIME", then the same three for the full-power ride when there was one.</summary>
+    public string ToLine() => FullPower == null ? Fields() : Fields() + " " + FullPower.Fields();
+
+    string Fields() => string.Create(CultureInfo.InvariantCulture, $"{Outcome} {Piece} {Time:0.00}");
 
     public static CheckResult? Parse(string? line)
     {
         var bits = line?.Trim().Split(' ');
-        if (bits is not { Length: 3 }) return null;
-        if (!Enum.TryParse<CheckOutcome>(bits[0], out var o) || !Enum.IsDefined(o)) return null;
-        if (!int.TryParse(bits[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int p)) return null;
-        if (!float.TryParse(bits[2], NumberStyles.Float, CultureInfo.InvariantCulture, out float t)) return null;
+        if (bits is not ({ Length: 3 } or { Length: 6 })) return null;
+        var own = Parse(bits, 0);
+        if (own == null || bits.Length == 3) return own;
+        var full = Parse(bits, 3);
+        return full == null || full.FullPower != null ? null : own with { FullPower = full };
+    }
+
+    static CheckResult? Parse(string[] bits, int at)
+    {
+        if (!Enum.TryParse<CheckOutcome>(bits[at], out var o) || !Enum.IsDefined(o) || char.IsDigit(bits[at][0])) return null;
+        if (!int.TryParse(bits[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int p)) return null;
+        if (!float.TryParse(bits[at + 2], NumberStyles.Float, CultureInfo.InvariantCulture, out float t)) return null;
         return new CheckResult(o, p, t);
     }
 }
@@ -27,9 +44,10 @@ public sealed record CheckResult(CheckOutcome Outcome, int Piece, float Time)
 public enum CheckOutcome { Goal, Derailed, Stalled, NoGoal, TimedOut }
 
 /// <summary>
-/// The course check: the editor scene, on a store of its own holding only the course, rides the course with
-/// the careful driver on stepped time and watches the train. It replaces the scene it runs in, so the editor
-/// runs it in a separate process of the game (<see cref="CourseCheckProcess"/>).
+/// The course check: the editor scene, on a store of its own holding only the course, rides the course on
+/// stepped time and watches the train, once with the careful driver (whose ride decides the answer) and once
+/// with power held from the start signal (where a fast player comes off). It replaces the scene it runs in,
+/// so the editor runs it in a separate process of the game (<see cref="CourseCheckProcess"/>).
 /// </summary>
 public static class CourseCheck
 {
@@ -38,8 +56,21 @@ public static class CourseCheck
     /// <summary>Seconds at a standstill (after the start, before the goal) that count as a stall.</summary>
     public const float StallAfter = 6;
 
+    /// <summary>Both rides, one after the other in this process: the careful one's answer with the full-power one's.</summary>
     public static CheckResult Run(string code)
     {
+        var careful = Ride(code, "cautious");
+        return careful.Outcome == CheckOutcome.NoGoal ? careful : careful with { FullPower = Ride(code, "reckless") };
+    }
+
+    /// <summary>A code that can be ridden: it reads, and its course has a goal.</summary>
+    public static bool Rideable(string code) =>
+        ShareCode.TryDecode(code, CourseRecord.MostPieces, out var course, out _) && course.Record.GoalLock != 0;
+
+    /// <summary>One ride of the course by a driver of <see cref="BotDriver"/> ("cautious" or "reckless").</summary>
+    public static CheckResult Ride(string code, string driver)
+    {
+        var bot = new BotDriver(driver);
         var prevStore = KeyValueStore.Current;
         var store = new MemoryStore();
         KeyValueStore.Current = store;
@@ -53,19 +84,18 @@ public static class CourseCheck
             GameContent.Register();
             Rng.Seed(1);
             HeadlessHost.Start("CoustmCouse01");
-            try { return Ride(); }
+            try { return Watch(bot); }
             finally { SceneManager.Unload(); }
         }
         finally { KeyValueStore.Current = prevStore; }
     }
 
-    static CheckResult Ride()
+    static CheckResult Watch(BotDriver driver)
     {
         const float dt = HeadlessHost.DefaultStep;
         var editor = GameObject.FindObjectOfType<CoustmMode>()!;
         HeadlessHost.Step(dt);
         editor.RunStart();
-        var driver = new BotDriver("cautious");
         var c = GameObject.Find("Canvas")?.GetComponent<ContolMain>();
         var train = editor.RideTrain?.GetComponent<PlayerParams>();
         var route = CourseRoute.Find();
@@ -140,13 +170,5 @@ public static class CourseCheck
     {
         var t = exit.transform;
         return System.Numerics.Vector3.Dot(at - t.position, t.forward) > 0 && System.Numerics.Vector3.Distance(at, t.position) < 12;
-    }
-
-    /// <summary>The "check CODE" command: one line with the result.</summary>
-    public static int Command(string[] args, TextWriter output)
-    {
-        if (args.Length != 1) { Console.Error.WriteLine("usage: RailTumble check CODE"); return 2; }
-        output.WriteLine(Run(args[0]).ToLine());
-        return 0;
     }
 }

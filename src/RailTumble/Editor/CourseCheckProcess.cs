@@ -20,8 +20,11 @@ public sealed class CourseCheckProcess : IDisposable
         failed = p == null;
     }
 
-    /// <summary>Starts the check of a share code. The code is passed as one argument, never through a shell.</summary>
-    public static CourseCheckProcess Start(string code)
+    /// <summary>
+    /// Starts the check of a share code (both rides, or one driver's). The code is passed as one argument,
+    /// never through a shell.
+    /// </summary>
+    public static CourseCheckProcess Start(string code, string? driver = null)
     {
         try
         {
@@ -31,6 +34,7 @@ public sealed class CourseCheckProcess : IDisposable
             if (Path.GetFileNameWithoutExtension(exe).Equals("RailTumble", StringComparison.OrdinalIgnoreCase)) psi.FileName = exe;
             else { psi.FileName = "dotnet"; psi.ArgumentList.Add(dll); }
             psi.ArgumentList.Add("check");
+            if (driver != null) { psi.ArgumentList.Add("--driver"); psi.ArgumentList.Add(driver); }
             psi.ArgumentList.Add(code);
             var p = Process.Start(psi);
             // the child's warnings are not ours to show; drain them so it never blocks on a full pipe
@@ -66,7 +70,8 @@ public sealed class CourseCheckProcess : IDisposable
 
     public void Dispose()
     {
-        try { if (process is { HasExited: false }) process.Kill(); } catch (InvalidOperationException) { }
+        // the check's own second ride goes with it
+        try { if (process is { HasExited: false }) process.Kill(entireProcessTree: true); } catch (InvalidOperationException) { }
         process?.Dispose();
     }
 }

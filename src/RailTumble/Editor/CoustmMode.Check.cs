@@ -3,12 +3,12 @@ using RailTumble.Platform.Ui;
 
 namespace RailTumble.Editor;
 
-/// <summary>The course check: the careful driver rides the course alone, in a process of its own, and the result is marked.</summary>
+/// <summary>The course check: the careful and the full-power rides of the course, in processes of their own, and their result marked.</summary>
 public partial class CoustmMode
 {
     public GameObject? CheckMsg;
     /// <summary>Starts a check of a share code; the editor polls what it returns. Tests may set another.</summary>
-    public static Func<string, CourseCheckProcess> StartCheck = CourseCheckProcess.Start;
+    public static Func<string, CourseCheckProcess> StartCheck = code => CourseCheckProcess.Start(code);
     CourseCheckProcess? check;
     /// <summary>The last answer of the check, for the report and tests.</summary>
     public CheckResult? LastCheck { get; private set; }
@@ -39,34 +39,42 @@ public partial class CoustmMode
         check = null;
     }
 
-    /// <summary>Says what the check found and marks the piece, turning the camera to it.</summary>
+    /// <summary>
+    /// Says what the check found and marks the piece, turning the camera to it; a full-power derailment is
+    /// a warning with a marker of its own.
+    /// </summary>
     public void ShowCheck(CheckResult r)
     {
         LastCheck = r;
-        string where = r.Piece == Editor.CourseCheck.GoalPiece ? "ゴール" : $"{r.Piece}ばんめの レール";
-        CheckText(r.Outcome switch
+        var text = r.Outcome switch
         {
             CheckOutcome.Goal => $"ゴールまで はしれました！ タイム {r.Time:0.0}びょう",
-            CheckOutcome.Derailed => $"{where}で だっせんしました",
-            CheckOutcome.Stalled => $"{where}で とまってしまいました",
-            CheckOutcome.TimedOut => $"じかんないに ゴールに つきませんでした（{where}）",
+            CheckOutcome.Derailed => $"{Where(r.Piece)}で だっせんしました",
+            CheckOutcome.Stalled => $"{Where(r.Piece)}で とまってしまいました",
+            CheckOutcome.TimedOut => $"じかんないに ゴールに つきませんでした（{Where(r.Piece)}）",
             _ => "ゴールを おくと チェックできます",
-        });
-        if (r.Outcome is CheckOutcome.Derailed or CheckOutcome.Stalled or CheckOutcome.TimedOut)
+        };
+        if (r.Warns) text += $"\n注意：ぜんりょくだと {Where(r.FullPower!.Piece)}で だっせん";
+        CheckText(text);
+        bool failed = r.Outcome is CheckOutcome.Derailed or CheckOutcome.Stalled or CheckOutcome.TimedOut;
+        Mark(failed ? r.Piece : 0);
+        if (r.Warns) MarkWarning(r.FullPower!.Piece);
+        var shown = failed ? CheckMark : WarnMark;
+        if (shown != null && shown.ActiveInHierarchy && CamPos != null)
         {
-            Mark(r.Piece);
-            if (CheckMark != null && CheckMark.ActiveInHierarchy && CamPos != null)
-            {
-                tuibiOut();
-                CamPos.transform.position = CheckMark.transform.position;
-                Look = CheckMark;
-                derailedStartTime = Time.time;
-            }
+            tuibiOut();
+            CamPos.transform.position = shown.transform.position;
+            Look = shown;
+            derailedStartTime = Time.time;
         }
     }
 
+    static string Where(int piece) => piece == Editor.CourseCheck.GoalPiece ? "ゴール" : $"{piece}ばんめの レール";
+
     void CheckText(string text)
     {
+        // the starting hints stand where the answer goes
+        Hide(Err2, Err3);
         CheckMsg?.SetActive(true);
         var t = CheckMsg?.transform.Find("Text")?.gameObject.GetComponent<Text>();
         if (t != null) t.text = text;

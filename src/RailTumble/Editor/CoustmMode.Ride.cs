@@ -26,6 +26,8 @@ public partial class CoustmMode
     public GameObject? EditorUi;
     /// <summary>The marker the course check sets over the piece where the train came to grief.</summary>
     public GameObject? CheckMark;
+    /// <summary>The warning marker over the piece where the train driven flat out comes off.</summary>
+    public GameObject? WarnMark;
     bool rideCanvasHidden, rideStarted;
 
     /// <summary>The laid pieces in riding order, the goal last.</summary>
@@ -115,15 +117,24 @@ public partial class CoustmMode
     }
 
     /// <summary>Puts the marker over the laid piece at a position (the goal for the check's goal number); 0 hides it.</summary>
-    void Mark(int position)
+    void Mark(int position) => Mark(CheckMark, position, 0);
+
+    /// <summary>Puts the warning marker over a piece, beside the other marker when both name it; 0 hides it.</summary>
+    void MarkWarning(int position) =>
+        Mark(WarnMark, position, CheckMark != null && CheckMark.ActiveInHierarchy && LastCheck?.Piece == position ? 2.5f : 0);
+
+    void Mark(GameObject? marker, int position, float aside)
     {
-        if (CheckMark == null) return;
+        if (marker == null) return;
+        if (marker == CheckMark) MarkWarning(0);
         var p = position == Editor.CourseCheck.GoalPiece ? goal : PieceAt(position);
-        if (!p.Exists()) { CheckMark.SetActive(false); return; }
+        if (position == 0 || !p.Exists()) { marker.SetActive(false); return; }
         // over the middle of the piece, where its trouble shows
         var def = p!.GetComponent<RailPiece>()?.Def;
-        var mid = def != null ? World(p, def.FrameAt(def.Length / 2)).Item1 : p.transform.position;
-        CheckMark.transform.position = mid + new Vector3(0, 3.5f, 0);
-        CheckMark.SetActive(true);
+        var (mid, turn) = def != null ? World(p, def.FrameAt(def.Length / 2)) : (p.transform.position, p.transform.rotation);
+        var side = Vector3.Transform(Vector3.UnitX, turn) with { Y = 0 };
+        if (side.LengthSquared() > 1e-6f) side = Vector3.Normalize(side);
+        marker.transform.position = mid + side * aside + new Vector3(0, 3.5f, 0);
+        marker.SetActive(true);
     }
 }

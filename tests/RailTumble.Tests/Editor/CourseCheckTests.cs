@@ -17,13 +17,51 @@ public class CourseCheckTests
     static int[] AfterStraights(int straights, int kind) => Enumerable.Repeat(1, straights).Append(kind).Append(1).ToArray();
 
     [Fact]
-    public void A_gentle_course_reaches_the_goal_with_its_time()
+    public void A_gentle_course_reaches_the_goal_with_its_time_and_no_warning()
     {
-        var r = CourseCheck.Run(Code(true, 1, 1, 2, 1, 1, 3, 1));
-        Assert.Equal(CheckOutcome.Goal, r.Outcome);
-        Assert.Equal(CourseCheck.GoalPiece, r.Piece);
+        var r = CourseCheck.Run(Code(true, 1, 4, 4, 1));
+        Assert.Equal((CheckOutcome.Goal, CourseCheck.GoalPiece), (r.Outcome, r.Piece));
         Assert.InRange(r.Time, 5, 60);
+        // flat out it still makes the goal, sooner
+        Assert.Equal((CheckOutcome.Goal, CourseCheck.GoalPiece), (r.FullPower!.Outcome, r.FullPower.Piece));
+        Assert.InRange(r.FullPower.Time, 3, r.Time);
+        Assert.False(r.Warns);
     }
+
+    [Fact]
+    public void A_flat_curve_after_a_long_straight_is_where_the_full_power_ride_comes_off()
+    {
+        var r = CourseCheck.Run(Code(true, AfterStraights(24, 2)));
+        // the careful driver brakes for it and makes the goal; the train driven flat out leaves the rails on the curve
+        Assert.Equal(CheckOutcome.Goal, r.Outcome);
+        Assert.True(r.Warns);
+        Assert.Equal((CheckOutcome.Derailed, 25), (r.FullPower!.Outcome, r.FullPower.Piece));
+        Assert.Null(r.FullPower.FullPower);
+    }
+
+    [Theory]
+    [InlineData("Goal -1 18.12", CheckOutcome.Goal, -1, 18.12f, null, 0)]
+    [InlineData("Stalled 13 40.50 Derailed 25 15.85", CheckOutcome.Stalled, 13, 40.5f, CheckOutcome.Derailed, 25)]
+    [InlineData("Goal -1 8.25 Goal -1 6.75", CheckOutcome.Goal, -1, 8.25f, CheckOutcome.Goal, -1)]
+    public void A_check_line_reads_back_as_written(string line, CheckOutcome outcome, int piece, float time, CheckOutcome? full, int fullPiece)
+    {
+        var r = CheckResult.Parse(line)!;
+        Assert.Equal((outcome, piece, time), (r.Outcome, r.Piece, r.Time));
+        Assert.Equal(full, r.FullPower?.Outcome);
+        if (full != null) Assert.Equal(fullPiece, r.FullPower!.Piece);
+        Assert.Equal(line, r.ToLine());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("Goal -1")]
+    [InlineData("Goal -1 8.25 Goal")]
+    [InlineData("Goal -1 8.25 Goal -1 6.75 Goal")]
+    [InlineData("0 -1 8.25")]
+    [InlineData("Goal -1 8.25 7 3 1.00")]
+    [InlineData("Goal -1 8.25  Goal -1")]
+    [InlineData("Crashed 3 1.00")]
+    public void A_broken_check_line_is_refused(string line) => Assert.Null(CheckResult.Parse(line));
 
     [Theory]
     // the careful driver brakes for a flat curve however long the straight before it
@@ -34,8 +72,9 @@ public class CourseCheckTests
     [InlineData(12, 21, CheckOutcome.Stalled, 13)]
     public void The_check_marks_the_piece_where_the_careful_driver_comes_to_grief(int straights, int kind, CheckOutcome outcome, int piece)
     {
-        var r = CourseCheck.Run(Code(true, AfterStraights(straights, kind)));
+        var r = CourseCheck.Ride(Code(true, AfterStraights(straights, kind)), "cautious");
         Assert.Equal((outcome, piece), (r.Outcome, r.Piece));
+        Assert.Null(r.FullPower);
     }
 
     [Fact]
@@ -48,11 +87,14 @@ public class CourseCheckTests
     [Fact]
     public void The_check_runs_in_a_process_of_its_own_and_answers_as_it_does_here()
     {
+        // the process rides flat out in a second process of its own at the same time
         var code = Code(true, 1, 1, 1, 16, 1);
         using var job = CourseCheckProcess.Start(code);
         var far = job.Wait(TimeSpan.FromSeconds(120));
         Assert.False(job.Failed);
-        Assert.Equal(CourseCheck.Run(code), far);
+        var here = CourseCheck.Run(code);
+        Assert.NotNull(here.FullPower);
+        Assert.Equal(here.ToLine(), far!.ToLine());
     }
 
     [Fact]
@@ -67,11 +109,42 @@ public class CourseCheckTests
         var mid = CoustmMode.PoseAlong(new[] { piece }, def.Length / 2).position;
         Assert.True(System.Numerics.Vector3.Distance(mid + new System.Numerics.Vector3(0, 3.5f, 0), m.CheckMark!.transform.position) < 1e-3f);
         Assert.Contains("3ばんめ", m.CheckMsg!.transform.Find("Text")!.gameObject.GetComponent<Platform.Ui.Text>()!.text);
+        Assert.False(Shown(m.WarnMark));
         m.ShowCheck(new CheckResult(CheckOutcome.Goal, CourseCheck.GoalPiece, 12.5f));
         Assert.Contains("12.5", m.CheckMsg.transform.Find("Text")!.gameObject.GetComponent<Platform.Ui.Text>()!.text);
-        // a change to the course takes the mark away
+        Assert.False(Shown(m.CheckMark));
+        // a change to the course takes the marks away
+        m.ShowCheck(new CheckResult(CheckOutcome.Goal, CourseCheck.GoalPiece, 12.5f, new CheckResult(CheckOutcome.Derailed, 2, 7)));
+        Assert.True(Shown(m.WarnMark));
         m.GoalSettingBot();
         m.DelPanelOn(); m.AllDalete();
         Assert.False(Shown(m.CheckMark));
+        Assert.False(Shown(m.WarnMark));
+    }
+
+    [Theory]
+    // the careful ride made the goal: only the warning stands, over the piece where the fast train came off
+    [InlineData(CheckOutcome.Goal, -1, 3, false, 0)]
+    // both name the same piece: the warning stands beside the other marker
+    [InlineData(CheckOutcome.Derailed, 3, 3, true, 2.5f)]
+    [InlineData(CheckOutcome.Stalled, 4, 2, true, 0)]
+    public void A_full_power_derailment_is_marked_as_a_warning_of_its_own(CheckOutcome careful, int piece, int fullPiece, bool checkMark, float aside)
+    {
+        var m = Open(Store(("CouseSet1", Array(1, 1, 2, 1)), ("CouseLast1", 4), ("GoalLock1", 1)));
+        m.ShowCheck(new CheckResult(careful, piece, 20, new CheckResult(CheckOutcome.Derailed, fullPiece, 9)));
+        Assert.Equal(checkMark, Shown(m.CheckMark));
+        Assert.True(Shown(m.WarnMark));
+        var p = m.PieceAt(fullPiece)!;
+        var def = p.GetComponent<RailTumble.Content.Rails.RailPiece>()!.Def;
+        var mid = CoustmMode.PoseAlong(new[] { p }, def.Length / 2).position + new System.Numerics.Vector3(0, 3.5f, 0);
+        var at = m.WarnMark!.transform.position;
+        Assert.Equal(mid.Y, at.Y, 3);
+        Assert.Equal(aside, System.Numerics.Vector3.Distance(mid, at), 3);
+        if (piece == fullPiece) Assert.Equal(aside, System.Numerics.Vector3.Distance(m.CheckMark!.transform.position, at), 3);
+        var text = m.CheckMsg!.transform.Find("Text")!.gameObject.GetComponent<Platform.Ui.Text>()!.text;
+        Assert.Contains("注意", text);
+        Assert.Contains($"{fullPiece}ばんめ", text);
+        // the camera turns to the careful ride's trouble first, else to the warning
+        Assert.Same(checkMark ? m.CheckMark : m.WarnMark, m.Look);
     }
 }

@@ -40,7 +40,7 @@ public class EditorTextTests
         foreach (var o in Enum.GetValues<CheckOutcome>())
             foreach (var piece in new[] { 3, CourseCheck.GoalPiece })
             {
-                m.ShowCheck(new CheckResult(o, piece, 12.3f));
+                m.ShowCheck(new CheckResult(o, piece, 12.3f, new CheckResult(CheckOutcome.Derailed, piece, 8.1f)));
                 texts.Add(m.CheckMsg!.transform.Find("Text")!.gameObject.GetComponent<Text>()!.text);
             }
         m.GoalSettingBot(); m.GoalSettingBot();

@@ -216,7 +216,7 @@ public static class EditorPanels
         m.Err1 = Message(canvas, "Err1", "ゴールを おくと はしらせられます", Palette.Stop, new Vector2(0, 40));
         m.ERRcomment = Message(canvas, "ERRcomment", "ゴールが あると レールを たせません\nさきに ゴールを はずしてね", Palette.Stop, new Vector2(0, 40));
         m.DataWarn = Message(canvas, "DataWarn", "ほぞんされた コースの いちぶが よめませんでした\nよめた ところまで ひらきます", Palette.CarOrange, new Vector2(0, 120));
-        m.CheckMsg = Message(canvas, "CheckMsg", "", Palette.CarGreen, new Vector2(-110, 150));
+        m.CheckMsg = Message(canvas, "CheckMsg", "", Palette.CarGreen, new Vector2(-110, 200));
     }
 
     /// <summary>The two hints shown when editing starts; windows open over them.</summary>

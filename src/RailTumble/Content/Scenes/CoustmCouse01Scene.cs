@@ -52,6 +52,7 @@ public static class CoustmCouse01Scene
         var ride = RideRig(m);
         OptionObjects(m, ride);
         m.CheckMark = CheckMarker();
+        m.WarnMark = WarnMarker();
 
         var canvas = UiKit.Canvas("EditorCanvas", 5);
         EditorPanels.Build(canvas, m);
@@ -165,6 +166,18 @@ public static class CoustmCouse01Scene
         b.Box(new Vector3(0, 4.6f, 0), new Vector3(1.2f, 1.2f, 1.2f), Palette.Stop);
         var g = Props.Mesh("CheckMark", b.ToMesh("checkmark"));
         g.AddComponent<Drift>();
+        g.SetActive(false);
+        return g;
+    }
+
+    /// <summary>A yellow exclamation mark: where a train driven flat out leaves the rails.</summary>
+    static GameObject WarnMarker()
+    {
+        var b = new MeshBuilder();
+        b.Frustum(new Vector3(0, 1.6f, 0), new Vector3(0, 4.6f, 0), 0.3f, 0.75f, 4, Palette.Gold);
+        b.Box(new Vector3(0, 0.6f, 0), new Vector3(0.9f, 0.9f, 0.9f), Palette.Gold);
+        var g = Props.Mesh("WarnMark", b.ToMesh("warnmark"));
+        g.AddComponent<Drift>().phase = 1.5f;
         g.SetActive(false);
         return g;
     }
