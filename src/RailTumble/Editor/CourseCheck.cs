@@ -1,6 +1,7 @@
 using System.Globalization;
 using RailTumble.Commands;
 using RailTumble.Content;
+using RailTumble.Content.Scenes;
 using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
@@ -83,7 +84,9 @@ public static class CourseCheck
             if (course.Record.GoalLock == 0) return new CheckResult(CheckOutcome.NoGoal, 0, 0);
             GameContent.Register();
             Rng.Seed(1);
-            HeadlessHost.Start("CoustmCouse01");
+            CoustmCouse01Scene.ForCheck = true;
+            try { HeadlessHost.Start("CoustmCouse01"); }
+            finally { CoustmCouse01Scene.ForCheck = false; }
             try { return Watch(bot); }
             finally { SceneManager.Unload(); }
         }

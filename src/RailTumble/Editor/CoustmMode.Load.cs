@@ -56,7 +56,7 @@ public partial class CoustmMode
     public void StageHantei(int s)
     {
         RemoveStage();
-        if (s < 1 || s > CourseRecord.Backgrounds) return;
+        if (s < 1 || s > CourseRecord.Backgrounds || !Scenery) return;
         if (s < StageImg.Length) SetTexture(StageHenkoNow, StageImg[s]);
         var t = BackgroundTemplate(s);
         if (t == null) return;

@@ -52,6 +52,8 @@ public partial class CoustmMode : Behaviour
     public AudioClip? taiikukan, dainamics, seibugeki, Egiput, daiseidoSe, Uenchi;
     /// <summary>The message shown once when a stored course could only be opened in part.</summary>
     public GameObject? DataWarn;
+    /// <summary>Designer: the background sets are shown (the course check rides without them).</summary>
+    public bool Scenery = true;
 
     // the background templates, each loaded once per scene
     Prefab? taiikukanOBJ, kinkaku, WestanOBJ, EgiptObj, daiseido, UenchiObj, kazan;

@@ -1,4 +1,5 @@
 using RailTumble.Editor;
+using RailTumble.Platform.Scenes;
 using Xunit;
 using static RailTumble.Tests.Editor.EditorKit;
 
@@ -37,6 +38,36 @@ public class CourseCheckTests
         Assert.True(r.Warns);
         Assert.Equal((CheckOutcome.Derailed, 25), (r.FullPower!.Outcome, r.FullPower.Piece));
         Assert.Null(r.FullPower.FullPower);
+    }
+
+    [Theory]
+    [InlineData("cautious", 1, 1, 2, 1, 1, 3, 1)]
+    [InlineData("reckless", 1, 4, 4, 1)]
+    public void The_check_rides_as_the_editor_s_own_test_ride_does(string kind, params int[] kinds)
+    {
+        // the check builds the scene without the editor's screen and background: the ride must not notice
+        var code = Code(true, kinds);
+        var check = CourseCheck.Ride(code, kind);
+        Assert.Equal(CheckOutcome.Goal, check.Outcome);
+
+        var store = Store();
+        ShareCode.TryDecode(code, 90, out var course, out _);
+        var prev = Platform.Storage.KeyValueStore.Current;
+        Platform.Storage.KeyValueStore.Current = store;
+        ShareCode.Write(course, 1);
+        Platform.Storage.KeyValueStore.Current = prev;
+        TestKit.LoadGame("CoustmCouse01", store);
+        Assert.NotNull(GameObject.Find("EditorCanvas"));
+        TestKit.Frames(1);
+        TestKit.Component<CoustmMode>().RunStart();
+        var driver = new RailTumble.Commands.BotDriver(kind);
+        var c = TestKit.Component<RailTumble.Stage.ContolMain>();
+        while (c.GameEnds == 0 && Platform.Scenes.Time.time < 120)
+        {
+            driver.Drive();
+            TestKit.Frames(1);
+        }
+        Assert.Equal(check.ToLine(), new CheckResult(CheckOutcome.Goal, CourseCheck.GoalPiece, Platform.Scenes.Time.time - c.GameTimes).ToLine());
     }
 
     [Theory]

@@ -16,6 +16,12 @@ namespace RailTumble.Content.Scenes;
 /// </summary>
 public static class CoustmCouse01Scene
 {
+    /// <summary>
+    /// Set while the course check builds the scene: the course, the ride rig and the options' objects only.
+    /// The editor's screen and the background sets carry no colliders, so the ride is the same without them.
+    /// </summary>
+    public static bool ForCheck;
+
     public static void Build()
     {
         RailLayers.Ensure();
@@ -32,6 +38,7 @@ public static class CoustmCouse01Scene
         m.SE1 = Sounds.Click;
         m.SE2 = Sounds.Bell;
         m.Particles = Sparkle;
+        m.Scenery = !ForCheck;
 
         var start = new GameObject("StartPoint");
         m.StartPoint = start;
@@ -54,6 +61,7 @@ public static class CoustmCouse01Scene
         m.CheckMark = CheckMarker();
         m.WarnMark = WarnMarker();
 
+        if (ForCheck) return;
         var canvas = UiKit.Canvas("EditorCanvas", 5);
         EditorPanels.Build(canvas, m);
     }
