@@ -3,14 +3,14 @@ using RailTumble.Editor;
 namespace RailTumble.Commands;
 
 /// <summary>
-/// "check CODE": rides a course given as a share code, headless, and prints one line. The careful ride runs
-/// here while the full-power ride runs in a second process of the game, so the two take the time of one.
-/// "check --driver cautious|reckless CODE" rides one driver only and prints its three fields.
+/// "check CODE": rides a course given as a share code, headless, and prints one line. The careful and the
+/// full-power rides run at once in two processes of the game, as the editor runs them.
+/// "check --driver cautious|reckless CODE" rides one driver here and prints its three fields.
 /// </summary>
 public static class CheckCommand
 {
-    /// <summary>The full-power ride is short; past this the second process is given up and the ride made here.</summary>
-    static readonly TimeSpan SecondRideLimit = TimeSpan.FromSeconds(120);
+    /// <summary>Past this the other processes are given up and the rides made here.</summary>
+    static readonly TimeSpan RideLimit = TimeSpan.FromSeconds(180);
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -22,18 +22,15 @@ public static class CheckCommand
             return 2;
         }
         string code = args[^1];
-        if (driver != null) { output.WriteLine(CourseCheck.Ride(code, driver).ToLine()); return 0; }
-        output.WriteLine(Both(code).ToLine());
+        output.WriteLine((driver != null ? CourseCheck.Ride(code, driver) : Both(code)).ToLine());
         return 0;
     }
 
     static CheckResult Both(string code)
     {
         if (!CourseCheck.Rideable(code)) return CourseCheck.Ride(code, "cautious");
-        using var second = CourseCheckProcess.Start(code, "reckless");
-        var careful = CourseCheck.Ride(code, "cautious");
-        // the same ride made here answers as the other process would have, only later
-        var full = second.Wait(SecondRideLimit) is { FullPower: null } r ? r : CourseCheck.Ride(code, "reckless");
-        return careful with { FullPower = full };
+        using var job = CourseCheckProcess.Start(code);
+        // the same rides made here answer as the other processes would have, only later
+        return job.Wait(RideLimit) ?? CourseCheck.Run(code);
     }
 }

@@ -8,7 +8,7 @@ public partial class CoustmMode
 {
     public GameObject? CheckMsg;
     /// <summary>Starts a check of a share code; the editor polls what it returns. Tests may set another.</summary>
-    public static Func<string, CourseCheckProcess> StartCheck = code => CourseCheckProcess.Start(code);
+    public static Func<string, CourseCheckProcess> StartCheck = CourseCheckProcess.Start;
     CourseCheckProcess? check;
     /// <summary>The last answer of the check, for the report and tests.</summary>
     public CheckResult? LastCheck { get; private set; }

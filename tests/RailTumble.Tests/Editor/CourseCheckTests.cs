@@ -40,6 +40,27 @@ public class CourseCheckTests
         Assert.Null(r.FullPower.FullPower);
     }
 
+    [Fact]
+    public void The_check_button_marks_the_flat_curve_after_a_long_straight_as_a_warning()
+    {
+        var m = Open(Store(("CouseSet1", Array(AfterStraights(24, 2))), ("CouseLast1", 26), ("GoalLock1", 1), ("RailMax1", 90)));
+        m.CourseCheck();
+        // the rides run in processes of their own while the editor keeps stepping
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (m.LastCheck == null && waited.Elapsed < TimeSpan.FromSeconds(120)) { TestKit.Frames(1); Thread.Sleep(5); }
+        var r = m.LastCheck!;
+        Assert.Equal(CheckOutcome.Goal, r.Outcome);
+        Assert.Equal((CheckOutcome.Derailed, 25), (r.FullPower!.Outcome, r.FullPower.Piece));
+        Assert.False(Shown(m.CheckMark));
+        Assert.True(Shown(m.WarnMark));
+        var p = m.PieceAt(25)!;
+        var def = p.GetComponent<RailTumble.Content.Rails.RailPiece>()!.Def;
+        var mid = CoustmMode.PoseAlong(new[] { p }, def.Length / 2).position;
+        var at = m.WarnMark!.transform.position;
+        Assert.True(MathF.Abs(at.X - mid.X) < 1e-3f && MathF.Abs(at.Z - mid.Z) < 1e-3f);
+        Assert.Contains("注意", m.CheckMsg!.transform.Find("Text")!.gameObject.GetComponent<Platform.Ui.Text>()!.text);
+    }
+
     [Theory]
     [InlineData("cautious", 1, 1, 2, 1, 1, 3, 1)]
     [InlineData("reckless", 1, 4, 4, 1)]
@@ -118,7 +139,7 @@ public class CourseCheckTests
     [Fact]
     public void The_check_runs_in_a_process_of_its_own_and_answers_as_it_does_here()
     {
-        // the process rides flat out in a second process of its own at the same time
+        // the two rides run in two processes at once
         var code = Code(true, 1, 1, 1, 16, 1);
         using var job = CourseCheckProcess.Start(code);
         var far = job.Wait(TimeSpan.FromSeconds(120));
