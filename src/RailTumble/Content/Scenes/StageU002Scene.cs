@@ -13,17 +13,24 @@ namespace RailTumble.Content.Scenes;
 
 /// <summary>
 /// "StageU002", the meteorite field: gravity rings switch gravity off through a corkscrew and a loop,
-/// so the train floats round them; a long gravity-free stretch among hanging meteorites; a meteorite
+/// so the train floats round them; a long gravity-free stretch among hanging meteorites where the line breaks
+/// off and a weightless train sails over the gap and floats up off its rails; a meteorite
 /// that strikes beside the line as the train comes; an outward-banked bend that throws a fast train;
 /// and a switch that lays the line to the goal.
 /// </summary>
 public static class StageU002Scene
 {
     // start straight, a right curve, the corkscrew, a left curve, two twists, the tight right, a banked right,
-    // the run-up and loop, a banked left, the outward-banked right, the tight left and a left curve to the switch
-    internal static readonly int[] Main = { 1, 1, 1, 2, 1, 1, 22, 1, 3, 1, 18, 19, 1, 28, 1, 1, 4, 1, 1, 1, 20, 1, 1, 1, 5, 1, 1, 1, 6, 1, 1, 27, 1, 3, 1 };
+    // the run-up and loop, the gravity-free straights with the gap, a banked left, the outward-banked right, the tight left and a left curve to the switch
+    internal static readonly int[] Main = { 1, 1, 1, 2, 1, 1, 22, 1, 3, 1, 18, 19, 1, 28, 1, 1, 4, 1, 1, 1, 20, 1, 1, 1, 1, 5, 1, 1, 1, 6, 1, 1, 27, 1, 3, 1 };
     // the gravity rings are shown on the corkscrew and the loop
     static readonly int[] Rings = { 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 1 };
+    /// <summary>
+    /// The gap comes after this many pieces (the first straight of the gravity-free stretch) and is this long; the far
+    /// side lies a little lower, so a train whose nose dips as it floats still meets its grooves from above.
+    /// </summary>
+    internal const int GapAfter = 22;
+    internal const float Gap = 6f, Drop = 0.2f;
     static readonly int[] Unswitched = { 3, 1, 1 };
     static readonly int[] Switched = { 1, 1, RailCatalogue.GoalKind, 1, 1 };
 
@@ -33,11 +40,15 @@ public static class StageU002Scene
         StageKit.Setting(Space.Look);
 
         var start = new Vector3(0, 0, -40);
-        var main = CourseBuilder.Lay(Main, start, Quaternion.Identity, gravity: Rings);
-        var (sp, sr) = main.Next;
+        // the line breaks off in the gravity-free stretch and goes on across a gap: a weightless train sails
+        // over it level and runs into the far grooves; the later pieces keep their numbers
+        var before = CourseBuilder.Lay(Main[..GapAfter], start, Quaternion.Identity, gravity: Rings);
+        var (gp, gr) = before.Next;
+        var after = CourseBuilder.Lay(Enumerable.Repeat(0, GapAfter).Concat(Main[GapAfter..]).ToArray(), gp + Vector3.Transform(new Vector3(0, -Drop, Gap), gr), gr);
+        var (sp, sr) = after.Next;
         var sw = CourseBuilder.Switch(sp, sr, Unswitched, Switched);
-        var all = main.Pieces.Concat(sw.A.Pieces).Concat(sw.B.Pieces).ToList();
-        var m = main.Pieces;
+        var m = before.Pieces.Concat(after.Pieces).ToList();
+        var all = m.Concat(sw.A.Pieces).Concat(sw.B.Pieces).ToList();
 
         StageKit.Train(StageTable.Of("StageU002"), start, Quaternion.Identity, new AudioClipSet(Sounds.SpaceMusic, Sounds.SpaceLose));
         StageKit.Allowed(all);
@@ -53,7 +64,7 @@ public static class StageU002Scene
         StageKit.Treasure(m[22], 500, 10);
         StageKit.Goal(sw.B.Pieces[2], sw.B.Pieces[^1]);
         StageKit.Message(m[1], 10, "わっかを くぐると むじゅうりょく！");
-        StageKit.Message(m[27], 4, "この カーブは そとに かたむいてるよ！");
+        StageKit.Message(m[28], 4, "この カーブは そとに かたむいてるよ！");
 
         FloatZone(m);
         Strike(m[11]);
@@ -72,8 +83,9 @@ public static class StageU002Scene
     }
 
     /// <summary>
-    /// The three straights after the loop, with gravity switched off for everything that passes its first gate
-    /// and on again at the last; meteorites hang in it beside the line, turning slowly.
+    /// The straights after the loop, with gravity switched off for everything that passes its first gate just
+    /// before the gap and on again at the last; meteorites hang in it beside the line, turning slowly.
+    /// The last gate stands well past the gap: the locomotive's hunters' range reaches it 22 units early.
     /// </summary>
     static void FloatZone(List<GameObject> m)
     {
@@ -89,7 +101,7 @@ public static class StageU002Scene
             arch.transform.localPosition = Vector3.Zero;
             return g;
         }
-        Gate("GravityOff", m[21], 3, false);
+        Gate("GravityOff", m[21], 11, false);
         Gate("GravityOn", m[23], 14, true);
         for (int i = 0; i < 6; i++)
         {
@@ -152,7 +164,7 @@ public static class StageU002Scene
     static void People(List<GameObject> m)
     {
         var root = new GameObject("Bystanders").transform;
-        var spots = new[] { (1, -5f, 5f, 4), (1, 5.5f, 9f, 12), (8, -5.5f, 6f, 21), (14, 6f, 6f, 13), (22, -5.5f, 8f, 30), (26, 6f, 6f, 5), (30, -6f, 6f, 27), (32, 6f, 8f, 10) };
+        var spots = new[] { (1, -5f, 5f, 4), (1, 5.5f, 9f, 12), (8, -5.5f, 6f, 21), (14, 6f, 6f, 13), (22, -5.5f, 8f, 30), (27, 6f, 6f, 5), (31, -6f, 6f, 27), (33, 6f, 8f, 10) };
         for (int i = 0; i < spots.Length; i++)
         {
             var (p, side, along, pose) = spots[i];
