@@ -106,10 +106,11 @@ public static class CourseCheck
         if (c == null || train == null || route == null || loco == null) return new CheckResult(CheckOutcome.NoGoal, 0, 0);
         int at = 0;
         float stillSince = -1;
-        // where each body last lost the rails: its derailment watch starts then, and fires seconds later
+        // each time a body loses the rails its derailment watch starts, and fires seconds later; a train that
+        // comes off bumps along the rails for a while, so the answer is where the first of those losses was
         var watches = editor.RideTrain!.GetComponentsInChildren<RayClash>(true);
-        var lostAt = new int[watches.Length];
-        for (int i = 0; i < lostAt.Length; i++) lostAt[i] = -1;
+        var off = new bool[watches.Length];
+        var losses = new List<(float time, int index)>();
         while (Time.time < Limit)
         {
             driver.Drive();
@@ -118,17 +119,19 @@ public static class CourseCheck
             var p = loco.transform.position;
             while (at < route.pieces.Count - 1 && Passed(p, route.exits[at])) at++;
             int piece = Position(route, at);
-            int first = -1;
             for (int i = 0; i < watches.Length; i++)
             {
                 var w = watches[i];
-                if (w.CLASHS == 0) lostAt[i] = -1;
-                else if (lostAt[i] < 0) lostAt[i] = Nearest(route, w.transform.position, at);
-                if (w.CLASHS == 3 && lostAt[i] >= 0 && (first < 0 || lostAt[i] < first)) first = lostAt[i];
+                if (w.CLASHS == 0) off[i] = false;
+                else if (!off[i])
+                {
+                    off[i] = true;
+                    losses.Add((Time.time, Nearest(route, w.transform.position, at)));
+                }
             }
             if (c.GameEnds != 0) return new CheckResult(CheckOutcome.Goal, GoalPiece, Time.time - c.GameTimes);
             if (train.Clash1 + train.Clash2 + train.Clash3 + train.Clash4 + train.Clash5 != 0 || train.GameSetTimes != 0)
-                return new CheckResult(CheckOutcome.Derailed, first >= 0 ? Position(route, first) : piece, Time.time - c.GameTimes);
+                return new CheckResult(CheckOutcome.Derailed, Position(route, FirstLoss(losses, at)), Time.time - c.GameTimes);
             if (ContolMain.GameBrake) { stillSince = -1; continue; }
             if (Speedmeta.speeds == 0)
             {
@@ -139,6 +142,17 @@ public static class CourseCheck
             else stillSince = -1;
         }
         return new CheckResult(CheckOutcome.TimedOut, Position(route, at), Time.time - c.GameTimes);
+    }
+
+    /// <summary>Longest a body runs off the rails before its watch fires, with a margin: losses older than this led to nothing.</summary>
+    const float LossWindow = 4;
+
+    /// <summary>The route entry of the earliest loss of the rails that can have led to the derailment now; else the locomotive's.</summary>
+    static int FirstLoss(List<(float time, int index)> losses, int loco)
+    {
+        foreach (var (time, index) in losses)
+            if (Time.time - time <= LossWindow) return index;
+        return loco;
     }
 
     /// <summary>The editor position of a route entry: a laid piece's number, 0 on the station, <see cref="GoalPiece"/> past the last piece.</summary>

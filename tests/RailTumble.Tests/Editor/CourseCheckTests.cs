@@ -92,6 +92,17 @@ public class CourseCheckTests
     }
 
     [Theory]
+    // off at the first curve, it bumps along the rails and is only given up two pieces on: the curve is named
+    [InlineData(3, 1, 1, 2, 1, 1, 3, 1)]
+    [InlineData(3, 2, 1, 3, 1)]
+    [InlineData(6, 3, 1, 1, 1, 1, 2, 1)]
+    public void The_full_power_ride_names_the_piece_where_the_train_first_came_off(int piece, params int[] kinds)
+    {
+        var r = CourseCheck.Ride(Code(true, kinds), "reckless");
+        Assert.Equal((CheckOutcome.Derailed, piece), (r.Outcome, r.Piece));
+    }
+
+    [Theory]
     [InlineData("Goal -1 18.12", CheckOutcome.Goal, -1, 18.12f, null, 0)]
     [InlineData("Stalled 13 40.50 Derailed 25 15.85", CheckOutcome.Stalled, 13, 40.5f, CheckOutcome.Derailed, 25)]
     [InlineData("Goal -1 8.25 Goal -1 6.75", CheckOutcome.Goal, -1, 8.25f, CheckOutcome.Goal, -1)]
