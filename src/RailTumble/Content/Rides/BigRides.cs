@@ -93,9 +93,9 @@ public static class BigRides
         var tower = root.AddComponent<TowerHK>();
         Props.Mesh("Stick", Make("tower-stick", b =>
         {
-            b.Cylinder(new Vector3(0, -0.4f, 0), new Vector3(0, 160, 0), 1.1f, 10, Color.white);
-            for (int i = 0; i < 32; i++) b.Cylinder(new Vector3(0, i * 5 + 1, 0), new Vector3(0, i * 5 + 3, 0), 1.16f, 10, Color.Rgb(240, 70, 110), false);
-            b.Sphere(new Vector3(0, 162, 0), 3f, 6, 10, Color.Rgb(255, 200, 80));
+            b.Cylinder(new Vector3(0, -0.4f, 0), new Vector3(0, 160, 0), 1.1f, 8, Color.white, false);
+            for (int i = 0; i < 16; i++) b.Cylinder(new Vector3(0, i * 10 + 2, 0), new Vector3(0, i * 10 + 6, 0), 1.16f, 8, Color.Rgb(240, 70, 110), false);
+            b.Sphere(new Vector3(0, 162, 0), 3f, 5, 8, Color.Rgb(255, 200, 80));
             b.Frustum(new Vector3(0, -0.4f, 0), new Vector3(0, 0.1f, 0), 4.5f, 4.2f, 14, Color.Rgb(250, 180, 210));
         }), root.transform);
         var bases = new Rigidbody[4];
@@ -150,6 +150,8 @@ public static class BigRides
         var main = root.AddComponent<MokuCosterMain>();
         const int segments = 36;
         var wood = Color.Rgb(170, 120, 75);
+        // the whole trough is one mesh: the segments' ends meet and their undersides sit on the ground
+        var look = new MeshBuilder();
         for (int i = 0; i < segments; i++)
         {
             float a = i * MathF.Tau / segments;
@@ -161,13 +163,12 @@ public static class BigRides
             Box(piece, new Vector3(0, 0.05f, 0), new Vector3(3.4f, 0.3f, seg), Slick);
             Box(piece, new Vector3(-1.45f, 0.9f, 0), new Vector3(0.3f, 1.4f, seg), Slick);
             Box(piece, new Vector3(1.45f, 0.9f, 0), new Vector3(0.3f, 1.4f, seg), Slick);
-            Props.Mesh("Look", Make("coaster-trough", b =>
-            {
-                b.Box(new Vector3(0, 0.05f, 0), new Vector3(3.4f, 0.3f, seg), wood);
-                b.Box(new Vector3(-1.45f, 0.9f, 0), new Vector3(0.3f, 1.4f, seg), wood * 0.85f);
-                b.Box(new Vector3(1.45f, 0.9f, 0), new Vector3(0.3f, 1.4f, seg), wood * 0.85f);
-            }), piece.transform);
+            look.Transform = Matrix4x4.CreateFromQuaternion(along) * Matrix4x4.CreateTranslation(dir * CoasterRadius);
+            TopAndSides(look, new Vector3(0, 0.05f, 0), new Vector3(3.4f, 0.3f, seg), wood);
+            TopAndSides(look, new Vector3(-1.45f, 0.9f, 0), new Vector3(0.3f, 1.4f, seg), wood * 0.85f);
+            TopAndSides(look, new Vector3(1.45f, 0.9f, 0), new Vector3(0.3f, 1.4f, seg), wood * 0.85f);
         }
+        Props.Mesh("TroughLook", look.ToMesh("coaster-trough"), root.transform);
         foreach (var (tag, deg) in new[] { ("Mov", 60f), ("Stops", 290f), ("Finish", 315f), ("Zero", 355f) })
         {
             float a = deg * MathF.PI / 180;
@@ -205,7 +206,7 @@ public static class BigRides
             {
                 foreach (var x in new[] { -0.66f, 0.66f })
                     foreach (var z in new[] { -0.6f, 0.6f })
-                        b.Cylinder(new Vector3(x, -0.3f, z), new Vector3(x * 1.12f, -0.3f, z), 0.22f, 8, Palette.Ink);
+                        b.Cylinder(new Vector3(x, -0.3f, z), new Vector3(x * 1.12f, -0.3f, z), 0.22f, 6, Palette.Ink);
             }), car.transform);
             if (i == 0)
             {
@@ -228,5 +229,15 @@ public static class BigRides
         main.StartPoint = sp;
         main.SE = Signal(root.transform, new Vector3(CoasterRadius + 3, 0, -2));
         return main;
+    }
+
+    /// <summary>A box's top and its two long sides (along Z): its ends and bottom are never seen.</summary>
+    static void TopAndSides(MeshBuilder b, Vector3 center, Vector3 size, Color col)
+    {
+        var h = size / 2f;
+        Vector3 P(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
+        b.Quad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), col);
+        b.Quad(P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), P(1, -1, -1), col * 0.85f);
+        b.Quad(P(-1, 1, 1), P(-1, 1, -1), P(-1, -1, -1), P(-1, -1, 1), col * 0.85f);
     }
 }

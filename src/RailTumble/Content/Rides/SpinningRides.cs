@@ -41,11 +41,11 @@ public static class SpinningRides
         Animated(spin, "Spin").AddState("Spin", Spin("mushroom-spin"));
         Props.Mesh("Cap", Make("mushroom-cap", b =>
         {
-            b.Frustum(new Vector3(0, -0.2f, 0), new Vector3(0, 1.6f, 0), 5.6f, 1.2f, 18, Color.Rgb(235, 60, 80));
+            b.Frustum(new Vector3(0, -0.2f, 0), new Vector3(0, 1.6f, 0), 5.6f, 1.2f, 14, Color.Rgb(235, 60, 80));
             for (int i = 0; i < 8; i++)
             {
                 float a = i * MathF.Tau / 8;
-                b.Sphere(new Vector3(MathF.Cos(a) * 3.6f, 0.95f, MathF.Sin(a) * 3.6f), 0.55f, 4, 6, Color.white);
+                b.Sphere(new Vector3(MathF.Cos(a) * 3.6f, 0.95f, MathF.Sin(a) * 3.6f), 0.55f, 3, 5, Color.white);
             }
         }), spin.transform);
         var hub = Follower("kinokoHub", spin.transform, 2000);

@@ -60,7 +60,7 @@ public static class StageU004Scene
         Rides(m);
         People(m);
         StageProps(m, branch.B.Pieces);
-        StageKit.Scenery(all, 90, 44, Sweets.Any, clear: 15);
+        StageKit.Scenery(all, 78, 44, Sweets.Any, clear: 15);
         StageKit.Route(m.Concat(branch.B.Pieces));
     }
 
@@ -149,7 +149,7 @@ public static class StageU004Scene
         Props.Mesh("Beam", Props.Block(new Vector3(7.5f, 0.6f, 0.5f), Color.Rgb(255, 215, 80)), arch.transform).transform.localPosition = new Vector3(0, 6, 0);
         var lamps = arch.AddComponent<LumpOn>();
         lamps.LumpObj.Add(null);
-        var bulb = RideParts.Make("lamp-bulb", b => b.Sphere(Vector3.Zero, 0.22f, 4, 6, Color.Rgb(255, 240, 160)));
+        var bulb = RideParts.Make("lamp-bulb", b => b.Sphere(Vector3.Zero, 0.24f, 3, 5, Color.Rgb(255, 240, 160)));
         for (int i = 0; i < 9; i++)
         {
             var l = Props.Mesh("Lamp" + (i + 1), bulb, arch.transform, Glow);
@@ -205,15 +205,18 @@ public static class StageU004Scene
     static Mesh Flower(bool open, Color c)
     {
         var b = new MeshBuilder();
-        b.Cylinder(Vector3.Zero, new Vector3(0, 1.6f, 0), 0.07f, 4, Color.Rgb(90, 180, 90));
+        b.Cylinder(Vector3.Zero, new Vector3(0, 1.6f, 0), 0.07f, 3, Color.Rgb(90, 180, 90), false);
         if (open)
-            for (int i = 0; i < 6; i++)
+        {
+            for (int i = 0; i < 5; i++)
             {
-                float a = i * MathF.Tau / 6;
-                b.Sphere(new Vector3(MathF.Cos(a) * 0.45f, 1.7f, MathF.Sin(a) * 0.45f), 0.3f, 3, 6, c);
+                float a = i * MathF.Tau / 5;
+                b.Sphere(new Vector3(MathF.Cos(a) * 0.45f, 1.7f, MathF.Sin(a) * 0.45f), 0.32f, 3, 4, c);
             }
-        else b.Sphere(new Vector3(0, 1.75f, 0), 0.35f, 4, 6, c);
-        b.Sphere(new Vector3(0, 1.72f, 0), 0.22f, 3, 6, Color.Rgb(255, 240, 120));
+            // the bud hides the heart until it opens
+            b.Sphere(new Vector3(0, 1.72f, 0), 0.24f, 3, 4, Color.Rgb(255, 240, 120));
+        }
+        else b.Sphere(new Vector3(0, 1.75f, 0), 0.35f, 3, 6, c);
         return b.ToMesh(open ? "flower-open" : "flower-bud");
     }
 }

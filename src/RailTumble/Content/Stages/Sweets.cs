@@ -19,9 +19,10 @@ public static class Sweets
     public static Mesh Lollipop(float h, Color c)
     {
         var b = new MeshBuilder();
-        b.Cylinder(Vector3.Zero, new Vector3(0, h, 0), 0.12f * h / 5, 5, Color.white);
-        b.Cylinder(new Vector3(0, h + 0.9f * h / 5, -0.25f), new Vector3(0, h + 0.9f * h / 5, 0.25f), 1.3f * h / 5, 12, c);
-        b.Cylinder(new Vector3(0, h + 0.9f * h / 5, -0.27f), new Vector3(0, h + 0.9f * h / 5, 0.27f), 0.7f * h / 5, 12, Color.white, true);
+        // the stick's ends are in the ground and in the sweet
+        b.Cylinder(Vector3.Zero, new Vector3(0, h, 0), 0.12f * h / 5, 4, Color.white, false);
+        b.Cylinder(new Vector3(0, h + 0.9f * h / 5, -0.25f), new Vector3(0, h + 0.9f * h / 5, 0.25f), 1.3f * h / 5, 9, c);
+        b.Cylinder(new Vector3(0, h + 0.9f * h / 5, -0.27f), new Vector3(0, h + 0.9f * h / 5, 0.27f), 0.7f * h / 5, 6, Color.white, true);
         return b.ToMesh("lollipop");
     }
 
@@ -29,9 +30,10 @@ public static class Sweets
     public static Mesh Cupcake(float s, Color icing)
     {
         var b = new MeshBuilder();
-        b.Frustum(Vector3.Zero, new Vector3(0, 1.2f * s, 0), 1f * s, 1.3f * s, 10, Color.Rgb(200, 140, 90));
-        b.Frustum(new Vector3(0, 1.2f * s, 0), new Vector3(0, 2.2f * s, 0), 1.45f * s, 0.3f * s, 10, icing);
-        b.Sphere(new Vector3(0, 2.35f * s, 0), 0.3f * s, 4, 6, Color.Rgb(220, 30, 50));
+        // the case stands on the ground under the icing, and the cherry sits in the icing's top
+        b.Frustum(Vector3.Zero, new Vector3(0, 1.2f * s, 0), 1f * s, 1.3f * s, 8, Color.Rgb(200, 140, 90), false);
+        b.Frustum(new Vector3(0, 1.2f * s, 0), new Vector3(0, 2.2f * s, 0), 1.45f * s, 0.3f * s, 8, icing, false);
+        b.Sphere(new Vector3(0, 2.35f * s, 0), 0.32f * s, 3, 5, Color.Rgb(220, 30, 50));
         return b.ToMesh("cupcake");
     }
 
@@ -40,13 +42,13 @@ public static class Sweets
     {
         var b = new MeshBuilder();
         // open-ended segments: the ring hides their ends, and it is drawn often
-        const int n = 10;
+        const int n = 7;
         for (int i = 0; i < n; i++)
         {
             float a0 = i * MathF.Tau / n, a1 = (i + 1) * MathF.Tau / n;
             var p0 = new Vector3(MathF.Cos(a0) * r, r * 1.35f + MathF.Sin(a0) * r, 0);
             var p1 = new Vector3(MathF.Cos(a1) * r, r * 1.35f + MathF.Sin(a1) * r, 0);
-            b.Cylinder(p0, p1, r * 0.38f, 6, i % 2 == 0 ? icing : icing * 0.9f, false);
+            b.Cylinder(p0, p1, r * 0.38f, 5, i % 2 == 0 ? icing : icing * 0.9f, false);
         }
         return b.ToMesh("donut");
     }
@@ -55,13 +57,15 @@ public static class Sweets
     public static Mesh Cane(float h)
     {
         var b = new MeshBuilder();
-        int n = (int)(h / 0.6f);
+        // stripes end to end hide each other's ends: only the tip of the hook is capped
+        int n = Math.Max(3, (int)(h / 1.1f));
+        float step = h / n;
         for (int i = 0; i < n; i++)
-            b.Cylinder(new Vector3(0, i * 0.6f, 0), new Vector3(0, (i + 1) * 0.6f, 0), 0.25f, 6, i % 2 == 0 ? Color.Rgb(230, 40, 60) : Color.white);
-        for (int i = 0; i < 5; i++)
+            b.Cylinder(new Vector3(0, i * step, 0), new Vector3(0, (i + 1) * step, 0), 0.25f, 5, i % 2 == 0 ? Color.Rgb(230, 40, 60) : Color.white, false);
+        for (int i = 0; i < 4; i++)
         {
-            float a0 = i * MathF.PI / 5, a1 = (i + 1) * MathF.PI / 5;
-            b.Cylinder(new Vector3(0.8f - MathF.Cos(a0) * 0.8f, h + MathF.Sin(a0) * 0.8f, 0), new Vector3(0.8f - MathF.Cos(a1) * 0.8f, h + MathF.Sin(a1) * 0.8f, 0), 0.25f, 6, i % 2 == 0 ? Color.white : Color.Rgb(230, 40, 60));
+            float a0 = i * MathF.PI / 4, a1 = (i + 1) * MathF.PI / 4;
+            b.Cylinder(new Vector3(0.8f - MathF.Cos(a0) * 0.8f, h + MathF.Sin(a0) * 0.8f, 0), new Vector3(0.8f - MathF.Cos(a1) * 0.8f, h + MathF.Sin(a1) * 0.8f, 0), 0.25f, 5, i % 2 == 0 ? Color.white : Color.Rgb(230, 40, 60), i == 3);
         }
         return b.ToMesh("cane");
     }
@@ -82,8 +86,8 @@ public static class Sweets
     public static Mesh Gumdrop(float s, Color c)
     {
         var b = new MeshBuilder();
-        b.Frustum(Vector3.Zero, new Vector3(0, 1.4f * s, 0), 1f * s, 0.45f * s, 9, c);
-        b.Sphere(new Vector3(0, 1.4f * s, 0), 0.45f * s, 4, 8, c);
+        b.Frustum(Vector3.Zero, new Vector3(0, 1.4f * s, 0), 1f * s, 0.45f * s, 8, c, false);
+        b.Sphere(new Vector3(0, 1.4f * s, 0), 0.45f * s, 3, 8, c);
         return b.ToMesh("gumdrop");
     }
 
