@@ -152,11 +152,18 @@ public sealed class Transform
 
     public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? gameObject.scene?.roots.IndexOf(gameObject) ?? 0;
 
+    /// <summary>
+    /// Counts transforms going from worked out to moved. Unchanged since a look at every transform of
+    /// interest (reading a position works out its whole parent chain) means none of them has moved.
+    /// </summary>
+    internal static int Changes;
+
     void MarkDirty()
     {
         // a matrix is only worked out after its parent's, so below a dirty transform all are dirty already
         if (dirty) return;
         dirty = true;
+        Changes++;
         foreach (var c in children) c.MarkDirty();
     }
 }

@@ -103,6 +103,12 @@ public sealed class StageBannerTests : IDisposable
         Assert.True(handle.Destroyed);
         Assert.Empty(AdMobBanner.BANNER_OBJ_LIST);
         Assert.False(g.ActiveSelf);
+        // let the replay start and end, so that it cannot take over the next test's ride
+        for (int f = 0; f < 600 && ReplayPlayer.Busy; f++) TestKit.Frames(1);
+        SceneManager.LoadSceneAsync("MENUS");
+        for (int f = 0; f < 600 && SceneManager.Active!.name != "MENUS"; f++) TestKit.Frames(1);
+        Assert.False(ReplayPlayer.Busy);
+        Assert.Null(ReplayPlayer.Playing);
     }
 
     [Fact]
