@@ -68,15 +68,7 @@ public sealed partial class PhysicsWorld
     void SyncFromTransforms()
     {
         // ray casts ask for this many times a frame; most of the time nothing has moved since the last
-        if (syncedChanges == Transform.Changes)
-        {
-            if (Environment.GetEnvironmentVariable("RT_SYNCCHK") == "1")
-            {
-                foreach (var rb in bodies) if (rb.transform.position != rb.syncedPos || rb.transform.rotation != rb.syncedRot) System.IO.File.AppendAllText("/tmp/stale.txt", $"STALE body {rb.gameObject.name} {rb.transform.position} {rb.syncedPos}\n{Environment.StackTrace}\n");
-                foreach (var c in statics) if (c.transform.position != c.syncedPos || c.transform.rotation != c.syncedRot) System.IO.File.AppendAllText("/tmp/stale.txt", $"STALE static {c.gameObject.name}\n{Environment.StackTrace}\n");
-            }
-            return;
-        }
+        if (syncedChanges == Transform.Changes) return;
         syncedChanges = Transform.Changes;
         for (int i = 0; i < bodies.Count; i++)
         {

@@ -80,6 +80,31 @@ public class QueryTests
         Assert.Equal(19.5f, hit.distance, 3);
     }
 
+    // the ray skips its look over the scene when nothing moved: every way of moving a shape must count
+    [Fact]
+    public void Raycast_sees_a_static_shape_moved_through_its_parents()
+    {
+        GameObject holder = null!, wall = null!, other = null!;
+        Load("phys-test-ray-static", () =>
+        {
+            holder = new GameObject("Holder");
+            other = new GameObject("Other");
+            other.transform.position = new Vector3(0, 0, 40);
+            wall = new GameObject("Wall", holder.transform);
+            wall.transform.localPosition = new Vector3(0, 0, 10);
+            wall.AddComponent<BoxCollider>();
+        });
+        float Distance() => Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit) ? hit.distance : -1;
+        Assert.Equal(9.5f, Distance(), 3);
+        holder.transform.position = new Vector3(0, 0, 5);
+        holder.transform.position = new Vector3(0, 0, 6);   // again, before anything looked
+        Assert.Equal(15.5f, Distance(), 3);
+        wall.transform.SetParent(other.transform, false);
+        Assert.Equal(49.5f, Distance(), 3);
+        other.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        Assert.Equal(29.5f, Distance(), 3);
+    }
+
     [Fact]
     public void Layer_names_and_masks()
     {
