@@ -20,11 +20,55 @@ public sealed partial class PhysicsWorld
             var ra = (RigidBodyShape)proxyA; var rb = (RigidBodyShape)proxyB;
             var ca = sa.Owner; var cb = sb.Owner;
             if (!w.Accepts(ca, cb, ra.RigidBody, rb.RigidBody)) return false;
-            if (!ca.isTrigger && !cb.isTrigger) return true;
+            if (!ca.isTrigger && !cb.isTrigger) return !ApartSphereTriangle(proxyA, proxyB);
             // a trigger only needs a yes or no, never a contact: far cheaper than the contact solver's depth search
             w.TestTrigger(ra, rb, ca, cb);
             return false;
         }
+    }
+
+    // A wheel ball's box overlaps a dozen rail triangles it does not touch; the contact solver's depth
+    // search costs far more than this exact distance test, which only answers for a clear gap.
+    static bool ApartSphereTriangle(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        ColliderShape? sphere; MeshTriangleShape? tri;
+        if (a is ColliderShape sa) { sphere = sa; tri = b as MeshTriangleShape; }
+        else { sphere = b as ColliderShape; tri = a as MeshTriangleShape; }
+        if (sphere == null || tri == null || sphere.SphereRadius <= 0) return false;
+        var bs = sphere.RigidBody; var bt = tri.RigidBody;
+        if (bs == null || bt == null) return false;
+        // the ball's centre in the triangle body's frame, where the mesh's corners are
+        var world = bs.Position + JVector.Transform(sphere.Translation, bs.Orientation);
+        var local = JVector.ConjugatedTransform(world - bt.Position, bt.Orientation);
+        ref readonly var t = ref tri.Mesh.Indices[tri.Index];
+        var v = tri.Mesh.Vertices;
+        float d2 = ClosestDistanceSquared(local, v[t.IndexA], v[t.IndexB], v[t.IndexC]);
+        float reach = sphere.SphereRadius * 1.001f + 1e-3f;
+        return d2 > reach * reach;
+    }
+
+    /// <summary>Squared distance from p to the triangle abc (closest feature by Voronoi regions).</summary>
+    internal static float ClosestDistanceSquared(in JVector p, in JVector a, in JVector b, in JVector c)
+    {
+        var ab = b - a; var ac = c - a; var ap = p - a;
+        float d1 = JVector.Dot(ab, ap), d2 = JVector.Dot(ac, ap);
+        if (d1 <= 0 && d2 <= 0) return ap.LengthSquared();
+        var bp = p - b;
+        float d3 = JVector.Dot(ab, bp), d4 = JVector.Dot(ac, bp);
+        if (d3 >= 0 && d4 <= d3) return bp.LengthSquared();
+        float vc = d1 * d4 - d3 * d2;
+        if (vc <= 0 && d1 >= 0 && d3 <= 0) return (ap - ab * (d1 / (d1 - d3))).LengthSquared();
+        var cp = p - c;
+        float d5 = JVector.Dot(ab, cp), d6 = JVector.Dot(ac, cp);
+        if (d6 >= 0 && d5 <= d6) return cp.LengthSquared();
+        float vb = d5 * d2 - d1 * d6;
+        if (vb <= 0 && d2 >= 0 && d6 <= 0) return (ap - ac * (d2 / (d2 - d6))).LengthSquared();
+        float va = d3 * d6 - d5 * d4;
+        if (va <= 0 && d4 - d3 >= 0 && d5 - d6 >= 0)
+            return (bp - (c - b) * ((d4 - d3) / ((d4 - d3) + (d5 - d6)))).LengthSquared();
+        float denom = 1f / (va + vb + vc);
+        var q = ab * (vb * denom) + ac * (vc * denom);
+        return (ap - q).LengthSquared();
     }
 
     void TestTrigger(RigidBodyShape a, RigidBodyShape b, Collider ca, Collider cb)

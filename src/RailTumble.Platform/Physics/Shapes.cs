@@ -15,10 +15,27 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
 {
     public Collider Owner { get; }
 
+    /// <summary>The radius of a sphere placed without shear or uneven scale; 0 for every other shape.</summary>
+    public readonly float SphereRadius;
+
     public ColliderShape(Collider owner, RigidBodyShape inner, JVector translation, JMatrix linear)
         : base(inner, translation, linear)
     {
         Owner = owner;
+        if (inner is SphereShape sphere && UniformScale(linear) is float scale) SphereRadius = sphere.Radius * scale;
+    }
+
+    static float? UniformScale(in JMatrix m)
+    {
+        var c0 = new JVector(m.M11, m.M21, m.M31);
+        var c1 = new JVector(m.M12, m.M22, m.M32);
+        var c2 = new JVector(m.M13, m.M23, m.M33);
+        float s = c0.LengthSquared();
+        const float tol = 1e-5f;
+        if (MathF.Abs(c1.LengthSquared() - s) > tol * s || MathF.Abs(c2.LengthSquared() - s) > tol * s) return null;
+        if (MathF.Abs(JVector.Dot(c0, c1)) > tol * s || MathF.Abs(JVector.Dot(c0, c2)) > tol * s
+            || MathF.Abs(JVector.Dot(c1, c2)) > tol * s) return null;
+        return MathF.Sqrt(s);
     }
 }
 

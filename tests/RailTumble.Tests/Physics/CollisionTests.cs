@@ -3,6 +3,7 @@ using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using Xunit;
+using JV = Jitter2.LinearMath.JVector;
 using static RailTumble.Tests.Physics.PhysicsScene;
 
 namespace RailTumble.Tests.Physics;
@@ -68,6 +69,66 @@ public class CollisionTests
         Assert.InRange(c.relativeVelocity.Y, -3.4f, -2.6f);
         Assert.Equal(-c.relativeVelocity, onFloor.lastCollision!.relativeVelocity);
         Assert.Same(box.gameObject, onFloor.lastCollision!.gameObject);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f)]   // a plain ball
+    [InlineData(2f, 0f)]   // on a parent scaled twice: a ball of twice the radius
+    [InlineData(1f, 0.3f)] // off the body's centre
+    public void A_ball_rests_on_a_moved_and_tilted_mesh_at_its_radius(float parentScale, float offset)
+    {
+        // the ball meets the mesh in the mesh body's own frame: a wrong frame lets it fall through
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.25f) * Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.1f);
+        var origin = new Vector3(5, 2, -3);
+        Rigidbody ball = null!;
+        Load($"phys-test-ball-mesh-{parentScale}-{offset}", () =>
+        {
+            var g = new GameObject("Floor");
+            g.transform.position = origin;
+            g.transform.rotation = tilt;
+            g.AddComponent<MeshCollider>().sharedMesh = Floor(12, 1.5f);
+            var b = new GameObject("Ball");
+            b.transform.position = origin + Vector3.Transform(new Vector3(0, 3, 0), tilt);
+            b.transform.localScale = new Vector3(parentScale);
+            ball = b.AddComponent<Rigidbody>();
+            var s = b.AddComponent<SphereCollider>();
+            s.radius = 0.5f;
+            s.center = new Vector3(offset, 0, 0);
+            s.material = PhysicMaterial.Frictionless;
+        });
+        Steps(90);
+        var up = Vector3.Transform(Vector3.UnitY, tilt);
+        var centre = ball.transform.TransformPoint(new Vector3(offset, 0, 0));
+        float height = Vector3.Dot(centre - origin, up);
+        Assert.InRange(height, 0.5f * parentScale - 0.03f, 0.5f * parentScale + 0.03f);
+    }
+
+    [Fact]
+    public void The_distance_from_a_point_to_a_triangle_matches_a_fine_search_in_every_region()
+    {
+        var rng = new Random(7);
+        JV R(float k) => new((float)(rng.NextDouble() * 2 - 1) * k, (float)(rng.NextDouble() * 2 - 1) * k, (float)(rng.NextDouble() * 2 - 1) * k);
+        for (int t = 0; t < 40; t++)
+        {
+            JV a = R(2), b = R(2), c = R(2);
+            for (int k = 0; k < 25; k++)
+            {
+                var p = R(4);
+                float best = float.MaxValue;
+                const int n = 200;
+                for (int i = 0; i <= n; i++)
+                    for (int j = 0; i + j <= n; j++)
+                    {
+                        float u = i / (float)n, v = j / (float)n;
+                        var q = a + (b - a) * u + (c - a) * v;
+                        best = MathF.Min(best, (p - q).LengthSquared());
+                    }
+                float got = PhysicsWorld.ClosestDistanceSquared(p, a, b, c);
+                // the grid only finds points at least as far as the true closest one
+                Assert.True(got <= best + 1e-4f, $"triangle {t}: {got} beyond the search's {best}");
+                Assert.True(MathF.Sqrt(best) - MathF.Sqrt(got) < 0.03f, $"triangle {t}: {got} well short of the search's {best}");
+            }
+        }
     }
 
     [Fact]
