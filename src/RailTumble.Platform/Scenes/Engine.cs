@@ -126,22 +126,12 @@ public static class Engine
 
     static void Call(Scene s, Hook hook)
     {
-        var list = s.behaviours;
+        var list = s.hooked[(int)hook];
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             var b = list[i];
-            if (b == null || !b.started) continue;
-            // most components have no code for a given hook: skip them before anything else is read
-            var h = b.hooks ??= Hooks.Of(b.GetType());
-            bool has = hook switch
-            {
-                Hook.Update => h.update,
-                Hook.LateUpdate => h.late,
-                Hook.FixedUpdate => h.fixedUpdate,
-                _ => h.gui,
-            };
-            if (!has || !b.isActiveAndEnabled) continue;
+            if (b == null || !b.started || !b.isActiveAndEnabled) continue;
             // called directly: a delegate per call would allocate every frame
             try
             {
@@ -184,6 +174,8 @@ public static class Engine
     internal sealed class Hooks
     {
         public bool update, late, fixedUpdate, gui;
+        /// <summary>By the order of <see cref="Hook"/>.</summary>
+        public bool Has(int hook) => hook switch { 0 => update, 1 => late, 2 => fixedUpdate, _ => gui };
         static readonly Dictionary<Type, Hooks> cache = new();
         public static Hooks Of(Type t)
         {

@@ -32,8 +32,25 @@ public sealed class Scene
 
     public T? TryService<T>() where T : class => Services.TryGetValue(typeof(T), out var o) ? (T)o : null;
 
-    internal void Register(Behaviour b) => behaviours.Add(b);
-    internal void Unregister(Behaviour b) { int i = behaviours.IndexOf(b); if (i >= 0) behaviours[i] = null!; compactNeeded = true; }
+    // the behaviours with code for each frame hook, in the order of behaviours: most have none
+    internal readonly List<Behaviour>[] hooked = { new(), new(), new(), new() };
+
+    internal void Register(Behaviour b)
+    {
+        behaviours.Add(b);
+        var h = b.hooks ??= Engine.Hooks.Of(b.GetType());
+        for (int k = 0; k < hooked.Length; k++) if (h.Has(k)) hooked[k].Add(b);
+    }
+
+    internal void Unregister(Behaviour b)
+    {
+        Clear(behaviours, b);
+        var h = b.hooks ??= Engine.Hooks.Of(b.GetType());
+        for (int k = 0; k < hooked.Length; k++) if (h.Has(k)) Clear(hooked[k], b);
+        compactNeeded = true;
+    }
+
+    static void Clear(List<Behaviour> list, Behaviour b) { int i = list.IndexOf(b); if (i >= 0) list[i] = null!; }
     internal bool compactNeeded;
 
     internal void NoteEnabled(Behaviour b)
@@ -43,7 +60,12 @@ public sealed class Scene
 
     internal void Compact()
     {
-        if (compactNeeded) { behaviours.RemoveAll(b => b == null); compactNeeded = false; }
+        if (compactNeeded)
+        {
+            behaviours.RemoveAll(b => b == null);
+            foreach (var list in hooked) list.RemoveAll(b => b == null);
+            compactNeeded = false;
+        }
         routines.RemoveAll(r => r.done);
     }
 }
