@@ -19,7 +19,10 @@ public static class Benchmarks
         if (args.Contains("--window-only")) { WindowedStages(); return 0; }
         if (Option(args, "--fuzz") is { } fuzz) return Fuzz(fuzz, Option(args, "--seed") ?? 1, args.Contains("--first"));
         if (Option(args, "--soak") is { } soak) return Soak(soak);
-        HeadlessStage("StageU001", 60f, "cautious");
+        // the first ride pays for building and compiling the stage's code; the second is the ride alone
+        HeadlessStage("StageU001", 60f, "cautious", "first ride");
+        HeadlessStage("StageU001", 60f, "cautious", "second ride");
+        if (args.Contains("--headless-only")) return 0;
         StoreWrites(2000);
         LockedWrites();
         RideBench.Run(Console.Out);
@@ -66,7 +69,7 @@ public static class Benchmarks
     }
 
     /// <summary>Headless frames per second of a whole ride, and how much faster than real time it runs.</summary>
-    static void HeadlessStage(string scene, float seconds, string driver)
+    static void HeadlessStage(string scene, float seconds, string driver, string which)
     {
         using var store = TempStore.Open(null);
         KeyValueStore.Current = store.Store;
@@ -77,7 +80,7 @@ public static class Benchmarks
         sw.Stop();
         SceneManager.Unload();
         double fps = frames / sw.Elapsed.TotalSeconds;
-        Console.WriteLine($"headless {scene}, {driver} driver: {frames} frames in {sw.Elapsed.TotalMilliseconds:0} ms = {fps:0} frames/s, real-time factor {seconds / sw.Elapsed.TotalSeconds:0.0}x");
+        Console.WriteLine($"headless {scene}, {driver} driver, {which}: {frames} frames in {sw.Elapsed.TotalMilliseconds:0} ms = {fps:0} frames/s, real-time factor {seconds / sw.Elapsed.TotalSeconds:0.0}x");
     }
 
     /// <summary>Writes while another program holds the save's lock: one short wait, then memory until the retry.</summary>
