@@ -152,7 +152,7 @@ public sealed partial class PhysicsWorld
         }
         foreach (var s in newShapes)
         {
-            var c = ((IColliderShape)s).Owner;
+            var c = ShapeOwner.Of(s)!;
             c.shapes.Add(s);
             shapeOwners[s.ShapeId] = c;
         }

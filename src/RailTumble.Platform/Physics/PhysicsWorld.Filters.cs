@@ -16,9 +16,7 @@ public sealed partial class PhysicsWorld
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-            var ra = (RigidBodyShape)proxyA; var rb = (RigidBodyShape)proxyB;
-            var ca = sa.Owner; var cb = sb.Owner;
+            if (ShapeOwner.Ours(proxyA, out var ca) is not { } ra || ShapeOwner.Ours(proxyB, out var cb) is not { } rb) return true;
             if (!w.Accepts(ca, cb, ra.RigidBody, rb.RigidBody)) return false;
             if (!ca.isTrigger && !cb.isTrigger) return !ApartSphereTriangle(proxyA, proxyB);
             // a trigger only needs a yes or no, never a contact: far cheaper than the contact solver's depth search
@@ -91,13 +89,22 @@ public sealed partial class PhysicsWorld
     // (one body, two static shapes, layers that ignore each other) are never made
     bool TreeFilter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape ra || proxyB is not RigidBodyShape rb) return true;
+        if (ShapeOwner.Ours(proxyA, out var ca) is not { } ra || ShapeOwner.Ours(proxyB, out var cb) is not { } rb)
+            return OtherPair(proxyA, proxyB);
         var ba = ra.RigidBody; var bb = rb.RigidBody;
         if (ba == bb) return false;
         if (ba != null && bb != null && ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
-        if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
-        int la = sa.Owner.gameObject.layer & 31, lb = sb.Owner.gameObject.layer & 31;
+        int la = ca.gameObject.layer & 31, lb = cb.gameObject.layer & 31;
         return (Physics.ignoreMatrix[la] & (1u << lb)) == 0;
+    }
+
+    // shapes that are not ours (none today): pair them unless they share a body or are both static
+    static bool OtherPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape ra || proxyB is not RigidBodyShape rb) return true;
+        var ba = ra.RigidBody; var bb = rb.RigidBody;
+        if (ba == bb) return false;
+        return ba == null || bb == null || ba.MotionType != MotionType.Static || bb.MotionType != MotionType.Static;
     }
 
     int pairedMatrix = -1;

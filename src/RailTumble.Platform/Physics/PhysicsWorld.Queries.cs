@@ -27,8 +27,8 @@ public sealed partial class PhysicsWorld
         bool ok = float.IsPositiveInfinity(maxDistance)
             ? JitterWorld.DynamicTree.RayCast(J(origin), J(dir), rayPre, rayPost, out var proxy, out var normal, out float lambda)
             : JitterWorld.DynamicTree.RayCast(J(origin), J(dir), maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
-        if (!ok || proxy is not IColliderShape s) return false;
-        hit.collider = s.Owner;
+        if (!ok || ShapeOwner.Of(proxy) is not { } owner) return false;
+        hit.collider = owner;
         hit.distance = lambda;
         hit.point = origin + dir * lambda;
         hit.normal = V(normal);
@@ -37,8 +37,7 @@ public sealed partial class PhysicsWorld
 
     bool RayPre(IDynamicTreeProxy proxy)
     {
-        if (proxy is not IColliderShape s) return false;
-        var c = s.Owner;
+        if (ShapeOwner.Of(proxy) is not { } c) return false;
         if (!c.live || (c.isTrigger && !rayTriggers)) return false;
         return (rayMask & (1 << (c.gameObject.layer & 31))) != 0;
     }

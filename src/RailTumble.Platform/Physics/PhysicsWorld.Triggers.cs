@@ -96,8 +96,7 @@ public sealed partial class PhysicsWorld
             JitterWorld.DynamicTree.Query(query, box);
             foreach (var proxy in query)
             {
-                if (proxy is not IColliderShape os || proxy is not RigidBodyShape other) continue;
-                var oc = os.Owner;
+                if (ShapeOwner.Ours(proxy, out var oc) is not { } other) continue;
                 if (oc == c || !oc.live || (!c.isTrigger && !oc.isTrigger)) continue;
                 var ob = other.RigidBody;
                 if (ob == null || ob == s.RigidBody || ob.MotionType == MotionType.Dynamic) continue;

@@ -4,14 +4,25 @@ using Jitter2.LinearMath;
 
 namespace RailTumble.Platform.Physics;
 
-/// <summary>A Jitter shape that knows which collider made it (filters and events need the way back).</summary>
-internal interface IColliderShape
+/// <summary>The way back from a Jitter shape to the collider that made it (filters and events need it).</summary>
+internal static class ShapeOwner
 {
-    Collider Owner { get; }
+    // the filters ask this for every pair every step: two exact type tests beat an interface test
+    public static Collider? Of(object? proxy)
+        => proxy is MeshTriangleShape m ? m.Owner : proxy is ColliderShape c ? c.Owner : null;
+
+    /// <summary>The shape as one of ours, with its collider; null for any other proxy.</summary>
+    public static RigidBodyShape? Ours(object? proxy, out Collider owner)
+    {
+        if (proxy is MeshTriangleShape m) { owner = m.Owner; return m; }
+        if (proxy is ColliderShape c) { owner = c.Owner; return c; }
+        owner = null!;
+        return null;
+    }
 }
 
 /// <summary>A primitive placed in its body's frame: collider offset, rotation and scale folded into one transform.</summary>
-internal sealed class ColliderShape : TransformedShape, IColliderShape
+internal sealed class ColliderShape : TransformedShape
 {
     public Collider Owner { get; }
 
@@ -40,7 +51,7 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
 }
 
 /// <summary>One triangle of a welded mesh; the edge filter reads its neighbours from the shared mesh.</summary>
-internal sealed class MeshTriangleShape : TriangleShape, IColliderShape
+internal sealed class MeshTriangleShape : TriangleShape
 {
     public Collider Owner { get; }
 
