@@ -1,3 +1,5 @@
+using Jitter2.Collision;
+using System.Reflection;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Dynamics;
@@ -72,6 +74,7 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
         // workers keep spinning between the two steps of a game step; paused after it
         if (UsesThreads) w.ThreadModel = World.ThreadModelType.Persistent;
         w.DynamicTree.Filter = TreeFilter;
+        if (ExtraPruning(w.DynamicTree) is { } prune) w.PostStep += _ => { for (int i = 0; i < ExtraPrunes; i++) prune(); };
         w.BroadPhaseFilter = new BroadFilter(this);
         w.NarrowPhaseFilter = new Jitter2.Collision.TriangleEdgeCollisionFilter();
         rayPre = RayPre;
@@ -83,6 +86,15 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
             made.Add(this);
         }
     }
+
+    // Jitter drops a pair whose boxes have parted only when its slot comes round, one slot in 128 a step:
+    // the wheels leave a wake of thousands of dead pairs along the rails that every step walks again.
+    // Sixteen more rounds a step keep the wake short; they only remove dead pairs, so the ride is the same.
+    internal const int ExtraPrunes = 16;
+
+    internal static Action? ExtraPruning(DynamicTree tree)
+        => typeof(DynamicTree).GetMethod("PruneInvalidPairs", BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes)
+            ?.CreateDelegate<Action>(tree);
 
     static PhysicsWorld()
     {

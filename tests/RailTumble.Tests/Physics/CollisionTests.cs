@@ -104,6 +104,26 @@ public class CollisionTests
     }
 
     [Fact]
+    public void Pairs_a_sliding_body_has_left_behind_are_dropped_within_a_few_steps()
+    {
+        // the extra pruning reaches into Jitter; a renamed method must fail here, not slow every ride
+        Rigidbody box = null!;
+        var w = Load("phys-test-mesh-wake", () =>
+        {
+            var g = new GameObject("Floor");
+            g.AddComponent<MeshCollider>().sharedMesh = Floor(40, 0.5f);
+            box = Box("Box", new Vector3(-9, 0.5f, 0));
+            box.GetComponent<BoxCollider>()!.material = PhysicMaterial.Frictionless;
+            box.velocity = new Vector3(12, 0, 0);
+        });
+        Assert.NotNull(PhysicsWorld.ExtraPruning(w.JitterWorld.DynamicTree));
+        Steps(60);
+        Assert.True(box.transform.position.X > 0, $"slid to {box.transform.position.X}");
+        // 59 pairs with the extra rounds, 124 with Jitter's own alone
+        Assert.InRange(w.JitterWorld.DynamicTree.HashSetInfo.Count, 1, 90);
+    }
+
+    [Fact]
     public void The_distance_from_a_point_to_a_triangle_matches_a_fine_search_in_every_region()
     {
         var rng = new Random(7);
