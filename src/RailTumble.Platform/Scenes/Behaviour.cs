@@ -41,6 +41,8 @@ public abstract class Behaviour
     public bool isActiveAndEnabled => enabledFlag && awoken && !destroyed && gameObject.ActiveInHierarchy;
 
     internal Engine.Hooks? hooks; // which frame hooks the type has, looked up once
+    /// <summary>Windows, canvases, buttons and focus: the few parts the input pass looks at every frame.</summary>
+    internal virtual bool IsUiPart => false;
 
     internal void Attach(GameObject g) => gameObject = g;
 

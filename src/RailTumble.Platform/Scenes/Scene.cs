@@ -34,12 +34,15 @@ public sealed class Scene
 
     // the behaviours with code for each frame hook, in the order of behaviours: most have none
     internal readonly List<Behaviour>[] hooked = { new(), new(), new(), new() };
+    // the input pass looks for these every frame among thousands of behaviours
+    internal readonly List<Behaviour> uiParts = new();
 
     internal void Register(Behaviour b)
     {
         behaviours.Add(b);
         var h = b.hooks ??= Engine.Hooks.Of(b.GetType());
         for (int k = 0; k < hooked.Length; k++) if (h.Has(k)) hooked[k].Add(b);
+        if (b.IsUiPart) uiParts.Add(b);
     }
 
     internal void Unregister(Behaviour b)
@@ -47,6 +50,7 @@ public sealed class Scene
         Clear(behaviours, b);
         var h = b.hooks ??= Engine.Hooks.Of(b.GetType());
         for (int k = 0; k < hooked.Length; k++) if (h.Has(k)) Clear(hooked[k], b);
+        if (b.IsUiPart) Clear(uiParts, b);
         compactNeeded = true;
     }
 
@@ -64,6 +68,7 @@ public sealed class Scene
         {
             behaviours.RemoveAll(b => b == null);
             foreach (var list in hooked) list.RemoveAll(b => b == null);
+            uiParts.RemoveAll(b => b == null);
             compactNeeded = false;
         }
         routines.RemoveAll(r => r.done);

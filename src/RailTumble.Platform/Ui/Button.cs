@@ -6,6 +6,7 @@ namespace RailTumble.Platform.Ui;
 /// <summary>A click button: a press and release over it calls its bound methods.</summary>
 public sealed class Button : Behaviour
 {
+    internal override bool IsUiPart => true;
     public readonly List<MethodBinding> onClick = new();
     public bool interactable = true;
     /// <summary>Optional key that clicks the button.</summary>
@@ -26,6 +27,7 @@ public sealed class Button : Behaviour
 /// <summary>A hold button: pressing calls its press methods, releasing its release methods.</summary>
 public sealed class HoldButton : Behaviour
 {
+    internal override bool IsUiPart => true;
     public readonly List<MethodBinding> onDown = new();
     public readonly List<MethodBinding> onUp = new();
     public readonly List<KeyCode> keys = new();

@@ -7,6 +7,7 @@ namespace RailTumble.Platform.Ui;
 /// <summary>The root of an on-screen UI tree, scaled from a 1280 × 720 reference to the window.</summary>
 public sealed class Canvas : Behaviour
 {
+    internal override bool IsUiPart => true;
     public const float ReferenceWidth = 1280f, ReferenceHeight = 720f;
     public int sortingOrder;
 

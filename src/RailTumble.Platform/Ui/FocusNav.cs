@@ -10,6 +10,7 @@ namespace RailTumble.Platform.Ui;
 /// </summary>
 public sealed class FocusNav : Behaviour
 {
+    internal override bool IsUiPart => true;
 }
 
 /// <summary>The focus walk itself, run with the UI's input each frame.</summary>
@@ -51,7 +52,7 @@ public static class Focus
 
     static bool HasNav(Scene scene)
     {
-        var list = scene.behaviours;
+        var list = scene.uiParts;
         for (int i = 0; i < list.Count; i++) if (list[i] is FocusNav f && f.isActiveAndEnabled) return true;
         return false;
     }
@@ -59,7 +60,7 @@ public static class Focus
     static void Collect(Scene scene, GameObject? top)
     {
         candidates.Clear();
-        var list = scene.behaviours;
+        var list = scene.uiParts;
         for (int i = 0; i < list.Count; i++)
             if (list[i] is Button b && b.isActiveAndEnabled && b.interactable && b.GetComponent<UiRect>() != null && (top == null || Under(b.gameObject, top)))
                 candidates.Add(b);

@@ -8,4 +8,5 @@ namespace RailTumble.Platform.Ui;
 /// </summary>
 public sealed class Modal : Behaviour
 {
+    internal override bool IsUiPart => true;
 }

@@ -46,7 +46,7 @@ public static class UiSystem
 
     static void HandleKeys(Scene scene, GameObject? top)
     {
-        var list = scene.Behaviours;
+        var list = scene.uiParts;
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
@@ -102,7 +102,7 @@ public static class UiSystem
     {
         // cheap when no window exists at all: most frames of a ride
         bool any = false;
-        var list = scene.behaviours;
+        var list = scene.uiParts;
         for (int i = 0; i < list.Count; i++) if (list[i] is Modal m && m.isActiveAndEnabled) { any = true; break; }
         if (!any) return null;
         order.Clear();
@@ -154,7 +154,7 @@ public static class UiSystem
     public static List<Canvas> Canvases(Scene scene)
     {
         var list = new List<Canvas>();
-        foreach (var b in scene.Behaviours) if (b is Canvas c && c.isActiveAndEnabled) list.Add(c);
+        foreach (var b in scene.uiParts) if (b is Canvas c && c.isActiveAndEnabled) list.Add(c);
         list.Sort((a, b) => a.sortingOrder.CompareTo(b.sortingOrder));
         return list;
     }
