@@ -1,7 +1,7 @@
-using Jitter2.Collision;
-using System.Reflection;
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using RailTumble.Platform.Scenes;
 using static RailTumble.Platform.Physics.PhysicsMath;
