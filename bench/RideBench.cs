@@ -139,6 +139,7 @@ public static class RideBench
         var jw = world.JitterWorld;
         for (int i = 0; i < 25; i++) HeadlessHost.Step(Time.fixedDeltaTime);
         double step = 0, frame = 0, raw = 0;
+        int jitterSteps = Math.Max(1, (int)MathF.Round(Time.fixedDeltaTime / PhysicsWorld.SubstepSeconds));
         for (int b = 0; b < Blocks; b++)
         {
             for (int i = 0; i < BlockSteps; i++)
@@ -151,7 +152,7 @@ public static class RideBench
             for (int i = 0; i < BlockSteps; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                for (int k = 0; k < 2; k++) jw.Step(PhysicsWorld.SubstepSeconds, world.UsesThreads);
+                for (int k = 0; k < jitterSteps; k++) jw.Step(PhysicsWorld.SubstepSeconds, world.UsesThreads);
                 if (world.UsesThreads && Jitter2.Parallelization.ThreadPool.InstanceInitialized) Jitter2.Parallelization.ThreadPool.Instance.PauseWorkers();
                 raw += (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
             }

@@ -89,10 +89,8 @@ public sealed class CourseCheckProcess : IDisposable
                 psi.ArgumentList.Add("--driver");
                 psi.ArgumentList.Add(driver);
                 psi.ArgumentList.Add(code);
-                // a ride of a few seconds: compiled code sooner, no profiling pass, no background collector
-                // (measured: about 0.4 s less to the start signal, the ride itself no slower)
-                psi.Environment["DOTNET_TieredPGO"] = "0";
-                psi.Environment["DOTNET_TC_CallCountingDelayMs"] = "0";
+                // a ride of a few seconds needs no background collector; the profiling pass stays on, as the
+                // physics' interface calls gain more from it than it costs (a 140 s ride: 4.0 s against 5.3 s)
                 psi.Environment["DOTNET_gcConcurrent"] = "0";
                 var p = Process.Start(psi);
                 // the child's warnings are not ours to show; drain them so it never blocks on a full pipe
