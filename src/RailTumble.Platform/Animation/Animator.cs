@@ -184,6 +184,8 @@ public sealed class Animator : Behaviour
 
     void TakeTransitions()
     {
+        // every transition here waits for a trigger: none set, none to take (most frames of most animators)
+        if (triggers.Count == 0) return;
         for (int i = 0; i < transitions.Count; i++)
         {
             var t = transitions[i];
