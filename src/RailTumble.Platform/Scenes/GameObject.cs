@@ -258,8 +258,16 @@ public sealed class GameObject
         destroyQueued = true;
         var p = transform.Parent;
         if (p != null) p.children.Remove(transform);
-        else scene?.roots.Remove(this);
-        scene?.allObjects.Remove(this);
+        else if (scene != null) RemoveLate(scene.roots, this);
+        if (scene != null) RemoveLate(scene.allObjects, this);
+    }
+
+    // what is destroyed mid-ride is mostly what was made lately (puffs, sparks): look from the end,
+    // where the search is short and little of the list moves
+    static void RemoveLate(List<GameObject> list, GameObject g)
+    {
+        int i = list.LastIndexOf(g);
+        if (i >= 0) list.RemoveAt(i);
     }
 
     public override string ToString() => name;

@@ -54,7 +54,8 @@ public sealed class Scene
         compactNeeded = true;
     }
 
-    static void Clear(List<Behaviour> list, Behaviour b) { int i = list.IndexOf(b); if (i >= 0) list[i] = null!; }
+    // what is destroyed mid-ride is mostly what was made lately (puffs, sparks): look from the end
+    static void Clear(List<Behaviour> list, Behaviour b) { int i = list.LastIndexOf(b); if (i >= 0) list[i] = null!; }
     internal bool compactNeeded;
 
     internal void NoteEnabled(Behaviour b)
