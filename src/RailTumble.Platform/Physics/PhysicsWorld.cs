@@ -89,8 +89,8 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
 
     // Jitter drops a pair whose boxes have parted only when its slot comes round, one slot in 128 a step:
     // the wheels leave a wake of thousands of dead pairs along the rails that every step walks again.
-    // Sixteen more rounds a step keep the wake short; they only remove dead pairs, so the ride is the same.
-    internal const int ExtraPrunes = 16;
+    // Eight more rounds a step keep the wake short; they only remove dead pairs, so the ride is the same.
+    internal const int ExtraPrunes = 8;
 
     internal static Action? ExtraPruning(DynamicTree tree)
         => typeof(DynamicTree).GetMethod("PruneInvalidPairs", BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes)

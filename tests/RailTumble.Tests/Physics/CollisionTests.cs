@@ -119,7 +119,7 @@ public class CollisionTests
         Assert.NotNull(PhysicsWorld.ExtraPruning(w.JitterWorld.DynamicTree));
         Steps(60);
         Assert.True(box.transform.position.X > 0, $"slid to {box.transform.position.X}");
-        // 59 pairs with the extra rounds, 124 with Jitter's own alone
+        // 62 pairs with the extra rounds, 124 with Jitter's own alone
         Assert.InRange(w.JitterWorld.DynamicTree.HashSetInfo.Count, 1, 90);
     }
 
