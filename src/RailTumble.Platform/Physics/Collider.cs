@@ -51,6 +51,7 @@ public abstract class Collider : Behaviour
     internal Rigidbody? lastOwner;    // kept after removal so exit reports still reach the body's object
     internal Vector3 syncedPos;       // static pose last given to the simulation
     internal Quaternion syncedRot = Quaternion.Identity;
+    internal int syncedMove = -1;     // the transform's movedAt when the pose above was last compared
     internal Jitter2.Dynamics.RigidBody? staticBody;
     internal List<RigidBodyShape> shapes = new();
 

@@ -82,7 +82,10 @@ public sealed partial class PhysicsWorld
         {
             var c = statics[i];
             var t = c.transform;
-            var p = t.position;
+            // not moved since the last look: most statics never move, and their rotation is a walk up the parents
+            if (t.movedAt == c.syncedMove) continue;
+            var p = t.position; // works the transform out: a move from now on changes movedAt
+            c.syncedMove = t.movedAt;
             var r = t.rotation;
             if (p == c.syncedPos && r == c.syncedRot) continue;
             var b = c.staticBody!;

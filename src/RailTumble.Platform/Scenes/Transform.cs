@@ -158,12 +158,15 @@ public sealed class Transform
     /// </summary>
     internal static int Changes;
 
+    /// <summary>The count of <see cref="Changes"/> when this transform last went from worked out to moved.</summary>
+    internal int movedAt;
+
     void MarkDirty()
     {
         // a matrix is only worked out after its parent's, so below a dirty transform all are dirty already
         if (dirty) return;
         dirty = true;
-        Changes++;
+        movedAt = ++Changes;
         foreach (var c in children) c.MarkDirty();
     }
 }
