@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using RailTumble.Commands;
 using RailTumble.Content;
 using RailTumble.Platform.Hosting;
+using RailTumble.Platform.Physics;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
 
@@ -22,6 +23,9 @@ public static class Benchmarks
         // the first ride pays for building and compiling the stage's code; the second is the ride alone
         HeadlessStage("StageU001", 60f, "cautious", "first ride");
         HeadlessStage("StageU001", 60f, "cautious", "second ride");
+        PhysicsWorld.OwnBallContacts = false;
+        HeadlessStage("StageU001", 60f, "cautious", "third ride, balls on static meshes paired by Jitter");
+        PhysicsWorld.OwnBallContacts = true;
         if (args.Contains("--headless-only")) return 0;
         StoreWrites(2000);
         LockedWrites();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using RailTumble.Content;
 using RailTumble.Menus;
 using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Input;
@@ -94,9 +95,9 @@ public static class InputFuzz
         return new Result(done, frames, shown, errors, firstErrors, firstAt);
     }
 
-    /// <summary>The game's scenes, in name order (scenes that tests build for themselves are left out).</summary>
+    /// <summary>The game's scenes, in name order (scenes that tests register for themselves are left out).</summary>
     public static string[] GameScenes() =>
-        SceneManager.Names.Where(n => !n.StartsWith("test-", StringComparison.Ordinal)).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+        GameContent.Scenes.Select(s => s.Name).OrderBy(n => n, StringComparer.Ordinal).ToArray();
 
     static void Step(ref int frames, List<string> errors)
     {

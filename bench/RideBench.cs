@@ -12,7 +12,8 @@ namespace RailTumble.Bench;
 
 /// <summary>
 /// Ride figures: the entry speed at which each kind of curve throws a coasting train, and the physics step cost
-/// of the train (alone and with 30 tumbling capsule chains) next to the same Jitter2 world stepped bare.
+/// of the train (alone and with 30 tumbling capsule chains) next to the same Jitter2 world stepped bare; both
+/// with Jitter's own pairs for balls on static meshes and with the platform's ball contacts, side by side.
 /// </summary>
 public static class RideBench
 {
@@ -24,28 +25,53 @@ public static class RideBench
 
     // ---------------- derail speeds ----------------
 
-    /// <summary>Bisects the entry figure at which a coasting train leaves each curve kind.</summary>
+    // Near its limit whether a train leaves a curve turns on the smallest change (the old build throws on the
+    // kind-4 curve at 122, 132 and 139 and keeps to it at 140), so a bisection lands on any of the crossings. The
+    // figure is read from a sweep instead: the split that best parts the entries that keep to the rails from
+    // those that leave, with the count of entries on the wrong side of it.
+    static readonly (int kind, string label, float from, float to, float step)[] Curves =
+    {
+        (6, "45° curve banked 45° outward", 10, 30, 0.5f),
+        (28, "tight 90° curve, radius 12", 24, 42, 0.5f),
+        (2, "flat 45° curve, radius 30", 44, 64, 0.5f),
+        (4, "45° curve banked 45° inward", 110, 175, 1f),
+        (16, "S-turn banked 30° each way", 16, 40, 0.5f),
+    };
+
+    /// <summary>The entry figure from which a coasting train leaves each curve kind, with Jitter's pairs and with the platform's ball contacts.</summary>
     public static void DerailSpeeds(TextWriter o)
     {
-        o.WriteLine("ride: derail speed figure, coasting entry (bisection to ±1)");
-        foreach (var (kind, label) in new[] { (6, "45° curve banked 45° outward"), (28, "tight 90° curve, radius 12"), (2, "flat 45° curve, radius 30"), (4, "45° curve banked 45° inward") })
+        o.WriteLine("ride: derail speed figure, coasting entry (the best split of a sweep; off: entries on its wrong side)");
+        o.WriteLine($"  {"",-40} {"balls paired by Jitter",-26} {"platform's ball contacts",-26}");
+        foreach (var (kind, label, from, to, step) in Curves)
         {
             var sw = Stopwatch.StartNew();
-            float lo = 5, hi = 160;
-            string result;
-            if (Throws(kind, lo)) result = $"below {lo}";
-            else if (!Throws(kind, hi)) result = $"none up to {hi}";
-            else
-            {
-                while (hi - lo > 1f)
-                {
-                    float mid = (lo + hi) / 2;
-                    if (Throws(kind, mid)) hi = mid; else lo = mid;
-                }
-                result = $"{lo:0.0} to {hi:0.0}";
-            }
-            o.WriteLine($"  kind {kind,2} {label,-32} {result,-12} ({sw.Elapsed.TotalSeconds:0.0} s)");
+            string jitter = Split(kind, from, to, step, false), own = Split(kind, from, to, step, true);
+            o.WriteLine($"  kind {kind,2} {label,-32} {jitter,-26} {own,-26} ({sw.Elapsed.TotalSeconds:0.0} s)");
         }
+    }
+
+    static string Split(int kind, float from, float to, float step, bool ownContacts)
+    {
+        bool saved = PhysicsWorld.OwnBallContacts;
+        PhysicsWorld.OwnBallContacts = ownContacts;
+        try
+        {
+            int n = (int)MathF.Round((to - from) / step) + 1;
+            var throws = new bool[n];
+            for (int i = 0; i < n; i++) throws[i] = Throws(kind, from + i * step);
+            // off-side count for a split before entry i: throws below it plus keeps at or above it
+            int below = 0, keepsAbove = throws.Count(t => !t), best = int.MaxValue, at = 0;
+            for (int i = 0; i <= n; i++)
+            {
+                if (below + keepsAbove < best) { best = below + keepsAbove; at = i; }
+                if (i < n) { if (throws[i]) below++; else keepsAbove--; }
+            }
+            if (at == 0) return $"below {from}";
+            if (at == n) return $"none up to {to}";
+            return $"{from + at * step:0.0} (off {best})";
+        }
+        finally { PhysicsWorld.OwnBallContacts = saved; }
     }
 
     static int counter;
@@ -105,18 +131,24 @@ public static class RideBench
 
     /// <summary>
     /// The platform's physics step against the same Jitter2 world stepped directly (two World.Step of 0.01 s,
-    /// nothing around them), in alternating blocks on one scene, one thread and several.
+    /// nothing around them but the ball contacts, which run inside Jitter's step), in alternating blocks on one
+    /// scene, one thread and several; and the platform's step with balls on static meshes paired by Jitter.
     /// </summary>
     public static void StepCosts(TextWriter o)
     {
         o.WriteLine("ride: physics cost per 0.02 s step, 32-piece closed course, train coasting at figure 36 (ms)");
-        o.WriteLine($"  {"",-52} {"platform",9} {"Jitter2",9} {"ratio",6} {"frame",8}");
+        o.WriteLine("  (paired: balls on static meshes as Jitter pairs; the rest with the platform's ball contacts, as played)");
+        o.WriteLine($"  {"",-52} {"paired",9} {"platform",9} {"Jitter2",9} {"ratio",6} {"frame",8}");
         foreach (bool threads in new[] { false, true })
             foreach (int chains in new[] { 0, 30 })
             {
+                bool saved = PhysicsWorld.OwnBallContacts;
+                PhysicsWorld.OwnBallContacts = false;
+                var (paired, _, _) = Measure(threads, chains);
+                PhysicsWorld.OwnBallContacts = saved;
                 var (platform, raw, frame) = Measure(threads, chains);
                 string what = (chains == 0 ? "train alone" : $"train + {chains} tumbling chains of 10 capsules") + (threads ? ", threads" : ", 1 thread");
-                o.WriteLine($"  {what,-52} {platform,9:0.000} {raw,9:0.000} {platform / raw,6:0.00} {frame,8:0.000}");
+                o.WriteLine($"  {what,-52} {paired,9:0.000} {platform,9:0.000} {raw,9:0.000} {platform / raw,6:0.00} {frame,8:0.000}");
             }
     }
 

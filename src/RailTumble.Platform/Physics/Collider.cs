@@ -54,6 +54,7 @@ public abstract class Collider : Behaviour
     internal int syncedMove = -1;     // the transform's movedAt when the pose above was last compared
     internal Jitter2.Dynamics.RigidBody? staticBody;
     internal List<RigidBodyShape> shapes = new();
+    internal MeshGrid? meshGrid;      // a static mesh's triangles by cell, for balls
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? attachedRigidbody => owner ?? FindOwner();
@@ -85,7 +86,7 @@ public abstract class Collider : Behaviour
     protected internal override void OnCloned()
     {
         id = PhysicsWorld.NextColliderId();
-        world = null; wantsLive = false; live = false; owner = lastOwner = null; staticBody = null;
+        world = null; wantsLive = false; live = false; owner = lastOwner = null; staticBody = null; meshGrid = null;
         shapes = new List<RigidBodyShape>();
     }
 

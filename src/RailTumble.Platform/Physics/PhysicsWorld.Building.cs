@@ -77,6 +77,7 @@ public sealed partial class PhysicsWorld
         c.syncedPos = pos;
         c.syncedRot = rot;
         statics.Add(c);
+        AddStaticMesh(c);
         if (c.isTrigger) WakeOverlapping(c);
     }
 
@@ -118,6 +119,7 @@ public sealed partial class PhysicsWorld
                 RemoveJitterBody(c.staticBody);
                 c.staticBody = null;
                 statics.Remove(c);
+                staticMeshes.Remove(c);
             }
         }
 

@@ -45,29 +45,9 @@ public sealed partial class PhysicsWorld
         return d2 > reach * reach;
     }
 
-    /// <summary>Squared distance from p to the triangle abc (closest feature by Voronoi regions).</summary>
+    /// <summary>Squared distance from p to the triangle abc.</summary>
     internal static float ClosestDistanceSquared(in JVector p, in JVector a, in JVector b, in JVector c)
-    {
-        var ab = b - a; var ac = c - a; var ap = p - a;
-        float d1 = JVector.Dot(ab, ap), d2 = JVector.Dot(ac, ap);
-        if (d1 <= 0 && d2 <= 0) return ap.LengthSquared();
-        var bp = p - b;
-        float d3 = JVector.Dot(ab, bp), d4 = JVector.Dot(ac, bp);
-        if (d3 >= 0 && d4 <= d3) return bp.LengthSquared();
-        float vc = d1 * d4 - d3 * d2;
-        if (vc <= 0 && d1 >= 0 && d3 <= 0) return (ap - ab * (d1 / (d1 - d3))).LengthSquared();
-        var cp = p - c;
-        float d5 = JVector.Dot(ab, cp), d6 = JVector.Dot(ac, cp);
-        if (d6 >= 0 && d5 <= d6) return cp.LengthSquared();
-        float vb = d5 * d2 - d1 * d6;
-        if (vb <= 0 && d2 >= 0 && d6 <= 0) return (ap - ac * (d2 / (d2 - d6))).LengthSquared();
-        float va = d3 * d6 - d5 * d4;
-        if (va <= 0 && d4 - d3 >= 0 && d5 - d6 >= 0)
-            return (bp - (c - b) * ((d4 - d3) / ((d4 - d3) + (d5 - d6)))).LengthSquared();
-        float denom = 1f / (va + vb + vc);
-        var q = ab * (vb * denom) + ac * (vc * denom);
-        return (ap - q).LengthSquared();
-    }
+        => (p - ClosestPoint(p, a, b, c)).LengthSquared();
 
     void TestTrigger(RigidBodyShape a, RigidBodyShape b, Collider ca, Collider cb)
     {
@@ -94,6 +74,7 @@ public sealed partial class PhysicsWorld
         var ba = ra.RigidBody; var bb = rb.RigidBody;
         if (ba == bb) return false;
         if (ba != null && bb != null && ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
+        if (OwnsBallContacts && BallOnStaticMesh(ra, ca, rb, cb)) return false;
         int la = ca.gameObject.layer & 31, lb = cb.gameObject.layer & 31;
         return (Physics.ignoreMatrix[la] & (1u << lb)) == 0;
     }

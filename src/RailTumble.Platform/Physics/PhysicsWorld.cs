@@ -39,6 +39,9 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
     public Scene Scene { get; }
     public bool IsDeterministic { get; }
     public bool UsesThreads { get; }
+    /// <summary>Read when a world is made: balls find their contacts with static meshes here, not as Jitter pairs.</summary>
+    public static bool OwnBallContacts = true;
+    internal bool OwnsBallContacts { get; }
     /// <summary>Game steps run so far.</summary>
     public int StepCount { get; private set; }
     /// <summary>Wall time of the last game step in milliseconds (for benchmarks).</summary>
@@ -74,6 +77,8 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
         // workers keep spinning between the two steps of a game step; paused after it
         if (UsesThreads) w.ThreadModel = World.ThreadModelType.Persistent;
         w.DynamicTree.Filter = TreeFilter;
+        OwnsBallContacts = OwnBallContacts;
+        if (OwnsBallContacts) w.PreStep += _ => BallContacts();
         if (ExtraPruning(w.DynamicTree) is { } prune) w.PostStep += _ => { for (int i = 0; i < ExtraPrunes; i++) prune(); };
         w.BroadPhaseFilter = new BroadFilter(this);
         w.NarrowPhaseFilter = new Jitter2.Collision.TriangleEdgeCollisionFilter();
@@ -172,6 +177,7 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
             RemoveJitterBody(c.staticBody);
             c.staticBody = null;
             statics.Remove(c);
+            staticMeshes.Remove(c);
         }
         c.owner = null;
         SetLive(c, false);

@@ -8,6 +8,23 @@ public static class GameContent
 {
     static bool registered;
 
+    public static readonly (string Name, Action Build)[] Scenes =
+    {
+        ("Top", TopScene.Build),
+        ("MENUS", MenusScene.Build),
+        ("StageU001", StageU001Scene.Build),
+        ("StageU002", StageU002Scene.Build),
+        ("StageU004", StageU004Scene.Build),
+        ("CoustmCouse01", CoustmCouse01Scene.Build),
+        ("StageT001", StageT001Scene.Build),
+        ("StageS001", StageS001Scene.Build),
+        ("StageT002", StageT002Scene.Build),
+        ("StageS002", StageS002Scene.Build),
+        ("StageU003", StageU003Scene.Build),
+        ("CREDIT", CreditScene.Build),
+        ("Pardo1", Pardo1Scene.Build),
+    };
+
     public static void Register()
     {
         if (registered) return;
@@ -15,18 +32,6 @@ public static class GameContent
         Stage.GameStatics.Install();
         // board entries are dated by the clock the menu's days use
         Platform.Services.Leaderboards.Clock = () => Menus.MenuClock.Now();
-        SceneManager.Register("Top", TopScene.Build);
-        SceneManager.Register("MENUS", MenusScene.Build);
-        SceneManager.Register("StageU001", StageU001Scene.Build);
-        SceneManager.Register("StageU002", StageU002Scene.Build);
-        SceneManager.Register("StageU004", StageU004Scene.Build);
-        SceneManager.Register("CoustmCouse01", CoustmCouse01Scene.Build);
-        SceneManager.Register("StageT001", StageT001Scene.Build);
-        SceneManager.Register("StageS001", StageS001Scene.Build);
-        SceneManager.Register("StageT002", StageT002Scene.Build);
-        SceneManager.Register("StageS002", StageS002Scene.Build);
-        SceneManager.Register("StageU003", StageU003Scene.Build);
-        SceneManager.Register("CREDIT", CreditScene.Build);
-        SceneManager.Register("Pardo1", Pardo1Scene.Build);
+        foreach (var (name, build) in Scenes) SceneManager.Register(name, build);
     }
 }

@@ -89,13 +89,13 @@ public class SweetsRidesTests
     [Fact]
     public void The_carpet_over_the_line_lets_a_careful_train_by_between_swoops_and_shoves_one_it_comes_down_on()
     {
-        // straight from the start signal the train reaches the carpet while it is up: nothing touches it
-        var clear = Ride(0, 40, false);
+        // held back two seconds, the train reaches the carpet while it is up: nothing touches it
+        var clear = Ride(2, 23, false);
         Assert.Empty(clear.struck);
 
-        // held back five seconds longer, the locomotive is under the carpet as it swoops down
-        var struck = Ride(10, 31, false);
-        var ghost = Ride(10, 31, true);
+        // held back a little longer, the locomotive is under the carpet as it swoops down
+        var struck = Ride(7.4f, 28.4f, false);
+        var ghost = Ride(7.4f, 28.4f, true);
         Assert.Contains("D51", struck.struck);
         Assert.Empty(ghost.struck);
         // the shove costs the train metres against the same ride with the carpet passing through it

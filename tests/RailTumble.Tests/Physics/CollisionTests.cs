@@ -13,20 +13,6 @@ using Physics = RailTumble.Platform.Physics.Physics;
 [Collection("engine")]
 public class CollisionTests
 {
-    /// <summary>A flat floor of n × n cells, two triangles each, wound for its top side.</summary>
-    static Mesh Floor(int n, float cell)
-    {
-        var mb = new MeshBuilder();
-        float h = n * cell / 2;
-        for (int i = 0; i < n; i++)
-            for (int k = 0; k < n; k++)
-            {
-                float x0 = i * cell - h, x1 = x0 + cell, z0 = k * cell - h, z1 = z0 + cell;
-                mb.Quad(new Vector3(x0, 0, z0), new Vector3(x0, 0, z1), new Vector3(x1, 0, z1), new Vector3(x1, 0, z0), Color.white);
-            }
-        return mb.ToMesh("floor");
-    }
-
     [Fact]
     public void Box_sliding_over_a_welded_mesh_begins_one_collision_with_its_relative_velocity()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using RailTumble.Platform.Physics;
+using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 
 namespace RailTumble.Tests.Physics;
@@ -39,6 +40,20 @@ internal static class PhysicsScene
         rb.mass = mass;
         g.AddComponent<BoxCollider>().size = size ?? Vector3.One;
         return rb;
+    }
+
+    /// <summary>A flat floor of n × n cells, two triangles each, wound for its top side.</summary>
+    public static Mesh Floor(int n, float cell)
+    {
+        var mb = new MeshBuilder();
+        float h = n * cell / 2;
+        for (int i = 0; i < n; i++)
+            for (int k = 0; k < n; k++)
+            {
+                float x0 = i * cell - h, x1 = x0 + cell, z0 = k * cell - h, z1 = z0 + cell;
+                mb.Quad(new Vector3(x0, 0, z0), new Vector3(x0, 0, z1), new Vector3(x1, 0, z1), new Vector3(x1, 0, z0), Color.white);
+            }
+        return mb.ToMesh("floor");
     }
 
     public static Rigidbody Ball(string name, Vector3 at, float radius = 0.5f)

@@ -11,7 +11,7 @@ public static class SpeedFigures
 
     public static float Safe(int kind) => kind switch
     {
-        2 or 3 => 40, 4 or 5 => 66, 6 or 7 => 12, 16 or 17 or 18 or 19 => 30, 27 or 28 => 21,
+        2 or 3 => 40, 4 or 5 => 66, 6 or 7 => 12, 16 or 17 => 22, 18 or 19 => 30, 27 or 28 => 21,
         RailCatalogue.GoalKind => 20, _ => Free,
     };
 
