@@ -80,6 +80,7 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
         OwnsBallContacts = OwnBallContacts;
         if (OwnsBallContacts) w.PreStep += _ => BallContacts();
         if (ExtraPruning(w.DynamicTree) is { } prune) w.PostStep += _ => { for (int i = 0; i < ExtraPrunes; i++) prune(); };
+        if (PairTableResize(w.DynamicTree) is { } resize) w.PostStep += _ => TrimPairTable(w.DynamicTree, resize);
         w.BroadPhaseFilter = new BroadFilter(this);
         w.NarrowPhaseFilter = new Jitter2.Collision.TriangleEdgeCollisionFilter();
         rayPre = RayPre;
@@ -100,6 +101,26 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
     internal static Action? ExtraPruning(DynamicTree tree)
         => typeof(DynamicTree).GetMethod("PruneInvalidPairs", BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes)
             ?.CreateDelegate<Action>(tree);
+
+    // Jitter's pair table never shrinks below 16,384 slots, and every step walks all of them: with balls on
+    // static meshes off the table a ride keeps about a hundred pairs. It is cut to four times its pairs (at
+    // least MinPairSlots) when it is more than twice that; Jitter grows it again as it fills.
+    internal const int MinPairSlots = 1024;
+
+    internal static Action<int>? PairTableResize(DynamicTree tree)
+    {
+        var set = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(tree);
+        return set?.GetType().GetMethod("Resize", BindingFlags.NonPublic | BindingFlags.Instance, new[] { typeof(int) })
+            ?.CreateDelegate<Action<int>>(set);
+    }
+
+    internal static void TrimPairTable(DynamicTree tree, Action<int> resize)
+    {
+        var (size, count) = tree.HashSetInfo;
+        int want = MinPairSlots;
+        while (want < count * 4) want *= 2;
+        if (size > want * 2) resize(want);
+    }
 
     static PhysicsWorld()
     {

@@ -90,7 +90,7 @@ public class CollisionTests
     }
 
     [Fact]
-    public void Pairs_a_sliding_body_has_left_behind_are_dropped_within_a_few_steps()
+    public void Pairs_a_sliding_body_has_left_behind_are_dropped_within_a_few_steps_and_the_table_shrinks()
     {
         // the extra pruning reaches into Jitter; a renamed method must fail here, not slow every ride
         Rigidbody box = null!;
@@ -103,10 +103,14 @@ public class CollisionTests
             box.velocity = new Vector3(12, 0, 0);
         });
         Assert.NotNull(PhysicsWorld.ExtraPruning(w.JitterWorld.DynamicTree));
+        Assert.NotNull(PhysicsWorld.PairTableResize(w.JitterWorld.DynamicTree));
         Steps(60);
         Assert.True(box.transform.position.X > 0, $"slid to {box.transform.position.X}");
         // 62 pairs with the extra rounds, 124 with Jitter's own alone
-        Assert.InRange(w.JitterWorld.DynamicTree.HashSetInfo.Count, 1, 90);
+        var (slots, pairs) = w.JitterWorld.DynamicTree.HashSetInfo;
+        Assert.InRange(pairs, 1, 90);
+        // and the table they sit in is cut down from Jitter's 16,384 slots
+        Assert.Equal(PhysicsWorld.MinPairSlots, slots);
     }
 
     [Fact]
