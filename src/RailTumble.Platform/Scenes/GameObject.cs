@@ -266,7 +266,7 @@ public sealed class GameObject
     // where the search is short and little of the list moves
     static void RemoveLate(List<GameObject> list, GameObject g)
     {
-        int i = list.LastIndexOf(g);
+        int i = Scene.LastIndexOf(list, g);
         if (i >= 0) list.RemoveAt(i);
     }
 

@@ -55,7 +55,16 @@ public sealed class Scene
     }
 
     // what is destroyed mid-ride is mostly what was made lately (puffs, sparks): look from the end
-    static void Clear(List<Behaviour> list, Behaviour b) { int i = list.LastIndexOf(b); if (i >= 0) list[i] = null!; }
+    static void Clear(List<Behaviour> list, Behaviour b) { int i = LastIndexOf(list, b); if (i >= 0) list[i] = null!; }
+
+    /// <summary>The last place of the very object in the list (no Equals call per element), or -1.</summary>
+    internal static int LastIndexOf<T>(List<T> list, T item) where T : class
+    {
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = span.Length - 1; i >= 0; i--)
+            if (ReferenceEquals(span[i], item)) return i;
+        return -1;
+    }
     internal bool compactNeeded;
 
     internal void NoteEnabled(Behaviour b)
