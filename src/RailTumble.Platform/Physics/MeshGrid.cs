@@ -1,5 +1,5 @@
-using Jitter2.Collision.Shapes;
 using System.Runtime.InteropServices;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace RailTumble.Platform.Physics;
@@ -83,7 +83,8 @@ internal sealed class MeshGrid
         var shapes = new MeshTriangleShape[first.Mesh.Indices.Length];
         foreach (var s in c.shapes)
             if (s is MeshTriangleShape m && m.Mesh == first.Mesh) shapes[m.Index] = m;
-        if (Array.IndexOf(shapes, null) >= 0) return null;
+        // balls never pair with a static mesh's triangles in Jitter: one left out here would let them through
+        if (Array.IndexOf(shapes, null) >= 0) throw new InvalidOperationException($"mesh collider on '{c.gameObject.name}' has a triangle without its shape");
         return c.meshGrid = new MeshGrid(first.Mesh, shapes);
     }
 
