@@ -42,13 +42,7 @@ public class BallContactTests
         });
         Assert.Equal(own, w.OwnsBallContacts);
         Steps(30);
-        float low = float.MaxValue, high = float.MinValue;
-        for (int i = 0; i < 90; i++)
-        {
-            Steps(1);
-            low = MathF.Min(low, ball.transform.position.Y);
-            high = MathF.Max(high, ball.transform.position.Y);
-        }
+        var (low, high) = HeightRange(ball, 90);
         // seams run along, across and diagonally under the ball's path
         Assert.True(high - low < 0.01f, $"hopped between {low} and {high} over the seams");
         Assert.InRange(low, 0.33f, 0.36f);

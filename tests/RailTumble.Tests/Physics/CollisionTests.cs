@@ -34,13 +34,7 @@ public class CollisionTests
         });
         Assert.Equal(1800, floor.TriangleCount);
         Steps(30);
-        float low = float.MaxValue, high = float.MinValue;
-        for (int i = 0; i < 120; i++)
-        {
-            Steps(1);
-            low = MathF.Min(low, box.transform.position.Y);
-            high = MathF.Max(high, box.transform.position.Y);
-        }
+        var (low, high) = HeightRange(box, 120);
         Assert.True(high - low < 0.01f, $"bumped between {low} and {high} over the seams");
         Assert.True(box.transform.position.X > 0, $"slid to {box.transform.position.X}");
         Assert.InRange(box.transform.position.Y, 0.47f, 0.53f);

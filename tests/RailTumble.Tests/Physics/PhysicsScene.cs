@@ -23,6 +23,19 @@ internal static class PhysicsScene
         for (int i = 0; i < n; i++) Engine.RunFrame(Frame);
     }
 
+    /// <summary>Steps n frames and gives the lowest and highest height the body had after each.</summary>
+    public static (float low, float high) HeightRange(Rigidbody body, int n)
+    {
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < n; i++)
+        {
+            Steps(1);
+            low = MathF.Min(low, body.transform.position.Y);
+            high = MathF.Max(high, body.transform.position.Y);
+        }
+        return (low, high);
+    }
+
     public static GameObject Ground(float top = 0f, float size = 40f, int layer = 0)
     {
         var g = new GameObject("Ground");
