@@ -25,8 +25,8 @@ public static class RideBench
 
     // ---------------- derail speeds ----------------
 
-    // Near its limit whether a train leaves a curve turns on the smallest change (the old build throws on the
-    // kind-4 curve at 122, 132 and 139 and keeps to it at 140), so a bisection lands on any of the crossings. The
+    // Near its limit whether a train leaves a curve turns on the smallest change (with Jitter's pairs the kind-4
+    // curve throws it at 122, 132 and 139 but not at 140), so a bisection lands on any of the crossings. The
     // figure is read from a sweep instead: the split that best parts the entries that keep to the rails from
     // those that leave, with the count of entries on the wrong side of it.
     static readonly (int kind, string label, float from, float to, float step)[] Curves =
