@@ -23,9 +23,9 @@ public static class Benchmarks
         // the first ride pays for building and compiling the stage's code; the second is the ride alone
         HeadlessStage("StageU001", 60f, "cautious", "first ride");
         HeadlessStage("StageU001", 60f, "cautious", "second ride");
-        PhysicsWorld.OwnBallContacts = false;
-        HeadlessStage("StageU001", 60f, "cautious", "third ride, balls on static meshes paired by Jitter");
-        PhysicsWorld.OwnBallContacts = true;
+        PhysicsWorld.OwnMeshContacts = false;
+        HeadlessStage("StageU001", 60f, "cautious", "third ride, static meshes in Jitter's tree");
+        PhysicsWorld.OwnMeshContacts = true;
         if (args.Contains("--headless-only")) return 0;
         StoreWrites(2000);
         LockedWrites();

@@ -38,11 +38,11 @@ public static class RideBench
         (16, "S-turn banked 30° each way", 16, 40, 0.5f),
     };
 
-    /// <summary>The entry figure from which a coasting train leaves each curve kind, with Jitter's pairs and with the platform's ball contacts.</summary>
+    /// <summary>The entry figure from which a coasting train leaves each curve kind, with static meshes in Jitter's tree and kept out of it.</summary>
     public static void DerailSpeeds(TextWriter o)
     {
         o.WriteLine("ride: derail speed figure, coasting entry (the best split of a sweep; off: entries on its wrong side)");
-        o.WriteLine($"  {"",-40} {"balls paired by Jitter",-26} {"platform's ball contacts",-26}");
+        o.WriteLine($"  {"",-40} {"meshes in Jitter's tree",-26} {"meshes out of the tree",-26}");
         foreach (var (kind, label, from, to, step) in Curves)
         {
             var sw = Stopwatch.StartNew();
@@ -53,8 +53,8 @@ public static class RideBench
 
     static string Split(int kind, float from, float to, float step, bool ownContacts)
     {
-        bool saved = PhysicsWorld.OwnBallContacts;
-        PhysicsWorld.OwnBallContacts = ownContacts;
+        bool saved = PhysicsWorld.OwnMeshContacts;
+        PhysicsWorld.OwnMeshContacts = ownContacts;
         try
         {
             int n = (int)MathF.Round((to - from) / step) + 1;
@@ -71,7 +71,7 @@ public static class RideBench
             if (at == n) return $"none up to {to}";
             return $"{from + at * step:0.0} (off {best})";
         }
-        finally { PhysicsWorld.OwnBallContacts = saved; }
+        finally { PhysicsWorld.OwnMeshContacts = saved; }
     }
 
     static int counter;
@@ -131,24 +131,24 @@ public static class RideBench
 
     /// <summary>
     /// The platform's physics step against the same Jitter2 world stepped directly (two World.Step of 0.01 s,
-    /// nothing around them but the ball contacts, which run inside Jitter's step), in alternating blocks on one
-    /// scene, one thread and several; and the platform's step with balls on static meshes paired by Jitter.
+    /// nothing around them but the static meshes' contacts, which run inside Jitter's step), in alternating blocks
+    /// on one scene, one thread and several; and the platform's step with static meshes in Jitter's tree.
     /// </summary>
     public static void StepCosts(TextWriter o)
     {
         o.WriteLine("ride: physics cost per 0.02 s step, 32-piece closed course, train coasting at figure 36 (ms)");
-        o.WriteLine("  (paired: balls on static meshes as Jitter pairs; the rest with the platform's ball contacts, as played)");
-        o.WriteLine($"  {"",-52} {"paired",9} {"platform",9} {"Jitter2",9} {"ratio",6} {"frame",8}");
+        o.WriteLine("  (in tree: static meshes in Jitter's tree; the rest with them kept out of it, as played)");
+        o.WriteLine($"  {"",-52} {"in tree",9} {"platform",9} {"Jitter2",9} {"ratio",6} {"frame",8}");
         foreach (bool threads in new[] { false, true })
             foreach (int chains in new[] { 0, 30 })
             {
-                bool saved = PhysicsWorld.OwnBallContacts;
-                PhysicsWorld.OwnBallContacts = false;
-                var (paired, _, _) = Measure(threads, chains);
-                PhysicsWorld.OwnBallContacts = saved;
+                bool saved = PhysicsWorld.OwnMeshContacts;
+                PhysicsWorld.OwnMeshContacts = false;
+                var (inTree, _, _) = Measure(threads, chains);
+                PhysicsWorld.OwnMeshContacts = saved;
                 var (platform, raw, frame) = Measure(threads, chains);
                 string what = (chains == 0 ? "train alone" : $"train + {chains} tumbling chains of 10 capsules") + (threads ? ", threads" : ", 1 thread");
-                o.WriteLine($"  {what,-52} {paired,9:0.000} {platform,9:0.000} {raw,9:0.000} {platform / raw,6:0.00} {frame,8:0.000}");
+                o.WriteLine($"  {what,-52} {inTree,9:0.000} {platform,9:0.000} {raw,9:0.000} {platform / raw,6:0.00} {frame,8:0.000}");
             }
     }
 

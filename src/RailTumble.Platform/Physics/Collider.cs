@@ -54,7 +54,8 @@ public abstract class Collider : Behaviour
     internal int syncedMove = -1;     // the transform's movedAt when the pose above was last compared
     internal Jitter2.Dynamics.RigidBody? staticBody;
     internal List<RigidBodyShape> shapes = new();
-    internal MeshGrid? meshGrid;      // a static mesh's triangles by cell, for balls
+    internal MeshGrid? meshGrid;      // a static mesh's triangles by cell
+    internal bool offTree;            // its triangles are not in Jitter's tree: the world finds their contacts
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
     public Rigidbody? attachedRigidbody => owner ?? FindOwner();
@@ -86,7 +87,7 @@ public abstract class Collider : Behaviour
     protected internal override void OnCloned()
     {
         id = PhysicsWorld.NextColliderId();
-        world = null; wantsLive = false; live = false; owner = lastOwner = null; staticBody = null; meshGrid = null;
+        world = null; wantsLive = false; live = false; owner = lastOwner = null; staticBody = null; meshGrid = null; offTree = false;
         shapes = new List<RigidBodyShape>();
     }
 

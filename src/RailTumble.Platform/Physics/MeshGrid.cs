@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace RailTumble.Platform.Physics;
@@ -17,7 +18,11 @@ internal sealed class MeshGrid
     public readonly TriangleMesh Mesh;
     public readonly MeshTriangleShape[] Shapes;   // by triangle index
     public readonly JVector Min, Max;             // bounds of the mesh in its body's frame
-    readonly Dictionary<long, (int start, int count)> cells = new();
+    // the filed cells in an open-addressed table: a ball asks for up to eight a step, a ray for more
+    readonly long[] keys;                         // Empty where no cell is
+    readonly int[] starts, counts;
+    readonly int slotMask, slotShift;
+    const long Empty = -1;
     readonly int[] items;
     readonly JVector[] boxLo, boxHi;              // each triangle's bounds
     readonly int[] large;
@@ -37,7 +42,7 @@ internal sealed class MeshGrid
         boxHi = new JVector[tris.Length];
         var span = new (int x0, int y0, int z0, int x1, int y1, int z1)[tris.Length];
         var big = new List<int>();
-        var counts = new Dictionary<long, int>();
+        var perCell = new Dictionary<long, int>();
         for (int i = 0; i < tris.Length; i++)
         {
             ref readonly var t = ref tris[i];
@@ -49,10 +54,25 @@ internal sealed class MeshGrid
             for (int x = c.x0; x <= c.x1; x++)
                 for (int y = c.y0; y <= c.y1; y++)
                     for (int z = c.z0; z <= c.z1; z++)
-                        CollectionsMarshal.GetValueRefOrAddDefault(counts, Key(x, y, z), out _)++;
+                        CollectionsMarshal.GetValueRefOrAddDefault(perCell, Key(x, y, z), out _)++;
         }
         int total = 0;
-        foreach (var kv in counts) { cells[kv.Key] = (total, 0); total += kv.Value; }
+        int bits = 4;
+        while (1 << bits < perCell.Count * 2) bits++;
+        slotMask = (1 << bits) - 1;
+        slotShift = 64 - bits;
+        keys = new long[1 << bits];
+        Array.Fill(keys, Empty);
+        starts = new int[keys.Length];
+        counts = new int[keys.Length];
+        foreach (var (key, n) in perCell)
+        {
+            int slot = Slot(key);
+            while (keys[slot] != Empty) slot = (slot + 1) & slotMask;
+            keys[slot] = key;
+            starts[slot] = total;
+            total += n;
+        }
         items = new int[total];
         // filed in index order: a ball meets its triangles in the same order every run
         for (int i = 0; i < tris.Length; i++)
@@ -62,8 +82,8 @@ internal sealed class MeshGrid
                 for (int y = c.y0; y <= c.y1; y++)
                     for (int z = c.z0; z <= c.z1; z++)
                     {
-                        ref var cell = ref CollectionsMarshal.GetValueRefOrNullRef(cells, Key(x, y, z));
-                        items[cell.start + cell.count++] = i;
+                        int slot = Find(Key(x, y, z));
+                        items[starts[slot] + counts[slot]++] = i;
                     }
         }
         large = big.ToArray();
@@ -71,6 +91,19 @@ internal sealed class MeshGrid
     }
 
     static int C(float f) => (int)MathF.Floor(f / Cell);
+
+    int Slot(long key) => (int)(((ulong)key * 0x9E3779B97F4A7C15UL) >> slotShift);
+
+    /// <summary>The cell's slot in the table, or -1 when no triangle is filed there.</summary>
+    int Find(long key)
+    {
+        for (int slot = Slot(key); ; slot = (slot + 1) & slotMask)
+        {
+            long k = keys[slot];
+            if (k == key) return slot;
+            if (k == Empty) return -1;
+        }
+    }
 
     static long Key(int x, int y, int z)
         => ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (long)(z & 0x1FFFFF);
@@ -88,6 +121,84 @@ internal sealed class MeshGrid
         return c.meshGrid = new MeshGrid(first.Mesh, shapes);
     }
 
+    /// <summary>Whether a box (in the body's frame) meets the mesh's bounds.</summary>
+    public bool Meets(in JVector lo, in JVector hi)
+        => !(hi.X < Min.X || hi.Y < Min.Y || hi.Z < Min.Z || lo.X > Max.X || lo.Y > Max.Y || lo.Z > Max.Z);
+
+    /// <summary>The mesh's bounds in the world, for a body at the given place.</summary>
+    public JBoundingBox WorldBox(RigidBody body)
+    {
+        var lo = new JVector(float.MaxValue); var hi = new JVector(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new JVector((i & 1) == 0 ? Min.X : Max.X, (i & 2) == 0 ? Min.Y : Max.Y, (i & 4) == 0 ? Min.Z : Max.Z);
+            var w = body.Position + JVector.Transform(corner, body.Orientation);
+            lo = JVector.Min(lo, w); hi = JVector.Max(hi, w);
+        }
+        return new JBoundingBox(lo, hi);
+    }
+
+    /// <summary>
+    /// The nearest triangle a ray (in the body's frame, unit direction) meets before maxLambda, as Jitter's tree
+    /// would find it; -1 for none. The ray is walked a cell's length at a time, and stops at the first stretch
+    /// that holds a hit.
+    /// </summary>
+    public int Ray(in JVector origin, in JVector dir, float maxLambda, out float lambda, out JVector normal)
+    {
+        lambda = maxLambda;
+        normal = default;
+        float t0 = 0, t1 = maxLambda;
+        if (!Clip(origin.X, dir.X, Min.X, Max.X, ref t0, ref t1) || !Clip(origin.Y, dir.Y, Min.Y, Max.Y, ref t0, ref t1)
+            || !Clip(origin.Z, dir.Z, Min.Z, Max.Z, ref t0, ref t1)) return -1;
+        int best = -1;
+        foreach (int t in large) TryRay(t, origin, dir, ref best, ref lambda, ref normal);
+        NextStamp();
+        for (float s = t0; ; s += Cell)
+        {
+            float e = MathF.Min(s + Cell, t1);
+            var p = origin + dir * s; var q = origin + dir * e;
+            var lo = JVector.Min(p, q); var hi = JVector.Max(p, q);
+            int x0 = C(lo.X), y0 = C(lo.Y), z0 = C(lo.Z), x1 = C(hi.X), y1 = C(hi.Y), z1 = C(hi.Z);
+            for (int x = x0; x <= x1; x++)
+                for (int y = y0; y <= y1; y++)
+                    for (int z = z0; z <= z1; z++)
+                    {
+                        int slot = Find(Key(x, y, z));
+                        if (slot < 0) continue;
+                        for (int k = starts[slot], end = k + counts[slot]; k < end; k++)
+                        {
+                            int t = items[k];
+                            if (seen[t] == stamp) continue;
+                            seen[t] = stamp;
+                            TryRay(t, origin, dir, ref best, ref lambda, ref normal);
+                        }
+                    }
+            // every hit up to e is found by now: a triangle is filed in every cell its part of the ray passes
+            if ((best >= 0 && lambda <= e) || e >= t1) return best;
+        }
+    }
+
+    void TryRay(int t, in JVector origin, in JVector dir, ref int best, ref float lambda, ref JVector normal)
+    {
+        if (Shapes[t].LocalRayCast(origin, dir, out var n, out float l) && l < lambda) { best = t; lambda = l; normal = n; }
+    }
+
+    // narrows [t0, t1] to the part of the ray inside one slab of the bounds
+    static bool Clip(float o, float d, float min, float max, ref float t0, ref float t1)
+    {
+        if (MathF.Abs(d) < 1e-12f) return o >= min && o <= max;
+        float a = (min - o) / d, b = (max - o) / d;
+        if (a > b) (a, b) = (b, a);
+        t0 = MathF.Max(t0, a);
+        t1 = MathF.Min(t1, b);
+        return t0 <= t1;
+    }
+
+    void NextStamp()
+    {
+        if (++stamp == int.MaxValue) { Array.Clear(seen); stamp = 1; }
+    }
+
     /// <summary>Every triangle whose bounds meet the box (in the body's frame), once each, into the list.</summary>
     public void Near(in JVector lo, in JVector hi, List<int> into)
     {
@@ -101,13 +212,14 @@ internal sealed class MeshGrid
             for (int i = 0; i < seen.Length; i++) into.Add(i);
             return;
         }
-        if (++stamp == int.MaxValue) { Array.Clear(seen); stamp = 1; }
+        NextStamp();
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
-                    if (!cells.TryGetValue(Key(x, y, z), out var r)) continue;
-                    for (int k = r.start, e = r.start + r.count; k < e; k++)
+                    int slot = Find(Key(x, y, z));
+                    if (slot < 0) continue;
+                    for (int k = starts[slot], e = k + counts[slot]; k < e; k++)
                     {
                         int t = items[k];
                         if (seen[t] == stamp) continue;

@@ -65,7 +65,11 @@ public sealed partial class PhysicsWorld
         var toBody = ToBody(t.localToWorldMatrix, pos, rot);
         c.CreateShapes(toBody, Vector3.Zero, c.shapes);
         foreach (var s in c.shapes) shapeOwners[s.ShapeId] = c;
-        if (c.shapes.Count > 0) b.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        if (c.shapes.Count > 0)
+        {
+            if (KeepsOffTree(c)) AttachOffTree(c, b);
+            else b.AddShapes(c.shapes, MassInertiaUpdateMode.Preserve);
+        }
         // still ground sleeps from the start: thousands of rail triangles awake cost the first steps dearly
         if (!c.isTrigger) b.SetActivationState(false);
         b.Friction = c.Surface.friction;

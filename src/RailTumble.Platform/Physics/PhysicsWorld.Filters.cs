@@ -74,7 +74,6 @@ public sealed partial class PhysicsWorld
         var ba = ra.RigidBody; var bb = rb.RigidBody;
         if (ba == bb) return false;
         if (ba != null && bb != null && ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
-        if (OwnsBallContacts && BallOnStaticMesh(ra, ca, rb, cb)) return false;
         int la = ca.gameObject.layer & 31, lb = cb.gameObject.layer & 31;
         return (Physics.ignoreMatrix[la] & (1u << lb)) == 0;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 using static RailTumble.Platform.Physics.PhysicsMath;
 
 namespace RailTumble.Platform.Physics;
@@ -27,7 +28,10 @@ public sealed partial class PhysicsWorld
         bool ok = float.IsPositiveInfinity(maxDistance)
             ? JitterWorld.DynamicTree.RayCast(J(origin), J(dir), rayPre, rayPost, out var proxy, out var normal, out float lambda)
             : JitterWorld.DynamicTree.RayCast(J(origin), J(dir), maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
-        if (!ok || ShapeOwner.Of(proxy) is not { } owner) return false;
+        Collider? owner = ok ? ShapeOwner.Of(proxy) : null;
+        if (owner == null) lambda = maxDistance;
+        RayOnMeshes(J(origin), J(dir), ref owner, ref normal, ref lambda);
+        if (owner == null) return false;
         hit.collider = owner;
         hit.distance = lambda;
         hit.point = origin + dir * lambda;
@@ -35,9 +39,26 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    bool RayPre(IDynamicTreeProxy proxy)
+    // the static meshes kept out of Jitter's tree: a nearer hit on one of them wins
+    void RayOnMeshes(in JVector origin, in JVector dir, ref Collider? owner, ref JVector normal, ref float lambda)
     {
-        if (ShapeOwner.Of(proxy) is not { } c) return false;
+        for (int i = 0; i < staticMeshes.Count; i++)
+        {
+            var mesh = staticMeshes[i];
+            if (!RayTakes(mesh) || mesh.staticBody is not { } body || mesh.meshGrid is not { } grid) continue;
+            var o = JVector.ConjugatedTransform(origin - body.Position, body.Orientation);
+            var d = JVector.ConjugatedTransform(dir, body.Orientation);
+            if (grid.Ray(o, d, lambda, out float l, out var n) < 0) continue;
+            owner = mesh;
+            lambda = l;
+            normal = JVector.Transform(n, body.Orientation);
+        }
+    }
+
+    bool RayPre(IDynamicTreeProxy proxy) => ShapeOwner.Of(proxy) is { } c && RayTakes(c);
+
+    bool RayTakes(Collider c)
+    {
         if (!c.live || (c.isTrigger && !rayTriggers)) return false;
         return (rayMask & (1 << (c.gameObject.layer & 31))) != 0;
     }

@@ -94,6 +94,7 @@ public sealed partial class PhysicsWorld
             c.syncedPos = p;
             c.syncedRot = r;
             RefreshProxies(b);
+            if (c.offTree) foreach (var s in c.shapes) s.UpdateWorldBoundingBox(0f);
             WakeOverlapping(c);
         }
     }

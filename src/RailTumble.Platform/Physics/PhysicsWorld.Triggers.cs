@@ -1,6 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using RailTumble.Platform.Scenes;
 
 namespace RailTumble.Platform.Physics;
@@ -106,6 +107,13 @@ public sealed partial class PhysicsWorld
                 if (!Accepts(c, oc, s.RigidBody, ob)) continue;
                 if (ShapesOverlap(s, other)) overlaps.Add(pair);
             }
+            if (!c.isTrigger || s.RigidBody is not { } body) continue;
+            for (int m = 0; m < staticMeshes.Count; m++)
+            {
+                var mesh = staticMeshes[m];
+                var pair = new ColliderPair(c, mesh);
+                if (mesh.live && !overlaps.Contains(pair) && Touches(s, c, body, mesh)) overlaps.Add(pair);
+            }
         }
     }
 
@@ -131,15 +139,17 @@ public sealed partial class PhysicsWorld
     /// <summary>Wakes bodies inside a trigger that just appeared or moved, so the next step sees them.</summary>
     void WakeOverlapping(Collider c)
     {
-        foreach (var s in c.shapes)
-        {
-            query.Clear();
-            var box = s.WorldBoundingBox;
-            JitterWorld.DynamicTree.Query(query, box);
-            foreach (var proxy in query)
-                if (proxy is RigidBodyShape o && o.RigidBody is { } b && b.MotionType == MotionType.Dynamic && !b.IsActive)
-                    b.SetActivationState(true);
-        }
+        if (c.offTree && c.meshGrid is { } grid && c.staticBody is { } body) { WakeInside(grid.WorldBox(body)); return; }
+        foreach (var s in c.shapes) WakeInside(s.WorldBoundingBox);
+    }
+
+    void WakeInside(in JBoundingBox box)
+    {
+        query.Clear();
+        JitterWorld.DynamicTree.Query(query, box);
+        foreach (var proxy in query)
+            if (proxy is RigidBodyShape o && o.RigidBody is { } b && b.MotionType == MotionType.Dynamic && !b.IsActive)
+                b.SetActivationState(true);
     }
 
     void DispatchTriggers()

@@ -39,9 +39,9 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
     public Scene Scene { get; }
     public bool IsDeterministic { get; }
     public bool UsesThreads { get; }
-    /// <summary>Read when a world is made: balls find their contacts with static meshes here, not as Jitter pairs.</summary>
-    public static bool OwnBallContacts = true;
-    internal bool OwnsBallContacts { get; }
+    /// <summary>Read when a world is made: solid static meshes stay out of Jitter's tree and their contacts are found here.</summary>
+    public static bool OwnMeshContacts = true;
+    internal bool OwnsMeshContacts { get; }
     /// <summary>Game steps run so far.</summary>
     public int StepCount { get; private set; }
     /// <summary>Wall time of the last game step in milliseconds (for benchmarks).</summary>
@@ -77,8 +77,8 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
         // workers keep spinning between the two steps of a game step; paused after it
         if (UsesThreads) w.ThreadModel = World.ThreadModelType.Persistent;
         w.DynamicTree.Filter = TreeFilter;
-        OwnsBallContacts = OwnBallContacts;
-        if (OwnsBallContacts) w.PreStep += _ => BallContacts();
+        OwnsMeshContacts = OwnMeshContacts && SetShapeBody != null;
+        if (OwnsMeshContacts) w.PreStep += _ => MeshContacts();
         if (ExtraPruning(w.DynamicTree) is { } prune) w.PostStep += _ => { for (int i = 0; i < ExtraPrunes; i++) prune(); };
         if (PairTableResize(w.DynamicTree) is { } resize) w.PostStep += _ => TrimPairTable(w.DynamicTree, resize);
         w.BroadPhaseFilter = new BroadFilter(this);
@@ -317,6 +317,7 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
             if (rb != null && s.RigidBody == rb) { rb.RemoveShape(s, MassInertiaUpdateMode.Preserve); removed = true; }
         }
         c.shapes.Clear();
+        c.offTree = false;
         if (removed && !recount.Contains(rb!)) recount.Add(rb!);
     }
 

@@ -88,14 +88,22 @@ public class CollisionTests
     {
         // the extra pruning reaches into Jitter; a renamed method must fail here, not slow every ride
         Rigidbody box = null!;
-        var w = Load("phys-test-mesh-wake", () =>
+        // the wake is left by Jitter's pairs with a mesh's triangles, which a world keeping meshes out of its tree has not
+        bool saved = PhysicsWorld.OwnMeshContacts;
+        PhysicsWorld.OwnMeshContacts = false;
+        PhysicsWorld w;
+        try
         {
-            var g = new GameObject("Floor");
-            g.AddComponent<MeshCollider>().sharedMesh = Floor(40, 0.5f);
-            box = Box("Box", new Vector3(-9, 0.5f, 0));
-            box.GetComponent<BoxCollider>()!.material = PhysicMaterial.Frictionless;
-            box.velocity = new Vector3(12, 0, 0);
-        });
+            w = Load("phys-test-mesh-wake", () =>
+            {
+                var g = new GameObject("Floor");
+                g.AddComponent<MeshCollider>().sharedMesh = Floor(40, 0.5f);
+                box = Box("Box", new Vector3(-9, 0.5f, 0));
+                box.GetComponent<BoxCollider>()!.material = PhysicMaterial.Frictionless;
+                box.velocity = new Vector3(12, 0, 0);
+            });
+        }
+        finally { PhysicsWorld.OwnMeshContacts = saved; }
         Assert.NotNull(PhysicsWorld.ExtraPruning(w.JitterWorld.DynamicTree));
         Assert.NotNull(PhysicsWorld.PairTableResize(w.JitterWorld.DynamicTree));
         Steps(60);

@@ -7,35 +7,42 @@ namespace RailTumble.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // ================= balls on static meshes =================
-    // Jitter keeps a pair for every rail triangle a wheel ball's box overlaps (about 1,400 for the train, 30 of
-    // them touching), walks them all every step and runs its depth search on each one within reach. Balls and
-    // static meshes never pair in Jitter: before each Jitter step a grid per mesh gives the triangles near each
-    // ball, the closest point gives the exact contact, and Jitter's own edge rules and manifold finish it.
+    // ================= static meshes, out of Jitter's tree =================
+    // Jitter files every rail triangle in its tree as a proxy of its own: every moving shape's re-insertion, every
+    // ray and every trigger query walks thousands of them, and a wheel ball keeps a pair with each one its box
+    // overlaps. A solid static mesh's triangles stay out of the tree. Before each Jitter step a grid per mesh
+    // gives the triangles near each awake shape: a ball takes the closest point as its exact contact, any other
+    // shape Jitter's own depth search; Jitter's edge rules and manifold finish both.
 
     readonly List<Collider> staticMeshes = new();
     readonly List<int> nearTriangles = new();
 
-    /// <summary>A solid ball on a moving body against a solid triangle of a static body: ours, never a Jitter pair.</summary>
-    static bool BallOnStaticMesh(RigidBodyShape a, Collider ca, RigidBodyShape b, Collider cb)
-    {
-        if (ca.isTrigger || cb.isTrigger) return false;
-        if (a is ColliderShape ball && b is MeshTriangleShape) return ball.SphereRadius > 0 && IsStaticBody(b) && !IsStaticBody(a);
-        if (b is ColliderShape ball2 && a is MeshTriangleShape) return ball2.SphereRadius > 0 && IsStaticBody(a) && !IsStaticBody(b);
-        return false;
-    }
+    // a shape's body is set by Jitter when the shape joins the body, which also files it in the tree
+    static readonly Action<RigidBodyShape, RigidBody?>? SetShapeBody =
+        typeof(RigidBodyShape).GetProperty(nameof(RigidBodyShape.RigidBody))?.GetSetMethod(true)?.CreateDelegate<Action<RigidBodyShape, RigidBody?>>();
 
-    static bool IsStaticBody(RigidBodyShape s) => s.RigidBody is { } body && body.MotionType == MotionType.Static;
+    bool KeepsOffTree(Collider c) => OwnsMeshContacts && c.IsMesh && !c.isTrigger;
+
+    /// <summary>The triangles know their static body (for Jitter's depth search, edge rules and rays) without being in its tree.</summary>
+    static void AttachOffTree(Collider c, RigidBody body)
+    {
+        foreach (var s in c.shapes)
+        {
+            SetShapeBody!(s, body);
+            s.UpdateWorldBoundingBox(0f);
+        }
+        c.offTree = true;
+    }
 
     void AddStaticMesh(Collider c)
     {
-        if (!OwnsBallContacts || !c.IsMesh || c.isTrigger) return;
+        if (!c.offTree) return;
         staticMeshes.Add(c);
         // filed while the scene loads, not in the ride's first step
         MeshGrid.Of(c);
     }
 
-    void BallContacts()
+    void MeshContacts()
     {
         if (staticMeshes.Count == 0) return;
         for (int i = 0; i < bodies.Count; i++)
@@ -47,27 +54,81 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < cols.Count; k++)
             {
                 var c = cols[k];
-                if (c.isTrigger || c.owner != rb) continue;
+                if (c.owner != rb) continue;
                 var shapes = c.shapes;
                 for (int s = 0; s < shapes.Count; s++)
-                    if (shapes[s] is ColliderShape { SphereRadius: > 0 } ball)
-                        for (int m = 0; m < staticMeshes.Count; m++) BallOnMesh(ball, c, body, staticMeshes[m]);
+                    for (int m = 0; m < staticMeshes.Count; m++) ShapeOnMesh(shapes[s], c, body, staticMeshes[m]);
             }
         }
     }
 
-    void BallOnMesh(ColliderShape ball, Collider ballCollider, RigidBody ballBody, Collider mesh)
+    void ShapeOnMesh(RigidBodyShape shape, Collider c, RigidBody body, Collider mesh)
     {
         var meshBody = mesh.staticBody;
-        if (meshBody == null || MeshGrid.Of(mesh) is not { } grid) return;
+        if (meshBody == null || mesh.meshGrid is not { } grid) return;
+        if (c.isTrigger)
+        {
+            // a trigger needs a yes or no: once it overlaps the mesh, the rest of its triangles need no look
+            if (!overlaps.Contains(new ColliderPair(c, mesh)) && Touches(shape, c, body, mesh)) overlaps.Add(new ColliderPair(c, mesh));
+            return;
+        }
+        if (shape is ColliderShape { SphereRadius: > 0 } ball) { BallOnMesh(ball, c, body, mesh, grid, meshBody); return; }
+        if (!Near(shape, c, body, mesh)) return;
+        var tris = grid.Shapes;
+        var filter = JitterWorld.NarrowPhaseFilter;
+        for (int i = 0; i < nearTriangles.Count; i++)
+        {
+            // Jitter's own look at a pair: the shape with the smaller id first
+            RigidBodyShape a = shape, b = tris[nearTriangles[i]];
+            if (b.ShapeId < a.ShapeId) (a, b) = (b, a);
+            ref var da = ref a.RigidBody.Data;
+            ref var db = ref b.RigidBody.Data;
+            if (!NarrowPhase.MprEpa(in a, in b, in da.Orientation, in db.Orientation, in da.Position, in db.Position,
+                    out var pa, out var pb, out var normal, out float depth)) continue;
+            if (filter != null && !filter.Filter(a, b, ref pa, ref pb, ref normal, ref depth)) continue;
+            Register(a, b, pa, pb, normal);
+        }
+    }
+
+    /// <summary>The triangles whose bounds meet the shape's, into nearTriangles; false when the mesh is out of reach or ignored.</summary>
+    bool Near(RigidBodyShape shape, Collider c, RigidBody body, Collider mesh)
+    {
+        var grid = mesh.meshGrid!;
+        var meshBody = mesh.staticBody!;
+        var box = shape.WorldBoundingBox;
+        // the box in the mesh body's frame, where its corners are
+        var centre = JVector.ConjugatedTransform((box.Min + box.Max) * 0.5f - meshBody.Position, meshBody.Orientation);
+        var half = (box.Max - box.Min) * 0.5f;
+        var m = JMatrix.CreateFromQuaternion(meshBody.Orientation);
+        var reach = new JVector(
+            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        var lo = centre - reach; var hi = centre + reach;
+        if (!grid.Meets(lo, hi) || !Accepts(c, mesh, body, meshBody)) return false;
+        grid.Near(lo, hi, nearTriangles);
+        return nearTriangles.Count > 0;
+    }
+
+    /// <summary>Whether the shape overlaps any triangle of the mesh.</summary>
+    bool Touches(RigidBodyShape shape, Collider c, RigidBody body, Collider mesh)
+    {
+        if (!Near(shape, c, body, mesh)) return false;
+        var tris = mesh.meshGrid!.Shapes;
+        for (int i = 0; i < nearTriangles.Count; i++)
+            if (ShapesOverlap(shape, tris[nearTriangles[i]])) return true;
+        return false;
+    }
+
+    void BallOnMesh(ColliderShape ball, Collider ballCollider, RigidBody ballBody, Collider mesh, MeshGrid grid, RigidBody meshBody)
+    {
         float r = ball.SphereRadius;
         var centre = ballBody.Position + JVector.Transform(ball.Translation, ballBody.Orientation);
         // the mesh's corners are in its body's frame: so is the search
         var local = JVector.ConjugatedTransform(centre - meshBody.Position, meshBody.Orientation);
         var reach = new JVector(r);
         var lo = local - reach; var hi = local + reach;
-        if (hi.X < grid.Min.X || hi.Y < grid.Min.Y || hi.Z < grid.Min.Z || lo.X > grid.Max.X || lo.Y > grid.Max.Y || lo.Z > grid.Max.Z) return;
-        if (!Accepts(ballCollider, mesh, ballBody, meshBody)) return;
+        if (!grid.Meets(lo, hi) || !Accepts(ballCollider, mesh, ballBody, meshBody)) return;
         grid.Near(lo, hi, nearTriangles);
         var v = grid.Mesh.Vertices;
         var tris = grid.Mesh.Indices;
