@@ -23,8 +23,9 @@ internal sealed class MeshGrid
     readonly int[] starts, counts;
     readonly int slotMask, slotShift;
     const long Empty = -1;
-    readonly int[] items;
-    readonly JVector[] boxLo, boxHi;              // each triangle's bounds
+    // a cell's triangles with their bounds beside them: most fail the box test, read straight through
+    readonly Item[] items;
+    readonly List<int> segment = new();
     readonly int[] large;
     readonly int[] seen;
     int stamp;
@@ -38,8 +39,8 @@ internal sealed class MeshGrid
         foreach (var p in v) { min = JVector.Min(min, p); max = JVector.Max(max, p); }
         Min = min; Max = max;
         var tris = mesh.Indices;
-        boxLo = new JVector[tris.Length];
-        boxHi = new JVector[tris.Length];
+        var boxLo = new JVector[tris.Length];
+        var boxHi = new JVector[tris.Length];
         var span = new (int x0, int y0, int z0, int x1, int y1, int z1)[tris.Length];
         var big = new List<int>();
         var perCell = new Dictionary<long, int>();
@@ -73,7 +74,7 @@ internal sealed class MeshGrid
             starts[slot] = total;
             total += n;
         }
-        items = new int[total];
+        items = new Item[total];
         // filed in index order: a ball meets its triangles in the same order every run
         for (int i = 0; i < tris.Length; i++)
         {
@@ -83,7 +84,7 @@ internal sealed class MeshGrid
                     for (int z = c.z0; z <= c.z1; z++)
                     {
                         int slot = Find(Key(x, y, z));
-                        items[starts[slot] + counts[slot]++] = i;
+                        items[starts[slot] + counts[slot]++] = new Item(boxLo[i], boxHi[i], i);
                     }
         }
         large = big.ToArray();
@@ -157,23 +158,10 @@ internal sealed class MeshGrid
         {
             float e = MathF.Min(s + Cell, t1);
             var p = origin + dir * s; var q = origin + dir * e;
-            var lo = JVector.Min(p, q); var hi = JVector.Max(p, q);
-            int x0 = C(lo.X), y0 = C(lo.Y), z0 = C(lo.Z), x1 = C(hi.X), y1 = C(hi.Y), z1 = C(hi.Z);
-            for (int x = x0; x <= x1; x++)
-                for (int y = y0; y <= y1; y++)
-                    for (int z = z0; z <= z1; z++)
-                    {
-                        int slot = Find(Key(x, y, z));
-                        if (slot < 0) continue;
-                        for (int k = starts[slot], end = k + counts[slot]; k < end; k++)
-                        {
-                            int t = items[k];
-                            if (seen[t] == stamp) continue;
-                            seen[t] = stamp;
-                            TryRay(t, origin, dir, ref best, ref lambda, ref normal);
-                        }
-                    }
-            // every hit up to e is found by now: a triangle is filed in every cell its part of the ray passes
+            segment.Clear();
+            Gather(JVector.Min(p, q), JVector.Max(p, q), segment);
+            foreach (int t in segment) TryRay(t, origin, dir, ref best, ref lambda, ref normal);
+            // every hit up to e is found by now: a triangle meets the box of every stretch of the ray it is hit in
             if ((best >= 0 && lambda <= e) || e >= t1) return best;
         }
     }
@@ -213,6 +201,13 @@ internal sealed class MeshGrid
             return;
         }
         NextStamp();
+        Gather(lo, hi, into);
+    }
+
+    // the filed triangles whose bounds meet the box and that were not met since the last stamp, in cell order
+    void Gather(in JVector lo, in JVector hi, List<int> into)
+    {
+        int x0 = C(lo.X), y0 = C(lo.Y), z0 = C(lo.Z), x1 = C(hi.X), y1 = C(hi.Y), z1 = C(hi.Z);
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
@@ -221,13 +216,19 @@ internal sealed class MeshGrid
                     if (slot < 0) continue;
                     for (int k = starts[slot], e = k + counts[slot]; k < e; k++)
                     {
-                        int t = items[k];
-                        if (seen[t] == stamp) continue;
-                        seen[t] = stamp;
-                        ref readonly var bl = ref boxLo[t]; ref readonly var bh = ref boxHi[t];
-                        if (bh.X < lo.X || bh.Y < lo.Y || bh.Z < lo.Z || bl.X > hi.X || bl.Y > hi.Y || bl.Z > hi.Z) continue;
-                        into.Add(t);
+                        ref readonly var it = ref items[k];
+                        if (it.Hi.X < lo.X || it.Hi.Y < lo.Y || it.Hi.Z < lo.Z || it.Lo.X > hi.X || it.Lo.Y > hi.Y || it.Lo.Z > hi.Z) continue;
+                        if (seen[it.Triangle] == stamp) continue;
+                        seen[it.Triangle] = stamp;
+                        into.Add(it.Triangle);
                     }
                 }
+    }
+
+    readonly struct Item
+    {
+        public readonly JVector Lo, Hi;
+        public readonly int Triangle;
+        public Item(JVector lo, JVector hi, int triangle) { Lo = lo; Hi = hi; Triangle = triangle; }
     }
 }
