@@ -42,9 +42,14 @@ public sealed partial class PhysicsWorld
         MeshGrid.Of(c);
     }
 
+    JBoundingBox[] meshBoxes = Array.Empty<JBoundingBox>();
+
     void MeshContacts()
     {
         if (staticMeshes.Count == 0) return;
+        if (meshBoxes.Length < staticMeshes.Count) meshBoxes = new JBoundingBox[staticMeshes.Count * 2];
+        for (int m = 0; m < staticMeshes.Count; m++)
+            meshBoxes[m] = staticMeshes[m] is { meshGrid: { } g, staticBody: { } b } ? g.WorldBox(b) : default;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -55,12 +60,25 @@ public sealed partial class PhysicsWorld
             {
                 var c = cols[k];
                 if (c.owner != rb) continue;
+                // most of a train's shapes are on layers that never meet the rails: the cheap tests first
+                uint ignored = Physics.ignoreMatrix[c.gameObject.layer & 31];
                 var shapes = c.shapes;
                 for (int s = 0; s < shapes.Count; s++)
-                    for (int m = 0; m < staticMeshes.Count; m++) ShapeOnMesh(shapes[s], c, body, staticMeshes[m]);
+                {
+                    var box = shapes[s].WorldBoundingBox;
+                    for (int m = 0; m < staticMeshes.Count; m++)
+                    {
+                        var mesh = staticMeshes[m];
+                        if ((ignored & (1u << (mesh.gameObject.layer & 31))) != 0 || !Meet(box, meshBoxes[m])) continue;
+                        ShapeOnMesh(shapes[s], c, body, mesh);
+                    }
+                }
             }
         }
     }
+
+    static bool Meet(in JBoundingBox a, in JBoundingBox b)
+        => !(a.Max.X < b.Min.X || a.Max.Y < b.Min.Y || a.Max.Z < b.Min.Z || a.Min.X > b.Max.X || a.Min.Y > b.Max.Y || a.Min.Z > b.Max.Z);
 
     void ShapeOnMesh(RigidBodyShape shape, Collider c, RigidBody body, Collider mesh)
     {
