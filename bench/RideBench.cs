@@ -138,7 +138,7 @@ public static class RideBench
     {
         o.WriteLine("ride: physics cost per 0.02 s step, 32-piece closed course, train coasting at figure 36 (ms)");
         o.WriteLine("  (in tree: static meshes in Jitter's tree; the rest with them kept out of it, as played)");
-        o.WriteLine($"  {"",-52} {"in tree",9} {"platform",9} {"Jitter2",9} {"ratio",6} {"frame",8}");
+        o.WriteLine($"  {"",-62} {"in tree",9} {"platform",9} {"Jitter2",9} {"ratio",6} {"frame",8}");
         foreach (bool threads in new[] { false, true })
             foreach (int chains in new[] { 0, 30 })
             {
@@ -147,8 +147,8 @@ public static class RideBench
                 var (inTree, _, _) = Measure(threads, chains);
                 PhysicsWorld.OwnMeshContacts = saved;
                 var (platform, raw, frame) = Measure(threads, chains);
-                string what = (chains == 0 ? "train alone" : $"train + {chains} tumbling chains of 10 capsules") + (threads ? ", threads" : ", 1 thread");
-                o.WriteLine($"  {what,-52} {inTree,9:0.000} {platform,9:0.000} {raw,9:0.000} {platform / raw,6:0.00} {frame,8:0.000}");
+                string what = (chains == 0 ? "train alone" : $"train + {chains} tumbling chains of 10 capsules") + (threads ? ", threads" : ", 1 thread, as played");
+                o.WriteLine($"  {what,-62} {inTree,9:0.000} {platform,9:0.000} {raw,9:0.000} {platform / raw,6:0.00} {frame,8:0.000}");
             }
     }
 
@@ -161,7 +161,8 @@ public static class RideBench
     {
         bool saved = PhysicsWorld.Multithreaded;
         PhysicsWorld.Multithreaded = threads;
-        var (_, train) = Scene(Oval, 40f, false);
+        // one thread solves deterministically, as played; worker threads only solve Jitter's regular way
+        var (_, train) = Scene(Oval, 40f, !threads);
         PhysicsWorld.Multithreaded = saved;
         if (chains > 0) Chains(chains);
         Ground();

@@ -6,13 +6,13 @@ using Jitter2.LinearMath;
 namespace RailTumble.Platform.Physics;
 
 /// <summary>
-/// The triangles of one static mesh filed by cube cells of its body's frame, so that a ball finds the few
-/// triangles near it without a pair for every triangle its box overlaps.
+/// The triangles of one static mesh filed by cube cells of its body's frame, so that a shape or a ray finds
+/// the few triangles near it without Jitter's tree holding every triangle.
 /// </summary>
 internal sealed class MeshGrid
 {
     public const float Cell = 1f;
-    // a triangle over this many cells (a ground sheet) is tried by every ball instead of filed
+    // a triangle over this many cells (a ground sheet) is tried by every search instead of filed
     const int MaxCellsPerTriangle = 512;
 
     public readonly TriangleMesh Mesh;

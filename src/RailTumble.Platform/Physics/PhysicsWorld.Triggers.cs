@@ -119,6 +119,14 @@ public sealed partial class PhysicsWorld
 
     bool Overlap(Collider a, Collider b)
     {
+        // a mesh kept out of the tree answers from its grid, not by a look at each of its triangles
+        if (b.offTree) (a, b) = (b, a);
+        if (a.offTree && !b.offTree)
+        {
+            foreach (var sb in b.shapes)
+                if (sb.RigidBody is { } body && Touches(sb, b, body, a)) return true;
+            return false;
+        }
         foreach (var sa in a.shapes)
             foreach (var sb in b.shapes)
                 if (ShapesOverlap(sa, sb)) return true;
