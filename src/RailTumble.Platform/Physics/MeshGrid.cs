@@ -204,9 +204,13 @@ internal sealed class MeshGrid
         Gather(lo, hi, into);
     }
 
+    // a flat triangle's bounds have no thickness: a box that only touches them must not lose them to rounding
+    const float Pad = 1e-3f;
+
     // the filed triangles whose bounds meet the box and that were not met since the last stamp, in cell order
-    void Gather(in JVector lo, in JVector hi, List<int> into)
+    void Gather(JVector lo, JVector hi, List<int> into)
     {
+        lo -= new JVector(Pad); hi += new JVector(Pad);
         int x0 = C(lo.X), y0 = C(lo.Y), z0 = C(lo.Z), x1 = C(hi.X), y1 = C(hi.Y), z1 = C(hi.Z);
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)

@@ -283,4 +283,36 @@ public class MeshContactTests
         Assert.True(Physics.Raycast(new Vector3(1.7f, 3, 2.2f), -Vector3.UnitY, out var hit));
         Assert.Equal(2.7f, hit.distance, 3);
     }
+
+    [Fact]
+    public void A_ray_straight_down_meets_a_flat_mesh_at_any_height()
+    {
+        // a flat floor has bounds of no thickness, which a stretch of the ray may only just touch
+        float[] heights = { 0.1f, 0.3f, 0.7f, 1.1f, 2.3f, 5.9f };
+        Load("mesh-test-flat-rays", () =>
+        {
+            for (int i = 0; i < heights.Length; i++)
+            {
+                var g = new GameObject("Floor" + i);
+                g.transform.position = new Vector3(i * 20, 0, 0);
+                var mb = new MeshBuilder();
+                float y = heights[i];
+                mb.Quad(new Vector3(-4, y, -4), new Vector3(-4, y, 4), new Vector3(4, y, 4), new Vector3(4, y, -4), Color.white);
+                g.AddComponent<MeshCollider>().sharedMesh = mb.ToMesh("flat" + i);
+            }
+        });
+        Steps(1);
+        var missed = new List<string>();
+        for (int i = 0; i < heights.Length; i++)
+            foreach (float from in new[] { 6.1f, 7.7f, 10f, 13.3f })
+                foreach (float max in new[] { float.PositiveInfinity, 20f })
+                    foreach (float dx in new[] { 0.37f, -1.9f, 2.6f })
+                    {
+                        var o = new Vector3(i * 20 + dx, from, 0.61f);
+                        if (!Physics.Raycast(o, -Vector3.UnitY, out var hit, max) || hit.collider.gameObject.name != "Floor" + i
+                            || MathF.Abs(hit.distance - (from - heights[i])) > 1e-4f)
+                            missed.Add($"floor {heights[i]} from {from} within {max} at {dx}");
+                    }
+        Assert.Empty(missed);
+    }
 }
