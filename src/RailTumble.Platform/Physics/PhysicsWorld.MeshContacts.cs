@@ -116,16 +116,22 @@ public sealed partial class PhysicsWorld
         var box = shape.WorldBoundingBox;
         // the box in the mesh body's frame, where its corners are
         var centre = JVector.ConjugatedTransform((box.Min + box.Max) * 0.5f - meshBody.Position, meshBody.Orientation);
-        var half = (box.Max - box.Min) * 0.5f;
-        var m = JMatrix.CreateFromQuaternion(meshBody.Orientation);
-        var reach = new JVector(
-            MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
-            MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
-            MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        var reach = (box.Max - box.Min) * 0.5f;
+        // most meshes lie unturned in the world: their frame needs no turning of the box
+        if (meshBody.Orientation.W != 1f)
+        {
+            var m = JMatrix.CreateFromQuaternion(meshBody.Orientation);
+            var half = reach;
+            reach = new JVector(
+                MathF.Abs(m.M11) * half.X + MathF.Abs(m.M21) * half.Y + MathF.Abs(m.M31) * half.Z,
+                MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
+                MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
+        }
         var lo = centre - reach; var hi = centre + reach;
-        if (!grid.Meets(lo, hi) || !Accepts(c, mesh, body, meshBody)) return false;
+        if (!grid.Meets(lo, hi)) return false;
+        // whether the two may touch at all is asked only with triangles near: most shapes have none
         grid.Near(lo, hi, nearTriangles);
-        return nearTriangles.Count > 0;
+        return nearTriangles.Count > 0 && Accepts(c, mesh, body, meshBody);
     }
 
     /// <summary>Whether the shape overlaps any triangle of the mesh.</summary>
@@ -146,8 +152,9 @@ public sealed partial class PhysicsWorld
         var local = JVector.ConjugatedTransform(centre - meshBody.Position, meshBody.Orientation);
         var reach = new JVector(r);
         var lo = local - reach; var hi = local + reach;
-        if (!grid.Meets(lo, hi) || !Accepts(ballCollider, mesh, ballBody, meshBody)) return;
+        if (!grid.Meets(lo, hi)) return;
         grid.Near(lo, hi, nearTriangles);
+        if (nearTriangles.Count == 0 || !Accepts(ballCollider, mesh, ballBody, meshBody)) return;
         var v = grid.Mesh.Vertices;
         var tris = grid.Mesh.Indices;
         for (int i = 0; i < nearTriangles.Count; i++)
