@@ -20,11 +20,13 @@ public static class Benchmarks
         if (args.Contains("--window-only")) { WindowedStages(); return 0; }
         if (Option(args, "--fuzz") is { } fuzz) return Fuzz(fuzz, Option(args, "--seed") ?? 1, args.Contains("--first"));
         if (Option(args, "--soak") is { } soak) return Soak(soak);
-        // the first ride pays for building and compiling the stage's code; the second is the ride alone
+        // the first ride pays for building and compiling the stage's code, the second for the runtime's last
+        // recompiling of the hot code; the third is the ride alone (each one builds its stage, about 50 ms)
         HeadlessStage("StageU001", 60f, "cautious", "first ride");
         HeadlessStage("StageU001", 60f, "cautious", "second ride");
+        HeadlessStage("StageU001", 60f, "cautious", "third ride");
         PhysicsWorld.OwnMeshContacts = false;
-        HeadlessStage("StageU001", 60f, "cautious", "third ride, static meshes in Jitter's tree");
+        HeadlessStage("StageU001", 60f, "cautious", "fourth ride, static meshes in Jitter's tree");
         PhysicsWorld.OwnMeshContacts = true;
         if (args.Contains("--headless-only")) return 0;
         StoreWrites(2000);
