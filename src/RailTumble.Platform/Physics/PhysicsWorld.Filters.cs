@@ -92,6 +92,9 @@ public sealed partial class PhysicsWorld
     /// <summary>After a layer change the collider's shapes pair again under the new rules.</summary>
     internal void RepairPairs(Collider c)
     {
+        DropRefusedContacts(BodyOf(c));
+        // a mesh out of the tree has no pairs: its layer is read at every look
+        if (c.offTree) return;
         var tree = JitterWorld.DynamicTree;
         foreach (var s in c.shapes) tree.Update(s);
     }
@@ -106,8 +109,40 @@ public sealed partial class PhysicsWorld
         {
             var b = bodies[i].body;
             if (b == null) continue;
+            DropRefusedContacts(b);
             foreach (var s in b.Shapes) tree.Update(s);
         }
+    }
+
+    readonly List<Arbiter> refused = new();
+    static readonly Comparison<Arbiter> ByKey = (x, y) =>
+    {
+        int c = x.Handle.Data.Key.Key1.CompareTo(y.Handle.Data.Key.Key1);
+        return c != 0 ? c : x.Handle.Data.Key.Key2.CompareTo(y.Handle.Data.Key.Key2);
+    };
+
+    /// <summary>
+    /// A body's contacts with colliders it may no longer touch (a layer or an ignore rule changed) end now:
+    /// Jitter would keep them, pushing, until the two parted.
+    /// </summary>
+    internal void DropRefusedContacts(RigidBody? b)
+    {
+        if (b == null || !b.IsValid || b.Contacts.Count == 0) return;
+        refused.Clear();
+        foreach (var arb in b.Contacts)
+        {
+            ref var d = ref arb.Handle.Data;
+            if (shapeOwners.TryGetValue(d.Key.Key1, out var c1) && shapeOwners.TryGetValue(d.Key.Key2, out var c2)
+                && !Accepts(c1, c2, arb.Body1, arb.Body2)) refused.Add(arb);
+        }
+        // in key order: the body's set of contacts has no fixed order
+        refused.Sort(ByKey);
+        foreach (var arb in refused)
+        {
+            OnEnd(arb);
+            JitterWorld.Remove(arb);
+        }
+        refused.Clear();
     }
 
     internal bool Accepts(Collider a, Collider b, RigidBody? ba, RigidBody? bb)

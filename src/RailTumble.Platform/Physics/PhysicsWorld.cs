@@ -301,6 +301,7 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
     {
         var key = a.id < b.id ? (a.id, b.id) : (b.id, a.id);
         if (ignore) ignoredColliders.Add(key); else ignoredColliders.Remove(key);
+        if (ignore) DropRefusedContacts(BodyOf(a));
     }
 
     internal bool IsIgnored(Collider a, Collider b)

@@ -77,6 +77,37 @@ public class MeshContactTests
         finally { Physics.ResetLayerCollisions(); }
     }
 
+    [Theory]
+    [InlineData(true, "layer")]
+    [InlineData(false, "layer")]
+    [InlineData(true, "collider")]
+    [InlineData(false, "collider")]
+    public void A_ball_resting_on_a_mesh_falls_through_once_told_to_ignore_it(bool own, string how)
+    {
+        Rigidbody ball = null!;
+        GameObject floor = null!;
+        try
+        {
+            LoadWith(own, "mesh-test-relayer", () =>
+            {
+                floor = new GameObject("Floor");
+                floor.layer = 9;
+                floor.AddComponent<MeshCollider>().sharedMesh = Floor(6, 1f);
+                ball = Ball("Ball", new Vector3(0.3f, 1, 0.2f), 0.35f);
+                ball.gameObject.layer = 10;
+                Physics.IgnoreLayerCollision(11, 10);
+            });
+            Steps(40);
+            Assert.InRange(ball.transform.position.Y, 0.3f, 0.4f);
+            // the contact it rests on must end with the rule, not when the two part
+            if (how == "layer") floor.layer = 11;
+            else Physics.IgnoreCollision(floor.GetComponent<MeshCollider>()!, ball.GetComponent<SphereCollider>()!);
+            Steps(40);
+            Assert.True(ball.transform.position.Y < -1f, $"held at {ball.transform.position.Y}");
+        }
+        finally { Physics.ResetLayerCollisions(); }
+    }
+
     [Fact]
     public void The_grid_gives_every_triangle_a_ball_can_touch()
     {
