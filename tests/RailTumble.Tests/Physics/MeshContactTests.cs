@@ -17,6 +17,8 @@ public class MeshContactTests
     {
         bool saved = PhysicsWorld.OwnMeshContacts;
         PhysicsWorld.OwnMeshContacts = own;
+        // the layers here must meet whatever rules an earlier test left
+        Physics.ResetLayerCollisions();
         try { return Load(name + (own ? "-own" : "-jitter"), build); }
         finally { PhysicsWorld.OwnMeshContacts = saved; }
     }
