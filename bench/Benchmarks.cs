@@ -81,6 +81,9 @@ public static class Benchmarks
         KeyValueStore.Current = store.Store;
         var o = new CommandLine { Scene = scene, Seconds = seconds };
         var bot = new BotDriver(driver);
+        // each ride pays for the garbage of its own building, not of the rides before it
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         var sw = Stopwatch.StartNew();
         int frames = SimCommand.Simulate(o, bot.Drive);
         sw.Stop();

@@ -171,6 +171,9 @@ public static class RideBench
         var world = PhysicsWorld.Of(SceneManager.Active!);
         var jw = world.JitterWorld;
         for (int i = 0; i < 25; i++) HeadlessHost.Step(Time.fixedDeltaTime);
+        // the garbage of the scenes before this one is not this step's cost
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         double step = 0, frame = 0, raw = 0;
         int jitterSteps = Math.Max(1, (int)MathF.Round(Time.fixedDeltaTime / PhysicsWorld.SubstepSeconds));
         for (int b = 0; b < Blocks; b++)
