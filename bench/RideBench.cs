@@ -41,7 +41,7 @@ public static class RideBench
     /// <summary>The entry figure from which a coasting train leaves each curve kind, with static meshes in Jitter's tree and kept out of it.</summary>
     public static void DerailSpeeds(TextWriter o)
     {
-        o.WriteLine("ride: derail speed figure, coasting entry (the best split of a sweep; off: entries on its wrong side)");
+        o.WriteLine("ride: derail speed figure, coasting entry (the best split of a sweep, or the range of equally good ones; off: entries on its wrong side)");
         o.WriteLine($"  {"",-40} {"meshes in Jitter's tree",-26} {"meshes out of the tree",-26}");
         foreach (var (kind, label, from, to, step) in Curves)
         {
@@ -61,15 +61,19 @@ public static class RideBench
             var throws = new bool[n];
             for (int i = 0; i < n; i++) throws[i] = Throws(kind, from + i * step);
             // off-side count for a split before entry i: throws below it plus keeps at or above it
-            int below = 0, keepsAbove = throws.Count(t => !t), best = int.MaxValue, at = 0;
+            int below = 0, keepsAbove = throws.Count(t => !t), best = int.MaxValue, at = 0, last = 0;
             for (int i = 0; i <= n; i++)
             {
-                if (below + keepsAbove < best) { best = below + keepsAbove; at = i; }
+                int off = below + keepsAbove;
+                if (off < best) { best = off; at = last = i; }
+                else if (off == best) last = i;
                 if (i < n) { if (throws[i]) below++; else keepsAbove--; }
             }
             if (at == 0) return $"below {from}";
             if (at == n) return $"none up to {to}";
-            return $"{from + at * step:0.0} (off {best})";
+            // splits that part the entries equally well are all shown: on a ragged edge none is the figure
+            string figure = last == at || last == n ? $"{from + at * step:0.0}" : $"{from + at * step:0.0}–{from + last * step:0.0}";
+            return $"{figure} (off {best})";
         }
         finally { PhysicsWorld.OwnMeshContacts = saved; }
     }
