@@ -54,6 +54,8 @@ public static class Program
         ReplayRecorder.Enabled = true;
         ReplayRecorder.Folder = ReplayRecorder.DefaultFolder(path);
         ReplayPlayer.AddControls = ReplayDeck.Add;
+        // a player at the editor gets the course check's answer as soon as the button is pressed
+        Editor.CoustmMode.CheckAhead = true;
         if (replayFile == null) { WindowHost.Run(o.Scene, new WindowOptions()); return 0; }
         try
         {

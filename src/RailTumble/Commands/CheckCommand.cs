@@ -6,6 +6,7 @@ namespace RailTumble.Commands;
 /// "check CODE": rides a course given as a share code, headless, and prints one line. The careful and the
 /// full-power rides run at once in two processes of the game, as the editor runs them.
 /// "check --driver cautious|reckless CODE" rides one driver here and prints its three fields.
+/// "check --serve cautious|reckless [--warm]" rides the codes it reads for the editor (<see cref="CourseCheckWorker"/>).
 /// </summary>
 public static class CheckCommand
 {
@@ -14,11 +15,13 @@ public static class CheckCommand
 
     public static int Run(string[] args, TextWriter output)
     {
+        if (args.Length is 2 or 3 && args[0] == "--serve" && args[1] is "cautious" or "reckless" && (args.Length == 2 || args[2] == "--warm"))
+            return CourseCheckWorker.Serve(args[1], args.Length == 3, Console.In, output);
         string? driver = null;
         if (args.Length == 3 && args[0] == "--driver" && args[1] is "cautious" or "reckless") driver = args[1];
         else if (args.Length != 1 || args[0].StartsWith("--", StringComparison.Ordinal))
         {
-            Console.Error.WriteLine("usage: RailTumble check [--driver cautious|reckless] CODE");
+            Console.Error.WriteLine("usage: RailTumble check [--driver cautious|reckless] CODE | check --serve cautious|reckless [--warm]");
             return 2;
         }
         string code = args[^1];
@@ -29,8 +32,8 @@ public static class CheckCommand
     static CheckResult Both(string code)
     {
         if (!CourseCheck.Rideable(code)) return CourseCheck.Ride(code, "cautious");
-        using var job = CourseCheckProcess.Start(code);
+        using var job = CourseCheckProcess.Start(warm: false);
         // the same rides made here answer as the other processes would have, only later
-        return job.Wait(RideLimit) ?? CourseCheck.Run(code);
+        return job.Wait(code, RideLimit) ?? CourseCheck.Run(code);
     }
 }

@@ -69,7 +69,10 @@ public static class CourseCheck
         ShareCode.TryDecode(code, CourseRecord.MostPieces, out var course, out _) && course.Record.GoalLock != 0;
 
     /// <summary>One ride of the course by a driver of <see cref="BotDriver"/> ("cautious" or "reckless").</summary>
-    public static CheckResult Ride(string code, string driver)
+    public static CheckResult Ride(string code, string driver) => Ride(code, driver, null)!;
+
+    /// <summary>One ride, given up unanswered (null) as soon as <paramref name="stop"/> says so; it is asked once a frame.</summary>
+    public static CheckResult? Ride(string code, string driver, Func<bool>? stop)
     {
         var bot = new BotDriver(driver);
         var prevStore = KeyValueStore.Current;
@@ -87,13 +90,13 @@ public static class CourseCheck
             CoustmCouse01Scene.ForCheck = true;
             try { HeadlessHost.Start("CoustmCouse01"); }
             finally { CoustmCouse01Scene.ForCheck = false; }
-            try { return Watch(bot); }
+            try { return Watch(bot, stop); }
             finally { SceneManager.Unload(); }
         }
         finally { KeyValueStore.Current = prevStore; }
     }
 
-    static CheckResult Watch(BotDriver driver)
+    static CheckResult? Watch(BotDriver driver, Func<bool>? stop)
     {
         const float dt = HeadlessHost.DefaultStep;
         var editor = GameObject.FindObjectOfType<CoustmMode>()!;
@@ -113,6 +116,7 @@ public static class CourseCheck
         var losses = new List<(float time, int index)>();
         while (Time.time < Limit)
         {
+            if (stop != null && stop()) return null;
             driver.Drive();
             HeadlessHost.Step(dt);
             if (c.StartModes != 4) continue;

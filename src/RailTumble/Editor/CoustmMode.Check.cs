@@ -3,40 +3,78 @@ using RailTumble.Platform.Ui;
 
 namespace RailTumble.Editor;
 
-/// <summary>The course check: the careful and the full-power rides of the course, in processes of their own, and their result marked.</summary>
+/// <summary>
+/// The course check: the careful and the full-power rides of the course, in processes of their own, and their
+/// result marked. In the game's window the course is checked ahead, each time it has changed, so that the
+/// button usually has its answer at once.
+/// </summary>
 public partial class CoustmMode
 {
     public GameObject? CheckMsg;
-    /// <summary>Starts a check of a share code; the editor polls what it returns. Tests may set another.</summary>
-    public static Func<string, CourseCheckProcess> StartCheck = CourseCheckProcess.Start;
+    /// <summary>Starts the check's processes; the editor asks them for courses and polls their answers. Tests may set another.</summary>
+    public static Func<CourseCheckProcess> StartCheck = () => CourseCheckProcess.Start(warm: true);
+    /// <summary>Check each new state of a course with a goal before the button asks (set by the game's window run).</summary>
+    public static bool CheckAhead;
+    /// <summary>Game seconds between looks at whether the course has changed since it was last asked.</summary>
+    const float LookEvery = 0.25f;
     CourseCheckProcess? check;
+    /// <summary>The check's processes while they run (for tests).</summary>
+    public CourseCheckProcess? Checker => check;
+    // the course the button waits for an answer about
+    string? awaited;
+    float nextLook;
+    // processes that went once are not started again behind the player's back
+    bool aheadFailed;
     /// <summary>The last answer of the check, for the report and tests.</summary>
     public CheckResult? LastCheck { get; private set; }
 
     public void CourseCheck()
     {
-        if (check != null) return;
+        if (awaited != null) return;
         Mark(0);
         if (GoalLock == 0) { CheckText("ゴールを おくと チェックできます"); return; }
-        CheckText("コースを チェックしています…");
-        check = StartCheck(ShareCode.Export(StageNumber));
+        awaited = ShareCode.Export(StageNumber);
+        (check ??= StartCheck()).Ask(awaited);
+        if (!ShowWhenAnswered()) CheckText("コースを チェックしています…");
     }
 
-    /// <summary>Shows the check's answer once it has come.</summary>
+    /// <summary>Asks about a changed course ahead, and shows the answer the button waits for once it has come.</summary>
     void PollCheck()
     {
-        if (check == null) return;
-        if (check.Failed) { CheckText("チェックが できませんでした"); EndCheck(); return; }
-        var r = check.Result;
-        if (r == null) return;
+        if (CheckAhead && !aheadFailed && GoalLock != 0 && Time.time >= nextLook)
+        {
+            nextLook = Time.time + LookEvery;
+            var code = ShareCode.Export(StageNumber);
+            if (code != check?.Asked)
+            {
+                (check ??= StartCheck()).Ask(code);
+                // the button's answer follows the course as it is now
+                if (awaited != null) awaited = code;
+            }
+        }
+        if (check is { Failed: true })
+        {
+            if (awaited != null) CheckText("チェックが できませんでした");
+            else aheadFailed = true;
+            EndCheck();
+            return;
+        }
+        if (awaited != null) ShowWhenAnswered();
+    }
+
+    bool ShowWhenAnswered()
+    {
+        if (check?.ResultFor(awaited!) is not { } r) return false;
+        awaited = null;
         ShowCheck(r);
-        EndCheck();
+        return true;
     }
 
     void EndCheck()
     {
         check?.Dispose();
         check = null;
+        awaited = null;
     }
 
     /// <summary>

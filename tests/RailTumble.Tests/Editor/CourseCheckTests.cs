@@ -148,16 +148,68 @@ public class CourseCheckTests
     }
 
     [Fact]
-    public void The_check_runs_in_a_process_of_its_own_and_answers_as_it_does_here()
+    public void The_check_s_processes_answer_each_course_as_it_is_ridden_here_however_many_they_rode_before()
     {
-        // the two rides run in two processes at once
-        var code = Code(true, 1, 1, 1, 16, 1);
-        using var job = CourseCheckProcess.Start(code);
-        var far = job.Wait(TimeSpan.FromSeconds(120));
+        // the two rides run in two processes at once, which stay for the next course
+        var first = Code(true, 1, 1, 1, 16, 1);
+        var second = Code(true, 1, 4, 4, 1);
+        using var job = CourseCheckProcess.Start(warm: true);
+        var answers = new[] { first, second, first }.Select(c => job.Wait(c, TimeSpan.FromSeconds(120))?.ToLine()).ToArray();
         Assert.False(job.Failed);
-        var here = CourseCheck.Run(code);
-        Assert.NotNull(here.FullPower);
-        Assert.Equal(here.ToLine(), far!.ToLine());
+        Assert.Equal(new[] { first, second, first }.Select(c => CourseCheck.Run(c).ToLine()), answers);
+        Assert.All(answers, a => Assert.Equal(6, a!.Split(' ').Length));
+        // a course that cannot be ridden has the careful ride's answer alone
+        Assert.Equal("NoGoal 0 0.00", job.Wait(Code(false, 1, 1), TimeSpan.FromSeconds(120))!.ToLine());
+    }
+
+    [Fact]
+    public void A_newer_course_gives_up_the_one_asked_before()
+    {
+        var old = Code(true, AfterStraights(24, 2));
+        var now = Code(true, 1, 2, 1);
+        using var job = CourseCheckProcess.Start(warm: false);
+        job.Ask(old);
+        var r = job.Wait(now, TimeSpan.FromSeconds(120));
+        Assert.Equal(CourseCheck.Run(now).ToLine(), r!.ToLine());
+        // only the course asked last has an answer, whatever the processes finished before it
+        Assert.Null(job.ResultFor(old));
+        Assert.Equal(now, job.Asked);
+    }
+
+    [Fact]
+    public void Checked_ahead_the_button_answers_at_once_and_follows_a_course_changed_while_it_waits()
+    {
+        CoustmMode.CheckAhead = true;
+        string code, changed, atOnce, followed;
+        try
+        {
+            var m = Open(Store(("CouseSet1", Array(1, 1, 2, 1)), ("CouseLast1", 4), ("GoalLock1", 1), ("RailMax1", 90)));
+            TestKit.Frames(1);
+            code = ShareCode.Export(1);
+            Assert.Equal(code, m.Checker!.Asked);
+            Assert.NotNull(m.Checker.Wait(code, TimeSpan.FromSeconds(120)));
+            // no frame in between: the answer was there when the button was pressed
+            m.CourseCheck();
+            atOnce = m.LastCheck!.ToLine();
+
+            // pressed for a changed course, which changes again before its answer has come
+            m.GoalSettingBot();
+            Lay(m, 3);
+            m.GoalSettingBot();
+            var before = m.LastCheck;
+            m.CourseCheck();
+            m.GravBot();
+            changed = ShareCode.Export(1);
+            Assert.NotEqual(code, changed);
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (ReferenceEquals(m.LastCheck, before) && waited.Elapsed < TimeSpan.FromSeconds(120)) { TestKit.Frames(1); Thread.Sleep(5); }
+            Assert.Equal(changed, m.Checker.Asked);
+            followed = m.LastCheck!.ToLine();
+        }
+        finally { CoustmMode.CheckAhead = false; }
+        // ridden here after the editor's scene is done with, as riding replaces it
+        Assert.Equal(CourseCheck.Run(code).ToLine(), atOnce);
+        Assert.Equal(CourseCheck.Run(changed).ToLine(), followed);
     }
 
     [Fact]
