@@ -20,6 +20,7 @@ public static class Benchmarks
         if (args.Contains("--window-only")) { WindowedStages(); return 0; }
         if (Option(args, "--fuzz") is { } fuzz) return Fuzz(fuzz, Option(args, "--seed") ?? 1, args.Contains("--first"));
         if (Option(args, "--soak") is { } soak) return Soak(soak);
+        if (args.Contains("--check-only")) { CheckBench.Run(Console.Out); return 0; }
         // the first ride pays for building and compiling the stage's code, the second for the runtime's last
         // recompiling of the hot code; the third is the ride alone (each one builds its stage, about 50 ms)
         HeadlessStage("StageU001", 60f, "cautious", "first ride");
@@ -32,6 +33,7 @@ public static class Benchmarks
         StoreWrites(2000);
         LockedWrites();
         RideBench.Run(Console.Out);
+        CheckBench.Run(Console.Out);
         if (args.Contains("--no-window")) Console.WriteLine("windowed: skipped (--no-window)");
         else WindowedStages();
         return 0;

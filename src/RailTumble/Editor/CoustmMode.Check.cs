@@ -41,13 +41,15 @@ public partial class CoustmMode
     /// <summary>Asks about a changed course ahead, and shows the answer the button waits for once it has come.</summary>
     void PollCheck()
     {
-        if (CheckAhead && !aheadFailed && GoalLock != 0 && Time.time >= nextLook)
+        if (CheckAhead && !aheadFailed && Time.time >= nextLook)
         {
             nextLook = Time.time + LookEvery;
-            var code = ShareCode.Export(StageNumber);
-            if (code != check?.Asked)
+            // started with the editor, they are compiled by the time a course has its goal
+            check ??= StartCheck();
+            var code = GoalLock != 0 ? ShareCode.Export(StageNumber) : null;
+            if (code != null && code != check.Asked)
             {
-                (check ??= StartCheck()).Ask(code);
+                check.Ask(code);
                 // the button's answer follows the course as it is now
                 if (awaited != null) awaited = code;
             }
