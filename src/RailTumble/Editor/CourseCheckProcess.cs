@@ -17,15 +17,15 @@ public sealed class CourseCheckProcess : IDisposable
     long asked;
     string? askedCode;
 
-    CourseCheckProcess(bool warm)
+    CourseCheckProcess(bool warm, string? program)
     {
         gate = new object();
-        careful = Worker.Start("cautious", warm, gate);
-        fullPower = Worker.Start("reckless", warm, gate);
+        careful = Worker.Start("cautious", warm, gate, program);
+        fullPower = Worker.Start("reckless", warm, gate, program);
     }
 
-    /// <summary>Starts both processes; warm ones first ride a little course of their own.</summary>
-    public static CourseCheckProcess Start(bool warm) => new(warm);
+    /// <summary>Starts both processes (of the game itself unless another program is named); warm ones first ride a little course of their own.</summary>
+    public static CourseCheckProcess Start(bool warm, string? program = null) => new(warm, program);
 
     /// <summary>A process could not be started, or has gone.</summary>
     public bool Failed => careful.Failed || fullPower.Failed;
@@ -138,7 +138,7 @@ public sealed class CourseCheckProcess : IDisposable
             }
         }
 
-        public static Worker Start(string driver, bool warm, object gate)
+        public static Worker Start(string driver, bool warm, object gate, string? program)
         {
             try
             {
@@ -149,7 +149,8 @@ public sealed class CourseCheckProcess : IDisposable
                 };
                 var exe = Environment.ProcessPath ?? "";
                 var dll = typeof(CourseCheck).Assembly.Location;
-                if (Path.GetFileNameWithoutExtension(exe).Equals("RailTumble", StringComparison.OrdinalIgnoreCase)) psi.FileName = exe;
+                if (program != null) psi.FileName = program;
+                else if (Path.GetFileNameWithoutExtension(exe).Equals("RailTumble", StringComparison.OrdinalIgnoreCase)) psi.FileName = exe;
                 else { psi.FileName = "dotnet"; psi.ArgumentList.Add(dll); }
                 psi.ArgumentList.Add("check");
                 psi.ArgumentList.Add("--serve");

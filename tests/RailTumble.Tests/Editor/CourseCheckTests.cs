@@ -213,6 +213,33 @@ public class CourseCheckTests
     }
 
     [Fact]
+    public void Processes_that_cannot_start_are_not_started_again_behind_the_player_s_back()
+    {
+        var start = CoustmMode.StartCheck;
+        int started = 0;
+        CoustmMode.StartCheck = () => { started++; return CourseCheckProcess.Start(warm: false, program: "/nonexistent/railtumble"); };
+        CoustmMode.CheckAhead = true;
+        try
+        {
+            var m = Open(Store(("CouseSet1", Array(1, 1, 2, 1)), ("CouseLast1", 4), ("GoalLock1", 1)));
+            TestKit.Frames(60);
+            Assert.Equal(1, started);
+            Assert.Null(m.Checker);
+            // the button tries again, and says so when that fails too
+            m.CourseCheck();
+            TestKit.Frames(60);
+            Assert.Equal(2, started);
+            Assert.Contains("できませんでした", m.CheckMsg!.transform.Find("Text")!.gameObject.GetComponent<Platform.Ui.Text>()!.text);
+            Assert.Null(m.LastCheck);
+        }
+        finally
+        {
+            CoustmMode.CheckAhead = false;
+            CoustmMode.StartCheck = start;
+        }
+    }
+
+    [Fact]
     public void The_editor_marks_the_piece_the_check_names_and_says_what_happened()
     {
         var m = Open(Store(("CouseSet1", Array(1, 1, 16, 1)), ("CouseLast1", 4), ("GoalLock1", 1)));
