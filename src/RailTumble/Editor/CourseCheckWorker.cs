@@ -6,16 +6,21 @@ namespace RailTumble.Editor;
 /// "check --serve cautious|reckless [--warm]": a process of the game that rides courses for the editor as it
 /// asks. Each line in is "ID CODE", each line out "ID OUTCOME PIECE TIME". A newer question gives up the ride
 /// of an older one unanswered, and the end of the input ends the process. With --warm it first rides a little
-/// course of its own, so that the runtime has compiled the ride before the editor's first question.
+/// course of its own a few times, so that the runtime has compiled the ride before the editor's first question.
 /// </summary>
 public static class CourseCheckWorker
 {
+    const int WarmUpRides = 3;
+
     public static int Serve(string driver, bool warm, TextReader input, TextWriter output)
     {
         var inbox = new Inbox();
         var reader = new Thread(() => inbox.Read(input)) { IsBackground = true, Name = "course check input" };
         reader.Start();
-        if (warm) CourseCheck.Ride(WarmUpCode(), driver, inbox.HasNews);
+        // the runtime compiles the faster form of a method only after a number of calls: after one ride much of
+        // the ride's code still runs in its first form
+        for (int i = 0; warm && i < WarmUpRides; i++)
+            if (CourseCheck.Ride(WarmUpCode(), driver, inbox.HasNews) == null) break;
         while (inbox.Take() is { } line)
         {
             int gap = line.IndexOf(' ');
