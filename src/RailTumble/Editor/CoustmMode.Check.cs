@@ -28,31 +28,37 @@ public partial class CoustmMode
     /// <summary>The last answer of the check, for the report and tests.</summary>
     public CheckResult? LastCheck { get; private set; }
 
+    const string NeedsGoal = "ゴールを おくと チェックできます";
+
     public void CourseCheck()
     {
         if (awaited != null) return;
         Mark(0);
-        if (GoalLock == 0) { CheckText("ゴールを おくと チェックできます"); return; }
+        if (GoalLock == 0) { CheckText(NeedsGoal); return; }
         awaited = ShareCode.Export(StageNumber);
         (check ??= StartCheck()).Ask(awaited);
         if (!ShowWhenAnswered()) CheckText("コースを チェックしています…");
     }
 
-    /// <summary>Asks about a changed course ahead, and shows the answer the button waits for once it has come.</summary>
+    /// <summary>
+    /// Asks about a changed course (ahead, or for the button's answer, which follows the course as it is now),
+    /// and shows the answer the button waits for once it has come.
+    /// </summary>
     void PollCheck()
     {
-        if (CheckAhead && !aheadFailed && Time.time >= nextLook)
+        bool ahead = CheckAhead && !aheadFailed;
+        if ((ahead || awaited != null) && Time.time >= nextLook)
         {
             nextLook = Time.time + LookEvery;
             // started with the editor, they are compiled by the time a course has its goal
-            check ??= StartCheck();
+            if (ahead) check ??= StartCheck();
             var code = GoalLock != 0 ? ShareCode.Export(StageNumber) : null;
-            if (code != null && code != check.Asked)
+            if (awaited != null && code != awaited)
             {
-                check.Ask(code);
-                // the button's answer follows the course as it is now
-                if (awaited != null) awaited = code;
+                awaited = code;
+                if (code == null) CheckText(NeedsGoal);
             }
+            if (code != null && check != null && code != check.Asked) check.Ask(code);
         }
         if (check is { Failed: true })
         {
@@ -92,7 +98,7 @@ public partial class CoustmMode
             CheckOutcome.Derailed => $"{Where(r.Piece)}で だっせんしました",
             CheckOutcome.Stalled => $"{Where(r.Piece)}で とまってしまいました",
             CheckOutcome.TimedOut => $"じかんないに ゴールに つきませんでした（{Where(r.Piece)}）",
-            _ => "ゴールを おくと チェックできます",
+            _ => NeedsGoal,
         };
         if (r.Warns) text += $"\n注意：ぜんりょくだと {Where(r.FullPower!.Piece)}で だっせん";
         CheckText(text);

@@ -213,6 +213,22 @@ public class CourseCheckTests
     }
 
     [Fact]
+    public void A_goal_taken_away_while_the_button_waits_ends_the_wait_and_its_answer_is_not_shown()
+    {
+        var m = Open(Store(("CouseSet1", Array(1, 1, 2, 1)), ("CouseLast1", 4), ("GoalLock1", 1)));
+        m.CourseCheck();
+        var asked = m.Checker!.Asked!;
+        m.GoalSettingBot();
+        TestKit.Frames(1);
+        Assert.Contains("ゴールを おくと", m.CheckMsg!.transform.Find("Text")!.gameObject.GetComponent<Platform.Ui.Text>()!.text);
+        // the ride of the course with its goal still ends, and is not taken for the course without it
+        Assert.NotNull(m.Checker.Wait(asked, TimeSpan.FromSeconds(120)));
+        TestKit.Frames(1);
+        Assert.Null(m.LastCheck);
+        Assert.False(Shown(m.CheckMark) || Shown(m.WarnMark));
+    }
+
+    [Fact]
     public void Processes_that_cannot_start_are_not_started_again_behind_the_player_s_back()
     {
         var start = CoustmMode.StartCheck;
