@@ -22,16 +22,19 @@ public static class DateTimeNist
     public static DateTime Now => Read(ServiceSettings.TimeHost);
 
     /// <summary>Asks the service at <paramref name="host"/> ("time.example" or "http://127.0.0.1:8080").</summary>
-    public static DateTime Read(string host)
+    public static DateTime Read(string host) => Read(host, Limit);
+
+    /// <summary>As <see cref="Read(string)"/>, giving up after <paramref name="wait"/> instead of the usual limit.</summary>
+    public static DateTime Read(string host, TimeSpan wait)
     {
         var url = Address(host);
         if (url == null) return DateTime.MinValue;
-        using var limit = new CancellationTokenSource(Limit);
+        using var limit = new CancellationTokenSource(wait);
         try
         {
             // the whole call, connect to last byte, is held to the limit
             var task = Task.Run(() => FetchAsync(url, limit.Token));
-            if (!task.Wait(Limit + TimeSpan.FromMilliseconds(250))) return DateTime.MinValue;
+            if (!task.Wait(wait + TimeSpan.FromMilliseconds(250))) return DateTime.MinValue;
             return task.Result is { } body ? Parse(body) : DateTime.MinValue;
         }
         catch (AggregateException) { return DateTime.MinValue; }

@@ -32,5 +32,8 @@ public class NewBehaviourScript : Behaviour
     /// <summary>True while the start-up is still running.</summary>
     public bool Starting => starting != null;
 
+    /// <summary>The start-up's task while it runs (tests wait on it instead of on the clock).</summary>
+    internal Task? StartUp => starting;
+
     internal static void ForgetLoggedFailure() => failureLogged = 0;
 }

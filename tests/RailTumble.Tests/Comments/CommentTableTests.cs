@@ -24,19 +24,43 @@ public class CommentTableTests
     }
 
     [Fact]
-    public void Entries_are_the_exact_texts()
+    public void Every_reaction_the_tour_can_pick_reaches_the_panel_as_a_line_of_its_own_event()
     {
-        var d = CommentRig.Build().Data;
-        Assert.Equal("ゲームでも痛いんだよ！わかる？", d.ClaimComment[1]);
-        Assert.Equal("祟ってやる・・・。\nたたって、たたって、たた・・・", d.ClaimComment[8]);
-        Assert.Equal("俺に喧嘩売るとはいい度胸だ、\nきちゃま！！。", d.ClaimComment[10]);
-        Assert.Equal("修学旅行が台無しです。", d.ClaimComment[21]);
-        Assert.Equal("・・・・！", d.AuchiComment[1]);
-        Assert.Equal("いやん！見ないで♥", d.AuchiComment[12]);
-        Assert.Equal("Zzzzz,Zzzzzz", d.AuchiComment[31]);
-        Assert.Equal("あっちー！！アチアチ", d.AuchiComment[36]);
-        Assert.Equal("・・・これはまずい事態では?", d.AuchiComment[62]);
-        Assert.Equal("ヌオーー！股裂ける～！", d.AuchiComment[77]);
+        var rig = CommentRig.Build();
+        var d = rig.Data;
+        var covered = new HashSet<int>();
+        for (int evt = 1; evt <= 15; evt++)
+        {
+            var (lo, hi, _) = CamPoint.ReactionRange(evt);
+            var lines = rig.Entries(d.AuchiComment, lo, hi);
+            // drawn the way the tour draws: every line of the event turns up, and only those
+            var shown = new HashSet<string>();
+            for (int i = 0; i < 200; i++)
+            {
+                rig.Cam.CommentSTS(11, 1, evt);
+                Assert.Contains(rig.PanelText, lines);
+                shown.Add(rig.PanelText);
+            }
+            Assert.Equal(lines.ToHashSet(), shown);
+            Assert.All(lines, l => Assert.False(string.IsNullOrWhiteSpace(l), $"event {evt} has an empty line"));
+            covered.UnionWith(Enumerable.Range(lo, hi - lo + 1));
+        }
+        // the events between them use every line of the table
+        Assert.Equal(Enumerable.Range(1, 77), covered.Order());
+
+        // complaints: any of the 21, never an empty slot
+        var claims = new HashSet<string>();
+        for (int i = 0; i < 400; i++)
+        {
+            rig.Cam.CommentSTS(11, 2, 0);
+            Assert.False(string.IsNullOrWhiteSpace(rig.PanelText));
+            claims.Add(rig.PanelText);
+        }
+        Assert.Equal(21, claims.Count);
+
+        // an event the table does not know leaves the panel empty
+        rig.Cam.CommentSTS(11, 1, 16);
+        Assert.Equal("", rig.PanelText);
     }
 
     [Fact]

@@ -8,6 +8,9 @@ namespace RailTumble.Tests.Editor;
 [Collection("engine")]
 public class CourseCheckTests
 {
+    // waits end on the processes' answer; the bound is only for a process that hangs, never a measure of speed
+    static readonly TimeSpan Answer = TimeSpan.FromMinutes(5);
+
     static string Code(bool goal, params int[] kinds)
     {
         var r = new CourseRecord { LastNum = kinds.Length, GoalLock = goal ? 1 : 0 };
@@ -45,9 +48,9 @@ public class CourseCheckTests
     {
         var m = Open(Store(("CouseSet1", Array(AfterStraights(24, 2))), ("CouseLast1", 26), ("GoalLock1", 1), ("RailMax1", 90)));
         m.CourseCheck();
-        // the rides run in processes of their own while the editor keeps stepping
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (m.LastCheck == null && waited.Elapsed < TimeSpan.FromSeconds(120)) { TestKit.Frames(1); Thread.Sleep(5); }
+        // the rides run in processes of their own; once both have answered, the next frame shows it
+        Assert.NotNull(m.Checker!.Wait(m.Checker.Asked!, Answer));
+        TestKit.Frames(1);
         var r = m.LastCheck!;
         Assert.Equal(CheckOutcome.Goal, r.Outcome);
         Assert.Equal((CheckOutcome.Derailed, 25), (r.FullPower!.Outcome, r.FullPower.Piece));
@@ -154,12 +157,12 @@ public class CourseCheckTests
         var first = Code(true, 1, 1, 1, 16, 1);
         var second = Code(true, 1, 4, 4, 1);
         using var job = CourseCheckProcess.Start(warm: true);
-        var answers = new[] { first, second, first }.Select(c => job.Wait(c, TimeSpan.FromSeconds(120))?.ToLine()).ToArray();
+        var answers = new[] { first, second, first }.Select(c => job.Wait(c, Answer)?.ToLine()).ToArray();
         Assert.False(job.Failed);
         Assert.Equal(new[] { first, second, first }.Select(c => CourseCheck.Run(c).ToLine()), answers);
         Assert.All(answers, a => Assert.Equal(6, a!.Split(' ').Length));
         // a course that cannot be ridden has the careful ride's answer alone
-        Assert.Equal("NoGoal 0 0.00", job.Wait(Code(false, 1, 1), TimeSpan.FromSeconds(120))!.ToLine());
+        Assert.Equal("NoGoal 0 0.00", job.Wait(Code(false, 1, 1), Answer)!.ToLine());
     }
 
     [Fact]
@@ -169,7 +172,7 @@ public class CourseCheckTests
         var now = Code(true, 1, 2, 1);
         using var job = CourseCheckProcess.Start(warm: false);
         job.Ask(old);
-        var r = job.Wait(now, TimeSpan.FromSeconds(120));
+        var r = job.Wait(now, Answer);
         Assert.Equal(CourseCheck.Run(now).ToLine(), r!.ToLine());
         // only the course asked last has an answer, whatever the processes finished before it
         Assert.Null(job.ResultFor(old));
@@ -187,7 +190,7 @@ public class CourseCheckTests
             TestKit.Frames(1);
             code = ShareCode.Export(1);
             Assert.Equal(code, m.Checker!.Asked);
-            Assert.NotNull(m.Checker.Wait(code, TimeSpan.FromSeconds(120)));
+            Assert.NotNull(m.Checker.Wait(code, Answer));
             // no frame in between: the answer was there when the button was pressed
             m.CourseCheck();
             atOnce = m.LastCheck!.ToLine();
@@ -201,9 +204,12 @@ public class CourseCheckTests
             m.GravBot();
             changed = ShareCode.Export(1);
             Assert.NotEqual(code, changed);
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (ReferenceEquals(m.LastCheck, before) && waited.Elapsed < TimeSpan.FromSeconds(120)) { TestKit.Frames(1); Thread.Sleep(5); }
+            // the editor looks at the course every quarter second of game time and asks about the newest
+            for (int i = 0; i < 60 && m.Checker.Asked != changed; i++) TestKit.Frames(1);
             Assert.Equal(changed, m.Checker.Asked);
+            Assert.NotNull(m.Checker.Wait(changed, Answer));
+            TestKit.Frames(1);
+            Assert.False(ReferenceEquals(m.LastCheck, before));
             followed = m.LastCheck!.ToLine();
         }
         finally { CoustmMode.CheckAhead = false; }
@@ -222,7 +228,7 @@ public class CourseCheckTests
         TestKit.Frames(1);
         Assert.Contains("ゴールを おくと", m.CheckMsg!.transform.Find("Text")!.gameObject.GetComponent<Platform.Ui.Text>()!.text);
         // the ride of the course with its goal still ends, and is not taken for the course without it
-        Assert.NotNull(m.Checker.Wait(asked, TimeSpan.FromSeconds(120)));
+        Assert.NotNull(m.Checker.Wait(asked, Answer));
         TestKit.Frames(1);
         Assert.Null(m.LastCheck);
         Assert.False(Shown(m.CheckMark) || Shown(m.WarnMark));

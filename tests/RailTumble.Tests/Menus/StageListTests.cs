@@ -170,10 +170,10 @@ public class StageListTests : IDisposable
         try
         {
             var b = ads.CreateBanner("x");
-            Services.AdMobBanner.BANNER_OBJ_LIST.Add(b);
+            RailTumble.Services.AdMobBanner.BANNER_OBJ_LIST.Add(b);
             Open(new MemoryStore());
             Assert.True(b.Destroyed);
-            Assert.Empty(Services.AdMobBanner.BANNER_OBJ_LIST);
+            Assert.Empty(RailTumble.Services.AdMobBanner.BANNER_OBJ_LIST);
         }
         finally { Platform.Services.Ads.Current = old; }
     }

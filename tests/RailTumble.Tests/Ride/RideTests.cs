@@ -86,12 +86,8 @@ public class RideTests
     [InlineData(28, 25f, Outcome.Passed)]
     [InlineData(28, 45f, Outcome.Derailed)] // tight curves throw sooner than wide ones
     [InlineData(27, 45f, Outcome.Derailed)]
-    public void Coasting_into_curves(int kind, float figure, Outcome expected)
-    {
-        var r = Load(new[] { 1, 1, kind, 1, 1, 1, 1 });
-        var (outcome, _, _) = r.Coast(figure, 2);
-        Assert.Equal(expected, outcome);
-    }
+    public void Coasting_into_curves(int kind, float figure, Outcome expected) =>
+        AssertCoast(new[] { 1, 1, kind, 1, 1, 1, 1 }, figure, expected);
 
     [Theory]
     [InlineData(20, 75f, Outcome.Passed)]
@@ -103,10 +99,13 @@ public class RideTests
     [InlineData(21, 40f, Outcome.Passed)]   // held round the outside by its guard arches
     [InlineData(18, 40f, Outcome.Passed)]
     [InlineData(26, 30f, Outcome.Passed)]
-    public void Loops_corkscrews_and_twists_need_speed(int kind, float figure, Outcome expected)
+    public void Loops_corkscrews_and_twists_need_speed(int kind, float figure, Outcome expected) =>
+        AssertCoast(new[] { 1, 1, kind, 1, 1, 1, 1, 1 }, figure, expected);
+
+    /// <summary>Coasts into the third piece of the course at the figure and checks how the train came through.</summary>
+    static void AssertCoast(int[] course, float figure, Outcome expected)
     {
-        var r = Load(new[] { 1, 1, kind, 1, 1, 1, 1, 1 });
-        var (outcome, _, _) = r.Coast(figure, 2);
+        var (outcome, _, _) = Load(course).Coast(figure, 2);
         Assert.Equal(expected, outcome);
     }
 

@@ -34,6 +34,24 @@ public class SpeedReadoutTests
         return new Run(warned, frames, firstWarn, firstCrash, speedAt8, dialAt8);
     }
 
+    // a figure is 8/3 of a metre a second: 0.19 m/s is 0.51, still a creep and not yet a stop
+    [Theory]
+    [InlineData(0.19f, 1f)]
+    [InlineData(0.18f, 0f)]
+    [InlineData(0.40f, 1f)]
+    [InlineData(0.57f, 2f)]
+    [InlineData(3.00f, 8f)]
+    public void The_figure_rounds_so_a_creeping_train_is_not_stopped(float speed, float figure)
+    {
+        foreach (var along in new[] { System.Numerics.Vector3.UnitX, System.Numerics.Vector3.UnitY, System.Numerics.Vector3.UnitZ, -System.Numerics.Vector3.UnitZ })
+        {
+            Assert.Equal(figure, SpeedFigure.Of(along * speed));
+            // the dial's figure is the same one
+            var v = System.Numerics.Vector3.Abs(along * speed);
+            Assert.Equal(figure, Speedmeta.Figure(v.X, v.Y, v.Z));
+        }
+    }
+
     [Fact]
     public void Full_power_lights_the_warning_before_the_train_comes_off()
     {

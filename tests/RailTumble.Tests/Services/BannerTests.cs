@@ -4,7 +4,7 @@ using RailTumble.Platform.Services;
 using RailTumble.Services;
 using Xunit;
 
-namespace RailTumble.Tests.OnlineServices;
+namespace RailTumble.Tests.Services;
 
 [Collection("engine")]
 public sealed class BannerTests : IDisposable

@@ -3,7 +3,7 @@ using RailTumble.Platform.Storage;
 using RailTumble.Tests.Storage;
 using Xunit;
 
-namespace RailTumble.Tests.OnlineServices;
+namespace RailTumble.Tests.Services;
 
 /// <summary>A game killed while it reports scores: every report it saw commit is on its board afterwards.</summary>
 public sealed class BoardKillTests : IDisposable

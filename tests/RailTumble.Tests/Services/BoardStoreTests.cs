@@ -5,7 +5,7 @@ using RailTumble.Platform.Storage;
 using RailTumble.Tests.Storage;
 using Xunit;
 
-namespace RailTumble.Tests.OnlineServices;
+namespace RailTumble.Tests.Services;
 
 /// <summary>The same behaviour from the table in the save file and from the in-memory boards.</summary>
 [Collection("engine")]

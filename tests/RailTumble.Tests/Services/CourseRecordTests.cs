@@ -6,7 +6,7 @@ using RailTumble.Services;
 using RailTumble.Stage;
 using Xunit;
 
-namespace RailTumble.Tests.OnlineServices;
+namespace RailTumble.Tests.Services;
 
 [Collection("engine")]
 public class CourseRecordTests : IDisposable

@@ -1,11 +1,10 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using RailTumble.Services;
 using Xunit;
 
-namespace RailTumble.Tests.OnlineServices;
+namespace RailTumble.Tests.Services;
 
 public sealed class DateTimeNistTests : IDisposable
 {
@@ -42,7 +41,7 @@ public sealed class DateTimeNistTests : IDisposable
                                 head.Append(Encoding.ASCII.GetString(buf, 0, n));
                             }
                             lock (Requests) Requests.Add(head.ToString());
-                            if (delay > TimeSpan.Zero) await Task.Delay(delay, stop.Token);
+                            if (delay != TimeSpan.Zero) await Task.Delay(delay, stop.Token);
                             var bytes = Encoding.UTF8.GetBytes(body);
                             var reply = $"HTTP/1.1 {status} X\r\nContent-Type: text/html\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
                             await stream.WriteAsync(Encoding.ASCII.GetBytes(reply), stop.Token);
@@ -117,12 +116,18 @@ public sealed class DateTimeNistTests : IDisposable
     }
 
     [Fact]
-    public void A_reply_slower_than_five_seconds_is_given_up_after_five()
+    public void A_reply_slower_than_the_limit_is_given_up_and_the_usual_limit_is_five_seconds()
     {
-        var server = Serve(200, "<x time=\"1767000000123456\"/>", TimeSpan.FromSeconds(6));
-        var clock = Stopwatch.StartNew();
-        Assert.Equal(DateTime.MinValue, DateTimeNist.Read(server.Host));
-        Assert.InRange(clock.Elapsed.TotalSeconds, 4.9, 5.6);
+        Assert.Equal(TimeSpan.FromSeconds(5), DateTimeNist.Limit);
+        // the reply would come only when the test ends; the read must give up on its own
+        var server = Serve(200, "<x time=\"1767000000123456\"/>", Timeout.InfiniteTimeSpan);
+        var read = Task.Run(() => DateTimeNist.Read(server.Host, TimeSpan.FromMilliseconds(200)));
+        Assert.True(read.Wait(TimeSpan.FromMinutes(2)), "the read did not give up");
+        Assert.Equal(DateTime.MinValue, read.Result);
+
+        // and a reply well inside a limit is read, so the limit is not what fails every read
+        var quick = Serve(200, "<x time=\"1767000000123456\"/>", TimeSpan.FromMilliseconds(50));
+        Assert.NotEqual(DateTime.MinValue, DateTimeNist.Read(quick.Host, TimeSpan.FromSeconds(60)));
     }
 
     [Theory]

@@ -1,7 +1,7 @@
 using RailTumble.Services;
 using Xunit;
 
-namespace RailTumble.Tests.OnlineServices;
+namespace RailTumble.Tests.Services;
 
 [Collection("engine")]
 public sealed class ServiceSettingsTests : IDisposable

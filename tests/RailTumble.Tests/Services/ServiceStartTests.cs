@@ -3,7 +3,7 @@ using RailTumble.Platform.Services;
 using RailTumble.Services;
 using Xunit;
 
-namespace RailTumble.Tests.OnlineServices;
+namespace RailTumble.Tests.Services;
 
 [Collection("engine")]
 public sealed class ServiceStartTests : IDisposable
@@ -47,7 +47,9 @@ public sealed class ServiceStartTests : IDisposable
 
     static void WaitDone(NewBehaviourScript s)
     {
-        for (int i = 0; i < 2000 && s.Starting; i++) { Thread.Sleep(5); TestKit.Frames(1); }
+        // the task's end is the signal; the frame after it takes the outcome in
+        if (s.StartUp is { } task) Assert.True(((IAsyncResult)task).AsyncWaitHandle.WaitOne(TimeSpan.FromMinutes(2)), "the start-up never ended");
+        TestKit.Frames(1);
         Assert.False(s.Starting);
     }
 

@@ -11,7 +11,7 @@ using RailTumble.Stage;
 using RailTumble.Tests.Content;
 using Xunit;
 
-namespace RailTumble.Tests.OnlineServices;
+namespace RailTumble.Tests.Services;
 
 [Collection("engine")]
 public sealed class StageBannerTests : IDisposable

@@ -10,29 +10,6 @@ namespace RailTumble.Tests.Smoke;
 [Collection("engine")]
 public class WindowSmokeTests
 {
-    static string? display;
-    static Process? xvfb;
-
-    static string? Display()
-    {
-        if (display != null) return display;
-        var own = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(own)) return display = own;
-        if (!File.Exists("/usr/bin/Xvfb")) return null;
-        for (int n = 90; n < 110; n++)
-        {
-            if (File.Exists($"/tmp/.X{n}-lock")) continue;
-            var p = Process.Start(new ProcessStartInfo("/usr/bin/Xvfb", $":{n} -screen 0 1280x720x24 -nolisten tcp") { UseShellExecute = false, RedirectStandardError = true });
-            if (p == null) continue;
-            for (int i = 0; i < 50 && !File.Exists($"/tmp/.X11-unix/X{n}"); i++) Thread.Sleep(100);
-            if (p.HasExited) continue;
-            xvfb = p;
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { xvfb.Kill(); } catch (InvalidOperationException) { } };
-            return display = $":{n}";
-        }
-        return null;
-    }
-
     static (int code, string err) RunGame(string display, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "RailTumble.dll");
@@ -65,14 +42,13 @@ public class WindowSmokeTests
     [InlineData("MENUS", "2", new[] { "--do", "1 click NextBot" })]
     public void A_scene_draws_in_the_real_window(string scene, string seconds, string[] extra)
     {
-        var d = Display();
-        Skip.If(d == null, "no display and no Xvfb");
+        var d = VirtualScreen.Require();
         var png = Path.Combine(Path.GetTempPath(), $"railtumble-smoke-{scene}-{Guid.NewGuid():N}.png");
         try
         {
             var args = new List<string> { "shot", "--scene", scene, "--seconds", seconds, "--out", png };
             args.AddRange(extra);
-            var (code, err) = RunGame(d!, args.ToArray());
+            var (code, err) = RunGame(d, args.ToArray());
             Assert.True(code == 0, $"exit {code}: {err}");
             AssertPicture(png);
         }

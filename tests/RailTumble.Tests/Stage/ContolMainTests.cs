@@ -178,6 +178,22 @@ public class ContolMainTests : IDisposable
     }
 
     [Theory]
+    [InlineData(3, 270)]
+    [InlineData(1, 90)]
+    [InlineData(0, 90)]    // a stage with no level still pays each rider's fare
+    [InlineData(-2, 90)]
+    public void A_goal_pays_30_a_rider_for_each_level_and_never_less_than_one_level(int level, int takings)
+    {
+        Stage(("pageV", 1));
+        c.Levels = level;
+        TestKit.Until(8f);
+        c.GameEnds = 1;
+        TestKit.Frames(1);
+        Assert.Equal(3, PlayerParams.PlayerCounts);
+        Assert.Equal(takings, store.GetInt("kirokuMoney"));
+    }
+
+    [Theory]
     [InlineData(1, 0)]
     [InlineData(2, 1)]
     [InlineData(3, 1)]
