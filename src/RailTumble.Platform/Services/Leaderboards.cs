@@ -62,7 +62,7 @@ public static class Leaderboards
     }
 
     public static ILeaderboardService For(IKeyValueStore store) =>
-        store is SqliteStore { DatabasePath: { } path } ? new SqliteBoards(path, Now) : new MemoryBoards(Now);
+        store is SqliteStore { DatabasePath: not null } file ? new SqliteBoards(file, Now) : new MemoryBoards(Now, store);
 
     static DateTime Now() => Clock();
 }
@@ -71,6 +71,7 @@ public static class Leaderboards
 public sealed class MemoryBoards : ILeaderboardService
 {
     readonly Func<DateTime> clock;
+    readonly IKeyValueStore? store;
     readonly Lock gate = new();
     readonly Dictionary<(string, string), List<BoardEntry>> boards = new();
     readonly Dictionary<(string, string), long> last = new();
@@ -80,7 +81,12 @@ public sealed class MemoryBoards : ILeaderboardService
     public readonly List<(string board, long score)> Reports = new();
     public bool SignedIn { get; private set; }
 
-    public MemoryBoards(Func<DateTime>? clock = null) => this.clock = clock ?? (() => DateTime.Now);
+    /// <summary>Boards whose reports commit with <paramref name="store"/>'s values (the current store when null).</summary>
+    public MemoryBoards(Func<DateTime>? clock = null, IKeyValueStore? store = null)
+    {
+        this.clock = clock ?? (() => DateTime.Now);
+        this.store = store;
+    }
 
     public void SignIn(Action<bool> done) { SignedIn = true; done(true); }
 
@@ -88,18 +94,19 @@ public sealed class MemoryBoards : ILeaderboardService
 
     public void ReportScore(string board, long score, string course, bool bestOnly, Action<bool> done)
     {
-        lock (gate) Add(board, score, course ?? "", bestOnly);
+        var at = clock();
+        (store ?? KeyValueStore.Current).Attach(new SideWrite(() => { lock (gate) Add(board, score, course ?? "", bestOnly, at); }, null));
         done(true);
     }
 
-    void Add(string board, long score, string course, bool bestOnly)
+    void Add(string board, long score, string course, bool bestOnly, DateTime when)
     {
         Reports.Add((board, score));
         var key = (board, course);
         if (!boards.TryGetValue(key, out var list)) boards[key] = list = new List<BoardEntry>();
         if (bestOnly && list.Count > 0 && list[0].Score >= score) return;
         if (bestOnly) list.Clear();
-        var entry = new BoardEntry(nextId++, score, clock());
+        var entry = new BoardEntry(nextId++, score, when);
         last[key] = entry.Id;
         int at = list.FindIndex(e => e.Score < score);
         list.Insert(at < 0 ? list.Count : at, entry);

@@ -1,26 +1,27 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
 
 namespace RailTumble.Platform.Services;
 
 /// <summary>
-/// The boards as a table in the save file. Each call opens its own short connection beside the save store's
-/// (the file is in WAL mode, so both may use it), and each report is one transaction: a killed game keeps
-/// every report that committed. Failures are logged once and otherwise silent.
+/// The boards as a table in the save file, written through the save store: a report joins the commit of the
+/// values it goes with (a goal's takings, a record's count), so a killed game keeps both or neither, and a
+/// locked file costs the store's short wait, not one of its own. Failures are logged once and otherwise silent.
 /// </summary>
 public sealed class SqliteBoards : ILeaderboardService
 {
     const string When = "yyyy-MM-dd HH:mm:ss";
 
-    readonly string path;
+    readonly SqliteStore store;
     readonly Func<DateTime> clock;
     volatile bool prepared;
     int warned;
 
-    public SqliteBoards(string path, Func<DateTime>? clock = null)
+    public SqliteBoards(SqliteStore store, Func<DateTime>? clock = null)
     {
-        this.path = path;
+        this.store = store;
         this.clock = clock ?? (() => DateTime.Now);
     }
 
@@ -28,44 +29,51 @@ public sealed class SqliteBoards : ILeaderboardService
 
     public void Prepare()
     {
-        using var c = Connect();
+        if (!store.ReadFile(Tables)) throw new InvalidOperationException($"the save file '{store.DatabasePath}' is not in use");
     }
 
     public void ReportScore(string board, long score, string course, bool bestOnly, Action<bool> done)
     {
-        bool ok = Try("report a score to", board, () =>
+        board ??= "";
+        course ??= "";
+        if (store.DatabasePath is null)
         {
-            course ??= "";
-            using var c = Connect();
-            using var t = c.BeginTransaction();
-            if (bestOnly)
-            {
-                var best = Scalar(c, t, "SELECT MAX(score) FROM boards WHERE board = $b AND course = $c", board, course);
-                if (best is long b && b >= score) { t.Commit(); return; }
-                Run(c, t, "DELETE FROM boards WHERE board = $b AND course = $c", board, course);
-            }
-            using (var insert = Command(c, t, "INSERT INTO boards (board, course, score, at) VALUES ($b, $c, $s, $at)", board, course))
-            {
-                insert.Parameters.AddWithValue("$s", score);
-                insert.Parameters.AddWithValue("$at", clock().ToString(When, CultureInfo.InvariantCulture));
-                insert.ExecuteNonQuery();
-            }
-            Run(c, t, "INSERT INTO boards_last (board, course, id) VALUES ($b, $c, last_insert_rowid()) " +
-                      "ON CONFLICT (board, course) DO UPDATE SET id = excluded.id", board, course);
-            Run(c, t, "DELETE FROM boards WHERE board = $b AND course = $c AND id NOT IN " +
-                      $"(SELECT id FROM boards WHERE board = $b AND course = $c ORDER BY score DESC, id ASC LIMIT {Leaderboards.Kept})", board, course);
-            t.Commit();
-        });
-        done(ok);
+            Warn("report a score to", board, "the save file is not in use");
+            done(false);
+            return;
+        }
+        string at = clock().ToString(When, CultureInfo.InvariantCulture);
+        store.Attach(new SideWrite(null, c => Insert(c, board, course, score, bestOnly, at)));
+        done(true);
+    }
+
+    void Insert(SqliteConnection c, string board, string course, long score, bool bestOnly, string at)
+    {
+        Tables(c);
+        if (bestOnly)
+        {
+            var best = Scalar(c, "SELECT MAX(score) FROM boards WHERE board = $b AND course = $c", board, course);
+            if (best is long b && b >= score) return;
+            Run(c, "DELETE FROM boards WHERE board = $b AND course = $c", board, course);
+        }
+        using (var insert = Command(c, "INSERT INTO boards (board, course, score, at) VALUES ($b, $c, $s, $at)", board, course))
+        {
+            insert.Parameters.AddWithValue("$s", score);
+            insert.Parameters.AddWithValue("$at", at);
+            insert.ExecuteNonQuery();
+        }
+        Run(c, "INSERT INTO boards_last (board, course, id) VALUES ($b, $c, last_insert_rowid()) " +
+               "ON CONFLICT (board, course) DO UPDATE SET id = excluded.id", board, course);
+        Run(c, "DELETE FROM boards WHERE board = $b AND course = $c AND id NOT IN " +
+               $"(SELECT id FROM boards WHERE board = $b AND course = $c ORDER BY score DESC, id ASC LIMIT {Leaderboards.Kept})", board, course);
     }
 
     public IReadOnlyList<BoardEntry> Top(string board, string course = "")
     {
         var list = new List<BoardEntry>();
-        Try("read", board, () =>
+        Read(board, c =>
         {
-            using var c = Connect();
-            using var q = Command(c, null, $"SELECT id, score, at FROM boards WHERE board = $b AND course = $c ORDER BY score DESC, id ASC LIMIT {Leaderboards.Kept}", board, course ?? "");
+            using var q = Command(c, $"SELECT id, score, at FROM boards WHERE board = $b AND course = $c ORDER BY score DESC, id ASC LIMIT {Leaderboards.Kept}", board, course ?? "");
             using var r = q.ExecuteReader();
             while (r.Read())
             {
@@ -79,87 +87,73 @@ public sealed class SqliteBoards : ILeaderboardService
     public long LastReported(string board, string course = "")
     {
         long id = 0;
-        Try("read", board, () =>
+        Read(board, c =>
         {
-            using var c = Connect();
-            if (Scalar(c, null, "SELECT id FROM boards_last WHERE board = $b AND course = $c", board, course ?? "") is long v) id = v;
+            if (Scalar(c, "SELECT id FROM boards_last WHERE board = $b AND course = $c", board, course ?? "") is long v) id = v;
         });
         return id;
     }
 
-    SqliteConnection Connect()
-    {
-        var c = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // no pooling: the save store may move a damaged file aside, which an open handle would block
-            Pooling = false,
-            DefaultTimeout = 3,
-        }.ToString());
-        try
-        {
-            c.Open();
-            Run(c, null, "PRAGMA synchronous=NORMAL");
-            if (!prepared)
-            {
-                Run(c, null, "PRAGMA journal_mode=WAL");
-                Run(c, null, "CREATE TABLE IF NOT EXISTS boards (id INTEGER PRIMARY KEY AUTOINCREMENT, board TEXT NOT NULL, " +
-                             "course TEXT NOT NULL DEFAULT '', score INTEGER NOT NULL, at TEXT NOT NULL)");
-                Run(c, null, "CREATE INDEX IF NOT EXISTS boards_rank ON boards (board, course, score DESC, id)");
-                Run(c, null, "CREATE TABLE IF NOT EXISTS boards_last (board TEXT NOT NULL, course TEXT NOT NULL, id INTEGER NOT NULL, PRIMARY KEY (board, course))");
-                prepared = true;
-            }
-            return c;
-        }
-        catch
-        {
-            c.Dispose();
-            throw;
-        }
-    }
-
-    bool Try(string what, string board, Action a)
+    void Read(string board, Action<SqliteConnection> read)
     {
         try
         {
-            a();
-            return true;
+            // a save without a board yet has nothing to show; reading never writes, so it never waits for a lock
+            if (!store.ReadFile(c => { if (prepared || HasTables(c)) read(c); })) Warn("read", board, "the save file is not in use");
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            if (Interlocked.Exchange(ref warned, 1) == 0)
-                Log.Warn($"Leaderboards could not {what} '{board}' in '{path}': {e.Message}");
-            return false;
+            Warn("read", board, e.Message);
         }
     }
 
-    static SqliteCommand Command(SqliteConnection c, SqliteTransaction? t, string sql, string board, string course)
+    static bool HasTables(SqliteConnection c)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name IN ('boards', 'boards_last')";
+        return cmd.ExecuteScalar() is long n && n == 2;
+    }
+
+    void Tables(SqliteConnection c)
+    {
+        if (prepared) return;
+        Run(c, "CREATE TABLE IF NOT EXISTS boards (id INTEGER PRIMARY KEY AUTOINCREMENT, board TEXT NOT NULL, " +
+               "course TEXT NOT NULL DEFAULT '', score INTEGER NOT NULL, at TEXT NOT NULL)");
+        Run(c, "CREATE INDEX IF NOT EXISTS boards_rank ON boards (board, course, score DESC, id)");
+        Run(c, "CREATE TABLE IF NOT EXISTS boards_last (board TEXT NOT NULL, course TEXT NOT NULL, id INTEGER NOT NULL, PRIMARY KEY (board, course))");
+        prepared = true;
+    }
+
+    void Warn(string what, string board, string why)
+    {
+        if (Interlocked.Exchange(ref warned, 1) == 0)
+            Log.Warn($"Leaderboards could not {what} '{board}' in '{store.DatabasePath}': {why}");
+    }
+
+    static SqliteCommand Command(SqliteConnection c, string sql, string board, string course)
     {
         var cmd = c.CreateCommand();
-        cmd.Transaction = t;
         cmd.CommandText = sql;
         cmd.Parameters.AddWithValue("$b", board ?? "");
         cmd.Parameters.AddWithValue("$c", course);
         return cmd;
     }
 
-    static void Run(SqliteConnection c, SqliteTransaction? t, string sql, string board, string course)
+    static void Run(SqliteConnection c, string sql, string board, string course)
     {
-        using var cmd = Command(c, t, sql, board, course);
+        using var cmd = Command(c, sql, board, course);
         cmd.ExecuteNonQuery();
     }
 
-    static object? Scalar(SqliteConnection c, SqliteTransaction? t, string sql, string board, string course)
+    static object? Scalar(SqliteConnection c, string sql, string board, string course)
     {
-        using var cmd = Command(c, t, sql, board, course);
+        using var cmd = Command(c, sql, board, course);
         return cmd.ExecuteScalar();
     }
 
-    static void Run(SqliteConnection c, SqliteTransaction? t, string sql)
+    static void Run(SqliteConnection c, string sql)
     {
         using var cmd = c.CreateCommand();
-        cmd.Transaction = t;
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }

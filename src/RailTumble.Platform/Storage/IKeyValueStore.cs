@@ -25,4 +25,7 @@ public interface IKeyValueStore : IDisposable
     /// A transaction inside another joins it.
     /// </summary>
     void Transaction(Action work);
+
+    /// <summary>Adds a write beside the values to the open transaction's commit, or commits it alone.</summary>
+    void Attach(SideWrite write);
 }

@@ -47,6 +47,12 @@ public sealed class MemoryStore : IKeyValueStore
         lock (gate) Change(c => c.ClearAll());
     }
 
+    public void Attach(SideWrite write)
+    {
+        if (write is null) return;
+        lock (gate) Change(c => c.Sides.Add(write));
+    }
+
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
     {
         lock (gate)
@@ -141,6 +147,7 @@ public sealed class MemoryStore : IKeyValueStore
     void Commit(StoreChanges changes)
     {
         changes.ApplyTo(values);
+        foreach (var side in changes.Sides) side.Apply();
         Commits++;
         Committed?.Invoke(changes);
     }

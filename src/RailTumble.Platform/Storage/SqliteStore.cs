@@ -21,10 +21,11 @@ public sealed class SqliteStore : IKeyValueStore
     readonly StoreChanges unsaved = new();
     readonly Lock gate = new();
     SqliteConnection? connection;
+    FileStream? owner;
     SaveFileRows.Writer? writer;
     StoreProblem? failing;
     long retryAt;
-    bool closed, toldClosed;
+    bool closed, toldClosed, toldSide;
 
     public SqliteStore(string path)
     {
@@ -94,6 +95,21 @@ public sealed class SqliteStore : IKeyValueStore
     public void DeleteKey(string key) => memory.DeleteKey(key);
     public void DeleteAll() => memory.DeleteAll();
     public void Transaction(Action work) => memory.Transaction(work);
+    public void Attach(SideWrite write) => memory.Attach(write);
+
+    /// <summary>
+    /// Reads through the save file's own connection (so a locked file costs the same short wait as a write);
+    /// false when the file is not in use this run or the read failed.
+    /// </summary>
+    internal bool ReadFile(Action<SqliteConnection> read)
+    {
+        lock (gate)
+        {
+            if (connection is null || closed) return false;
+            read(connection);
+            return true;
+        }
+    }
 
     /// <summary>Every key with its value; values the game never wrote appear as <see cref="ForeignValue"/>.</summary>
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot() => memory.Snapshot();
@@ -110,6 +126,8 @@ public sealed class SqliteStore : IKeyValueStore
             writer = null;
             SaveFileRows.Close(connection);
             connection = null;
+            owner?.Dispose();
+            owner = null;
             closed = true;
         }
     }
@@ -143,6 +161,7 @@ public sealed class SqliteStore : IKeyValueStore
             try
             {
                 (writer ??= new SaveFileRows.Writer(connection)).Write(unsaved);
+                foreach (var side in unsaved.Sides) WriteSide(side);
                 SaveFileRows.Exec(connection, "COMMIT");
             }
             catch
@@ -163,6 +182,24 @@ public sealed class SqliteStore : IKeyValueStore
             Log.Warn($"Save file '{path}' could not be written ({ex.Message.TrimEnd('.')}); play goes on and the save is tried again later.");
             StoreNotices.Post(new StoreNotice(problem, path));
         }
+    }
+
+    // A side write that cannot be made (a foreign table in the way) is dropped with a warning instead of
+    // holding back the values; a busy or full file fails the whole commit, which is tried again later.
+    void WriteSide(SideWrite side)
+    {
+        SaveFileRows.Exec(connection!, "SAVEPOINT side");
+        try
+        {
+            side.Write(connection!);
+        }
+        catch (Exception ex) when (ex is not SqliteException s || Classify(s) == StoreProblem.ReadOnly)
+        {
+            SaveFileRows.Exec(connection!, "ROLLBACK TO side");
+            if (!toldSide) Log.Warn($"Save file '{path}' could not take a write beside its values ({ex.Message.TrimEnd('.')}); it was left out.");
+            toldSide = true;
+        }
+        SaveFileRows.Exec(connection!, "RELEASE side");
     }
 
     static StoreProblem Classify(Exception ex) => (ex as SqliteException)?.SqliteErrorCode switch
@@ -188,12 +225,38 @@ public sealed class SqliteStore : IKeyValueStore
             return;
         }
 
+        if (!TakeLock()) return;
         if (!SaveFileRepair.LogBelongsToFile(path)) SetStaleLogAside();
 
         string? failure = TryOpen(out bool damaged);
         if (failure is null) return;
         if (damaged) Salvage(failure);
         else ReadOnly(failure);
+    }
+
+    /// <summary>
+    /// One game per save: this run holds "save.db.lock" open for as long as the store is open, and the OS lets it go
+    /// when the process ends, however it ends. Two runs on one file would each write over the other's progress.
+    /// A lock that cannot be made at all (a read-only folder) does not stop the store; such a file takes no writes.
+    /// </summary>
+    bool TakeLock()
+    {
+        string file = path + ".lock";
+        try
+        {
+            owner = new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            return true;
+        }
+        catch (IOException ex) when (File.Exists(file))
+        {
+            Log.Warn($"Save file '{path}' is in use by another run of the game ({ex.Message.TrimEnd('.')}); this run keeps nothing.");
+            StoreNotices.Post(new StoreNotice(StoreProblem.InUse, path));
+            return false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     /// <summary>Opens the file for writing and loads every row; returns why not, or null.</summary>

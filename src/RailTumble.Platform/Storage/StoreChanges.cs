@@ -5,8 +5,10 @@ internal sealed class StoreChanges
 {
     public readonly Dictionary<string, object?> Entries = new(StringComparer.Ordinal);
     public bool Cleared;
+    /// <summary>Writes beside the values, in the order made; a delete-all leaves them.</summary>
+    public readonly List<SideWrite> Sides = new();
 
-    public bool IsEmpty => !Cleared && Entries.Count == 0;
+    public bool IsEmpty => !Cleared && Entries.Count == 0 && Sides.Count == 0;
 
     public void Set(string key, object? value) => Entries[key] = value;
 
@@ -29,6 +31,7 @@ internal sealed class StoreChanges
     {
         if (later.Cleared) ClearAll();
         foreach (var (k, v) in later.Entries) Entries[k] = v;
+        Sides.AddRange(later.Sides);
     }
 
     public void ApplyTo(Dictionary<string, object> values)
@@ -43,5 +46,6 @@ internal sealed class StoreChanges
     {
         Entries.Clear();
         Cleared = false;
+        Sides.Clear();
     }
 }

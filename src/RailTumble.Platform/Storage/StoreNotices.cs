@@ -14,6 +14,8 @@ public enum StoreProblem
     StaleLog,
     /// <summary>Nothing could be read or written at the save path; this run keeps its saves in memory.</summary>
     Unusable,
+    /// <summary>Another run of the game has the save open; this run must not play on it.</summary>
+    InUse,
 }
 
 /// <summary>One thing the player should be told about the save file.</summary>

@@ -28,6 +28,8 @@ public class SaveNotice : Behaviour
 
     public void CloseNotice()
     {
+        // a second window on a save another window has open would write over that one's progress: it closes
+        if (Showing?.Problem == StoreProblem.InUse) Application.Quit();
         Showing = null;
         Panel?.SetActive(false);
     }
@@ -43,6 +45,8 @@ public class SaveNotice : Behaviour
             $"ディスクがいっぱいでセーブできません。\nこのまま遊べます。あきができたらセーブします。\n{Shorten(n.SavePath)}",
         StoreProblem.Locked =>
             $"ほかのプログラムがセーブデータを使っています。\nこのまま遊べます。あとでセーブします。\n{Shorten(n.SavePath)}",
+        StoreProblem.InUse =>
+            $"このゲームは ほかのウィンドウで\nおなじセーブデータを使っています。\nふたつで遊ぶとデータがきえるので、\nこのウィンドウはとじます。",
         StoreProblem.StaleLog =>
             $"セーブデータに合わないファイルがあったので、\n使わずによけておきました。\n{Shorten(n.CopyPath ?? "")}",
         _ =>

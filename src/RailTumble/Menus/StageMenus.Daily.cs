@@ -79,33 +79,46 @@ public partial class StageMenus
         if (!Store.HasKey("DayData"))
         {
             Savedays = today; CountDay = 0;
-            TicketPre(2);
+            SaveLoad.Together(() => { TicketPre(2); BonusDueSave(BonusAndRefill); });
             honjitu = true;
             Show(ticketboad2, true);
             StartCoroutine(idoutime());
             return;
         }
         DayLoad();
-        if (Savedays == today) { RailUpHantei(); return; }
-        if (CountDay <= 0)
+        if (Savedays == today)
         {
-            TicketPre(2);
+            // a bonus granted on an earlier visit today and not yet paid (a kill, or a menu left too soon) comes now
+            int due = SaveKeys.ReadWithDefault(BonusDueKey);
+            if (due == 0) { RailUpHantei(); return; }
+            honjitu = due == BonusAndRefill;
+        }
+        else if (CountDay <= 0)
+        {
+            SaveLoad.Together(() => { TicketPre(2); BonusDueSave(RefillOnly); });
             Show(ticketboad2, true);
         }
         else
         {
             honjitu = true;
-            // the day's move of earnings, its tickets and its chances are one commit
+            // the day's move of earnings, its tickets, its chances and the bonus it owes are one commit
             SaveLoad.Together(() =>
             {
                 scoreUp();
                 TicketPre(2);
                 SaveLoad.CmChanceUp();
+                BonusDueSave(BonusAndRefill);
             });
             Show(ticketboad3, true);
         }
         StartCoroutine(idoutime());
     }
+
+    /// <summary>What a granted day still owes, stored with the day: nothing, the refill, or the bonus items and the refill.</summary>
+    public const string BonusDueKey = "DailyBonusDue";
+    const int RefillOnly = 1, BonusAndRefill = 2;
+
+    static void BonusDueSave(int due) => Store.SetInt(BonusDueKey, due);
 
     /// <summary>Yesterday's earnings move into the total score.</summary>
     public void scoreUp()
@@ -126,15 +139,16 @@ public partial class StageMenus
 
     IEnumerator DailyBonus()
     {
+        // paid in the commit that clears what is due, so it is paid exactly once
         if (honjitu)
         {
             honjitu = false;
             int item = Rng.Range(0, 2) == 0 ? 1 : 4;
             Show(item == 1 ? bonusItem1Panel : bonusItem4Panel, true);
-            SaveLoad.Together(() => { SaveLoad.ItemPlusNum(item, 5); menteReset(); });
+            SaveLoad.Together(() => { SaveLoad.ItemPlusNum(item, 5); menteReset(); BonusDueSave(0); });
             Dsp2();
         }
-        else menteReset();
+        else SaveLoad.Together(() => { menteReset(); BonusDueSave(0); });
         yield return new WaitForSeconds(6f);
         RailUpHantei();
     }

@@ -49,6 +49,8 @@ public static class SaveKeys
         // the day check treats a missing day as a first visit; a stored day out of range as "not today"
         new("DayData", SaveKind.Int, 1, 31, 0),
         new("CountDayData", SaveKind.Int, 0, Big, 0),
+        // what the day last granted still owes the menu: 1 the maintenance refill, 2 the bonus items too
+        new("DailyBonusDue", SaveKind.Int, 0, 2, 0),
         new("RailUpyoyaku", SaveKind.Int, 0, 2, 0),
         new("UseStage", SaveKind.Int, 1, 10, 1),
         new("rachi", SaveKind.Int, 0, 1, 0),

@@ -187,8 +187,7 @@ public class SaveLoad : Behaviour
     /// <summary>Counts a record up, books its damage money and reports it to its leaderboard.</summary>
     public static void SaveSTS(int ID, int a, int MaxData)
     {
-        int value = 0;
-        // the record and its damage money land together
+        // the record, its damage money and its board row land together
         Together(() =>
         {
             if (!ContolMain.CoustomMD)
@@ -197,11 +196,11 @@ public class SaveLoad : Behaviour
                 kirokuSongaiMoneySave(SaveKeys.Saturate(kirokuSongaiMoney_Load(), money, 0));
             }
             long next = (long)LoadSTS(ID) + a;
-            value = next > MaxData ? MaxData : next < 0 ? 0 : (int)next;
+            int value = next > MaxData ? MaxData : next < 0 ? 0 : (int)next;
             Store.SetInt("SaveData" + ID, value);
+            if (!ContolMain.CoustomMD && ID >= 2 && ID <= 5)
+                GameCenterManager.registRanking(androidLeaderboardID[ID - 2], value);
         });
-        if (!ContolMain.CoustomMD && ID >= 2 && ID <= 5)
-            GameCenterManager.registRanking(androidLeaderboardID[ID - 2], value);
     }
 
     public void DeleteKeys(int ID) => Store.DeleteKey("SaveData" + ID);

@@ -265,18 +265,16 @@ public partial class ContolMain : Behaviour
         MENUBOT?.SetActive(true);
         Hide(POWERBOT, BrakeBOT, StopBOT, PowerImg, BrakeImg);
 
-        // the takings, their item chances, the clear mark and a returned passenger are one commit
-        SaveLoad.Together(GoalBookings);
+        // the takings, their item chances, the clear mark, a returned passenger and the board's row are one commit
+        TotalScore = Score + Score2;
+        SaveLoad.Together(() => { GoalBookings(); ReportScore(); });
 
         LocksPower = 1;
-        TotalScore = Score + Score2;
         Digits(Scores)?.ColorBlue();
         WinBoad?.SetActive(true);
         StartCoroutine(SCORE_AFTER());
 
         if (henkan) HoryoHenkan1?.SetActive(true);
-
-        ReportScore();
     }
 
     void GoalBookings()

@@ -42,6 +42,22 @@ public sealed class SaveNoticeTests : IDisposable
     }
 
     [Fact]
+    public void A_save_open_in_another_window_is_told_and_OK_closes_this_one()
+    {
+        Application.ResetQuit();
+        TestKit.LoadGame("Top");
+        StoreNotices.Post(new StoreNotice(StoreProblem.InUse, "/saves/save.db"));
+        TestKit.Frames(2);
+        var n = TestKit.Component<SaveNotice>();
+        Assert.True(n.Panel!.ActiveInHierarchy);
+        Assert.Contains("ほかのウィンドウ", n.Message!.text);
+        Assert.False(Application.QuitRequested);
+        n.CloseNotice();
+        Assert.True(Application.QuitRequested);
+        Application.ResetQuit();
+    }
+
+    [Fact]
     public void Every_notice_text_is_in_the_bundled_font()
     {
         var glyphs = File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "codepoints.txt"))

@@ -17,18 +17,29 @@ namespace RailTumble.Tests.Robustness;
 [Collection("engine")]
 public sealed class KillBoundaryTests : IDisposable
 {
-    public KillBoundaryTests() => Leaderboards.Current = new MemoryBoards();
+    // reports join the commit of the current store, as the board table joins the save file's
+    readonly MemoryBoards boards = new();
+
+    public KillBoundaryTests() => Leaderboards.Current = boards;
     public void Dispose() => Leaderboards.Current = null!;
 
-    /// <summary>The store after each commit, starting with the state before the first.</summary>
-    static List<Dictionary<string, object>> Recording(MemoryStore store)
+    /// <summary>The store after each commit, starting with the state before the first, with each board's best as "board:ID".</summary>
+    List<Dictionary<string, object>> Recording(MemoryStore store)
     {
         var states = new List<Dictionary<string, object>> { Copy(store) };
         store.Committed = _ => states.Add(Copy(store));
         return states;
     }
 
-    static Dictionary<string, object> Copy(IKeyValueStore s) => s.Snapshot().ToDictionary(e => e.Key, e => e.Value);
+    Dictionary<string, object> Copy(IKeyValueStore s)
+    {
+        var d = s.Snapshot().ToDictionary(e => e.Key, e => e.Value);
+        foreach (var (board, _) in boards.Reports.DistinctBy(r => r.board))
+            d["board:" + board] = boards.Top(board).Select(e => e.Score).DefaultIfEmpty(0).Max();
+        return d;
+    }
+
+    static long Board(Dictionary<string, object> s, string id) => s.TryGetValue("board:" + id, out var v) ? (long)v : 0;
 
     static MemoryStore Restore(Dictionary<string, object> state)
     {
@@ -65,13 +76,22 @@ public sealed class KillBoundaryTests : IDisposable
         s.SetInt("scoreData", 1000);
         s.SetInt("kirokuMoney", 120);
         s.SetInt("kirokuSongaiMoney", 20);
+        s.SetInt("ITEM1", 10);
         s.SetInt("ITEM2", 3);
+        s.SetInt("ITEM4", 3);
         s.SetInt("ITEMyoyaku2", 1);
+        s.SetFloat("mentenance", 200f);
         s.SetInt("RailUpyoyaku", 1);
         s.SetInt("RailMax1", 25);
         s.SetInt("rachi", 1);
         return s;
     }
+
+    // items 1 and 4, held and found: the day's chances can add 2 at most, its bonus adds 5
+    static int BonusItems(Dictionary<string, object> s) =>
+        I(s, "ITEM1") + I(s, "ITEM4") + (I(s, "ITEMyoyaku1") != 0 ? 1 : 0) + (I(s, "ITEMyoyaku4") != 0 ? 1 : 0) - 13;
+
+    static float Mente(Dictionary<string, object> s) => s.TryGetValue("mentenance", out var v) && v is float f ? f : 0f;
 
     // money in every pocket, the booked and the not yet booked
     static int Money(Dictionary<string, object> s) =>
@@ -95,6 +115,10 @@ public sealed class KillBoundaryTests : IDisposable
             Assert.True(I(s, "TicketData") - 1 == 2 * (days - 3), $"{at}: {I(s, "TicketData")} tickets for {days} days");
             Assert.True(I(s, "ITEM2") + (I(s, "ITEMyoyaku2") != 0 ? 1 : 0) == 4, $"{at}: item 2 lost or doubled");
             Assert.True(I(s, "RailMax1") + (I(s, "RailUpyoyaku") == 1 ? 1 : 0) == 26, $"{at}: rail upgrade lost or doubled");
+            // the new day's bonus and refill are either paid or stored as due, never both, never neither
+            bool paid = BonusItems(s) >= 5, due = I(s, StageMenus.BonusDueKey) == 2;
+            Assert.True(days == 4 ? paid != due : !paid && !due, $"{at}: day {days}, bonus paid {paid}, due {due}");
+            Assert.True(days == 3 || due || Mente(s) == StageMenus.MenteMax, $"{at}: the day's refill neither made nor due");
 
             // the player starts the game again the same day and sits through the whole visit
             var again = Restore(s);
@@ -108,6 +132,9 @@ public sealed class KillBoundaryTests : IDisposable
             Assert.Equal(4, I(end, "ITEM2"));
             Assert.Equal(0, I(end, "ITEMyoyaku2"));
             Assert.Equal(26, I(end, "RailMax1"));
+            Assert.InRange(BonusItems(end), 5, 7);
+            Assert.Equal(0, I(end, StageMenus.BonusDueKey));
+            Assert.Equal(StageMenus.MenteMax, Mente(end));
             Assert.False(Log.HasErrors, string.Join("\n", Log.Recent));
         }
     }
@@ -139,6 +166,8 @@ public sealed class KillBoundaryTests : IDisposable
         Assert.True(takings > 0);
         Assert.Equal(50 + takings, store.GetInt("kirokuMoney"));
 
+        string stageBoard = c.androidLeaderboardID[ContolMain.StageNumber("StageU001") - 1];
+        Assert.Equal(c.TotalScore, Board(Copy(store), stageBoard));
         foreach (var s in states)
         {
             int idx = states.IndexOf(s);
@@ -150,6 +179,10 @@ public sealed class KillBoundaryTests : IDisposable
             Assert.True(booked == (I(s, "rachi") == 0), $"{at}: kidnap mark out of step");
             int damage = 100 * I(s, "SaveData1") + 5 * (I(s, "SaveData2") + I(s, "SaveData3") + I(s, "SaveData4") + I(s, "SaveData5"));
             Assert.True(I(s, "kirokuSongaiMoney") == damage, $"{at}: damage money {I(s, "kirokuSongaiMoney")} for records worth {damage}");
+            // the goal's board row and each record's board stand with what they report
+            Assert.True(booked == (Board(s, stageBoard) > 0), $"{at}: takings booked {booked}, board row {Board(s, stageBoard)}");
+            for (int k = 2; k <= 5; k++)
+                Assert.True(Board(s, SaveLoad.androidLeaderboardID[k - 2]) == I(s, "SaveData" + k), $"{at}: record {k} is {I(s, "SaveData" + k)}, its board {Board(s, SaveLoad.androidLeaderboardID[k - 2])}");
 
             // then the menu books whatever the disk holds
             var again = Restore(s);

@@ -5,7 +5,7 @@ using Xunit;
 
 namespace RailTumble.Tests.Services;
 
-/// <summary>A game killed while it reports scores: every report it saw commit is on its board afterwards.</summary>
+/// <summary>A game killed while it reports scores with a counter: the board and the counter never part.</summary>
 public sealed class BoardKillTests : IDisposable
 {
     readonly TempFolder folder = new();
@@ -25,17 +25,17 @@ public sealed class BoardKillTests : IDisposable
 
             using var store = new SqliteStore(path);
             Assert.NotNull(store.DatabasePath);
-            Assert.True(store.GetInt("reports") >= reported, errors);
+            int counted = store.GetInt("reports");
+            Assert.True(counted >= reported, errors);
             var boards = Leaderboards.For(store);
             foreach (var (board, parity) in new[] { ("odd", 1), ("even", 0) })
             {
-                int last = reported % 2 == parity ? reported : reported - 1;
+                int last = counted % 2 == parity ? counted : counted - 1;
                 var top = boards.Top(board);
-                // scores 1 to last of this parity, of which the board keeps the best 100 (more may have committed unseen)
                 int committed = parity == 1 ? (last + 1) / 2 : last / 2;
-                Assert.InRange(top.Count, Math.Min(Leaderboards.Kept, committed), Leaderboards.Kept);
-                // the best is the last committed report or a later one; below it every score of that parity, none missing
-                Assert.True(top[0].Score >= last, $"{board} tops at {top[0].Score}, behind the committed {last}");
+                Assert.Equal(Math.Min(Leaderboards.Kept, committed), top.Count);
+                // the board holds exactly what the counter says: no row ahead of it, none behind
+                Assert.True(top[0].Score == last, $"{board} tops at {top[0].Score}, the counter says {counted}");
                 for (int i = 1; i < top.Count; i++) Assert.Equal(top[i - 1].Score - 2, top[i].Score);
             }
         }

@@ -14,13 +14,26 @@ public sealed class BoardStoreTests : IDisposable
     readonly TempFolder folder = new();
     static readonly DateTime Day = new(2026, 5, 10, 9, 30, 0);
 
-    public void Dispose() => folder.Dispose();
+    readonly List<SqliteStore> stores = new();
+
+    public void Dispose()
+    {
+        foreach (var s in stores) s.Dispose();
+        folder.Dispose();
+    }
 
     public static TheoryData<string> Kinds => new() { "sqlite", "memory" };
 
+    SqliteStore Store(string name = "save.db")
+    {
+        var s = new SqliteStore(folder.File(name));
+        stores.Add(s);
+        return s;
+    }
+
     ILeaderboardService Make(string kind) => kind == "sqlite"
-        ? new SqliteBoards(folder.File("save.db"), () => Day)
-        : new MemoryBoards(() => Day);
+        ? new SqliteBoards(Store(), () => Day)
+        : new MemoryBoards(() => Day, new MemoryStore());
 
     static bool Report(ILeaderboardService b, string board, long score, string course = "", bool bestOnly = false)
     {
@@ -129,12 +142,58 @@ public sealed class BoardStoreTests : IDisposable
         finally { KeyValueStore.Current = null!; }
     }
 
+    [Theory, MemberData(nameof(Kinds))]
+    public void A_report_commits_with_the_values_of_its_transaction_and_falls_with_them(string kind)
+    {
+        IKeyValueStore store = kind == "sqlite" ? Store() : new MemoryStore();
+        ILeaderboardService b = kind == "sqlite" ? new SqliteBoards((SqliteStore)store, () => Day) : new MemoryBoards(() => Day, store);
+        store.Transaction(() =>
+        {
+            store.SetInt("kirokuMoney", 90);
+            Report(b, "s1", 700);
+            // not on the board before the values it goes with
+            Assert.Empty(b.Top("s1"));
+        });
+        Assert.Equal(700, b.Top("s1").Single().Score);
+        Assert.Throws<InvalidOperationException>(() => store.Transaction(new Action(() =>
+        {
+            store.SetInt("kirokuMoney", 180);
+            Report(b, "s1", 800);
+            throw new InvalidOperationException("killed");
+        })));
+        Assert.Equal(90, store.GetInt("kirokuMoney"));
+        Assert.Equal(700, b.Top("s1").Single().Score);
+    }
+
+    [Fact]
+    public void A_locked_file_holds_reports_with_the_values_at_the_stores_one_short_wait()
+    {
+        string path = folder.File("save.db");
+        var store = Store();
+        var b = Leaderboards.For(store);
+        Report(b, "s1", 100);
+        int attempts = store.DiskAttempts;
+        using (var other = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            other.Open();
+            using (var begin = other.CreateCommand()) { begin.CommandText = "BEGIN IMMEDIATE"; begin.ExecuteNonQuery(); }
+            for (int i = 1; i <= 30; i++) store.Transaction(() => { store.SetInt("reports", i); Report(b, "s1", 100 + i); });
+            // one try met the lock; every later report waited in memory with its values instead of waiting itself
+            Assert.Equal(attempts + 1, store.DiskAttempts);
+            Assert.Single(b.Top("s1"));
+        }
+        store.RetryNow();
+        store.SetInt("after", 1);
+        Assert.Equal(31, b.Top("s1").Count);
+        Assert.Equal(130, b.Top("s1")[0].Score);
+    }
+
     [Fact]
     public void A_file_that_cannot_be_opened_answers_false_and_warns_once()
     {
         Log.Clear();
         Directory.CreateDirectory(folder.File("dir.db"));
-        var b = new SqliteBoards(folder.File("dir.db"));
+        var b = new SqliteBoards(Store("dir.db"));
         Assert.False(Report(b, "s1", 10));
         Assert.False(Report(b, "s1", 20));
         Assert.Empty(b.Top("s1"));

@@ -62,6 +62,16 @@ public sealed class SqliteStoreFileTests : IDisposable
         command.ExecuteNonQuery();
     }
 
+    /// <summary>A value as the file holds it now, read beside the open store; null when the file has no such row.</summary>
+    object? OnDisk(string key)
+    {
+        using var c = Raw(path);
+        using var command = c.CreateCommand();
+        command.CommandText = "SELECT value FROM kv WHERE key = $k";
+        command.Parameters.AddWithValue("$k", key);
+        return command.ExecuteScalar();
+    }
+
     long RootPage(string kind)
     {
         using var c = Raw(path);
@@ -178,13 +188,11 @@ public sealed class SqliteStoreFileTests : IDisposable
         {
             store.SetInt("todayMoney", 200);
             store.SetInt("ITEM1", 11);
-            using var meanwhile = new SqliteStore(path);
-            Assert.Equal(500, meanwhile.GetInt("todayMoney"));
-            Assert.False(meanwhile.HasKey("ITEM1"));
+            Assert.Equal(500L, OnDisk("todayMoney"));
+            Assert.Null(OnDisk("ITEM1"));
         });
-        using var after = new SqliteStore(path);
-        Assert.Equal(200, after.GetInt("todayMoney"));
-        Assert.Equal(11, after.GetInt("ITEM1"));
+        Assert.Equal(200L, OnDisk("todayMoney"));
+        Assert.Equal(11L, OnDisk("ITEM1"));
     }
 
     [Fact]
@@ -278,9 +286,8 @@ public sealed class SqliteStoreFileTests : IDisposable
         store.RetryNow();
         store.SetInt("after", 2);
         Assert.False(store.HasUnsaved);
-        using var reopened = new SqliteStore(path);
-        Assert.Equal(19, reopened.GetInt("during"));
-        Assert.Equal(2, reopened.GetInt("after"));
+        Assert.Equal(19L, OnDisk("during"));
+        Assert.Equal(2L, OnDisk("after"));
     }
 
     [Fact]

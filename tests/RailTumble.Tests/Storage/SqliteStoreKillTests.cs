@@ -45,6 +45,33 @@ public sealed class SqliteStoreKillTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_second_game_on_an_open_save_is_refused_and_writes_nothing()
+    {
+        string path = folder.File("save.db");
+        using (var first = new SqliteStore(path))
+        {
+            first.SetInt("kept", 5);
+            // another process: told the save is in use, it gets no file and its write goes nowhere
+            var probe = Probe(path);
+            Assert.Contains("notice InUse", probe);
+            Assert.Contains("file none", probe);
+            first.SetInt("kept", first.GetInt("kept") + 1);
+        }
+        // the first let go: the next game opens the file, with nothing the refused one tried to write
+        Assert.Contains("kept 6", Probe(path));
+    }
+
+    static string Probe(string path)
+    {
+        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "exec", StoreWriter.Value, "probe", path }) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(30_000), "probe did not finish");
+        return output.Result;
+    }
+
     /// <summary>Starts the writer, kills it once it has reported enough writes, and returns the highest value it reported.</summary>
     internal static (int reported, string errors) RunUntilKilled(string writer, string path, int killAfter)
     {
