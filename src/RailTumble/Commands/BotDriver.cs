@@ -38,6 +38,7 @@ public sealed class BotDriver
     GameObject? loco;
     CourseRoute? route;
     buhinSts? registry;
+    bool findLoco;
 
     public void Drive()
     {
@@ -45,7 +46,8 @@ public sealed class BotDriver
         {
             scene = SceneManager.Active;
             controller = GameObject.Find("Canvas")?.GetComponent<ContolMain>();
-            loco = GameObject.Find("D51");
+            loco = null;
+            findLoco = true;
             route = CourseRoute.Find();
             registry = GameObject.Find("Main2SET")?.GetComponent<buhinSts>();
             piece = 0;
@@ -53,6 +55,8 @@ public sealed class BotDriver
         }
         var c = controller;
         if (c == null || c.IsDestroyed || c.StartModes != 4) { piece = 0; Hold(null); return; }
+        // the editor's train is shown only when its ride starts: look for it once the ride is under way
+        if (findLoco) { loco = GameObject.Find("D51"); findLoco = false; }
         if (!cautious) { Hold(c.GameEnds == 0 ? "POWERBOT" : null); return; }
         if (ContolMain.GameBrake) { Hold(c.GameEnds == 0 ? "StopBOT" : null); return; }
         // a switch point offers the on-screen switch: take it, it lays the rails ahead

@@ -16,7 +16,7 @@ public partial class CoustmMode
 {
     /// <summary>Designer: the straight track the train waits on, ending at the start point.</summary>
     public GameObject?[] Station = Array.Empty<GameObject?>();
-    /// <summary>Designer: the ride's train (parked out of sight while editing).</summary>
+    /// <summary>Designer: the ride's train, hidden while editing; the ride stands it on the station and shows it.</summary>
     public GameObject? RideTrain;
     /// <summary>Designer: the route the drivers read, filled when the ride starts.</summary>
     public CourseRoute? Route;
@@ -81,6 +81,7 @@ public partial class CoustmMode
         float station = 0;
         foreach (var s in Station) if (s.Exists()) station += s!.GetComponent<RailPiece>()!.Def.Length;
         TrainTemplate.PlaceOnTrack(RideTrain, d => PoseAlong(course, d), station - 1.5f);
+        RideTrain.SetActive(true);
         var bodies = TrainTemplate.Bodies(RideTrain);
         if (RideStartCam != null)
         {

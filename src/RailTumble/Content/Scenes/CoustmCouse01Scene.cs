@@ -95,10 +95,12 @@ public static class CoustmCouse01Scene
         // the banner comes with the test ride, not while the course is being built
         ride.Banner.SetActive(false);
         m.adBannerObj = ride.Banner;
+        // the train is off stage until the ride: out of the physics, so it neither falls nor crashes nor counts
+        ride.Root.SetActive(false);
         return ride;
     }
 
-    /// <summary>Where the train waits while the course is built: under the floor, out of every view.</summary>
+    /// <summary>Where the train waits, hidden, while the course is built: under the floor, out of every view.</summary>
     static readonly Vector3 Park = new(0, -40, -400);
 
     /// <summary>The slot options' objects: the zero-gravity field, the basketball set, and the ghost group when it exists.</summary>
