@@ -8,7 +8,7 @@ namespace RailTumble.Content.Rails;
 
 /// <summary>
 /// The rail piece catalogue: templates for kinds 1 to 29 and the goal (30), their descriptions,
-/// and the one rail material every piece shares (so one colour change recolours the whole course).
+/// and the rail material every piece of a scene shares (so one colour change recolours the whole course).
 /// Fixed pieces carry no collision of their own: <see cref="CourseBuilder"/> welds them into one mesh.
 /// Gravity rings (Grv1, Grv2): kinds 8, 11, 20, 21, 22, 23, 24. Dolls: 1-7, 12, 13, 16-19, 25-29.
 /// </summary>
@@ -53,8 +53,11 @@ public static class RailCatalogue
         "",
     };
 
-    /// <summary>The material of every piece's beam. Its texture is the rail colour.</summary>
-    public static readonly Material RailMaterial = new("rail", Color.white);
+    /// <summary>The beam material the templates are drawn with; a piece laid in a scene takes that scene's paint instead.</summary>
+    internal static readonly Material TemplateMaterial = new("rail", Color.white);
+
+    /// <summary>The material every piece's beam shares in the scene being built or played. Its texture is the rail colour.</summary>
+    public static Material RailMaterial => RailPaint.Of(SceneManager.Target)?.Material ?? TemplateMaterial;
 
     static readonly Color[] railColours =
     {
@@ -87,17 +90,18 @@ public static class RailCatalogue
             });
     }
 
-    /// <summary>The rail colour last set (1 at start).</summary>
-    public static int RailColour { get; private set; }
+    /// <summary>The rail colour last set in the current scene (1 at its start).</summary>
+    public static int RailColour => RailPaint.Of(SceneManager.Target)?.Colour ?? 1;
 
-    static RailCatalogue() => SetRailColour(1);
+    static RailCatalogue() => TemplateMaterial.mainTexture = RailTexture(1);
 
-    /// <summary>Gives every piece rail colour n: 1 orange, 2 green, 3 red, 4 black. Other values change nothing.</summary>
+    /// <summary>Gives every piece of the current scene rail colour n: 1 orange, 2 green, 3 red, 4 black. Other values change nothing.</summary>
     public static bool SetRailColour(int n)
     {
-        if (n < 1 || n > ColourCount) return false;
-        RailMaterial.mainTexture = RailTexture(n);
-        RailColour = n;
+        var paint = RailPaint.Of(SceneManager.Target);
+        if (n < 1 || n > ColourCount || paint == null) return false;
+        paint.Material.mainTexture = RailTexture(n);
+        paint.Colour = n;
         return true;
     }
 
@@ -151,7 +155,7 @@ public static class RailCatalogue
         }
         if (beam.VertexCount > 0)
         {
-            Props.Mesh("Track", beam.ToMesh("track" + kind), root.transform, RailMaterial);
+            Props.Mesh("Track", beam.ToMesh("track" + kind), root.transform, TemplateMaterial);
             Props.Mesh("Trim", trim.ToMesh("trim" + kind), root.transform);
         }
 
@@ -227,7 +231,7 @@ public static class RailCatalogue
         var beam = new MeshBuilder();
         var trim = new MeshBuilder();
         TrackProfile.SweepVisual(run.Path, beam, trim, run.CapStart, run.CapEnd);
-        Props.Mesh("Track", beam.ToMesh(name), owner.transform, RailMaterial);
+        Props.Mesh("Track", beam.ToMesh(name), owner.transform, TemplateMaterial);
         Props.Mesh("Trim", trim.ToMesh(name + "trim"), owner.transform);
     }
 

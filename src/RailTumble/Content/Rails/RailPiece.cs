@@ -13,6 +13,15 @@ public class RailPiece : Behaviour
     public int Kind;
     /// <summary>The shape (shared by every copy of the template).</summary>
     public PieceDef Def = null!;
+
+    /// <summary>A piece laid in a scene is drawn in that scene's rail paint, never in one another scene coloured.</summary>
+    protected override void Awake()
+    {
+        var paint = RailPaint.Of(gameObject.Scene)?.Material;
+        if (paint == null) return;
+        foreach (var r in GetComponentsInChildren<Platform.Rendering.MeshRenderer>(true))
+            if (r.material == RailCatalogue.TemplateMaterial) r.material = paint;
+    }
 }
 
 /// <summary>A kinematic swing about the object's own z axis (the hammer over kind 25).</summary>
