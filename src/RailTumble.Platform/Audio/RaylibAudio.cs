@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Scenes;
 using Rl = Raylib_cs.Raylib;
 using RlMusic = Raylib_cs.Music;
@@ -42,8 +45,22 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
     {
         try
         {
-            Rl.InitAudioDevice();
-            if (!Rl.IsAudioDeviceReady())
+            RaylibLog.Install();
+            QuietAlsa();
+            // raylib's own lines about a missing device are summed up in the one line below
+            RaylibLog.Hold();
+            bool ready;
+            try
+            {
+                Rl.InitAudioDevice();
+                ready = Rl.IsAudioDeviceReady();
+            }
+            finally
+            {
+                var said = RaylibLog.Release();
+                if (Rl.IsAudioDeviceReady()) foreach (var line in said) Log.Warn("raylib: " + line);
+            }
+            if (!ready)
             {
                 Log.Warn("audio: no sound device; running silent");
                 return null;
@@ -56,6 +73,25 @@ public sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
             return null;
         }
     }
+
+    static unsafe delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr, int, IntPtr, void> alsaSink;
+
+    /// <summary>
+    /// ALSA prints a screenful of its own errors to standard error when it finds no card; the missing device
+    /// is told in one line of the game's log instead. Its other messages go the same way.
+    /// </summary>
+    static unsafe void QuietAlsa()
+    {
+        if (!OperatingSystem.IsLinux() || alsaSink != null) return;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+        if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set)) return;
+        alsaSink = &IgnoreAlsa;
+        ((delegate* unmanaged[Cdecl]<IntPtr, int>)set)((IntPtr)alsaSink);
+    }
+
+    // ALSA's handler takes a printf format and its arguments; the fixed ones are enough to ignore it
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    static void IgnoreAlsa(IntPtr file, int line, IntPtr function, int err, IntPtr format) { }
 
     ClipData? Data(AudioClip clip)
     {

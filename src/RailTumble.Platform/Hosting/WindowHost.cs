@@ -118,7 +118,7 @@ public static class WindowHost
             Environment.Exit(NoDisplayExitCode);
         }
 
-        Rl.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        RaylibLog.Install();
         // no vsync: the frame cap below paces the loop
         Rl.SetConfigFlags(Raylib_cs.ConfigFlags.ResizableWindow);
         Rl.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), "RailTumble");
