@@ -12,8 +12,18 @@ namespace RailTumble.Bench;
 /// <summary>Performance figures, printed side by side; nothing here passes or fails.</summary>
 public static class Benchmarks
 {
+    static readonly string[] Flags = { "--no-window", "--window-only", "--headless-only", "--check-only", "--published-only", "--first" };
+    static readonly string[] Valued = { "--fuzz", "--seed", "--soak", "--published" };
+
     public static int Run(string[] args)
     {
+        for (int i = 0; i < args.Length; i++)
+        {
+            if (Array.IndexOf(Valued, args[i]) >= 0) { i++; continue; }
+            if (Array.IndexOf(Flags, args[i]) < 0) throw new UsageError($"unknown option {args[i]}");
+        }
+        string? published = Array.IndexOf(args, "--published") is int p and >= 0
+            ? (p + 1 < args.Length ? args[p + 1] : throw new UsageError("--published needs a folder")) : null;
         GameContent.Register();
         Console.WriteLine("RailTumble bench");
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}");
@@ -21,6 +31,7 @@ public static class Benchmarks
         if (Option(args, "--fuzz") is { } fuzz) return Fuzz(fuzz, Option(args, "--seed") ?? 1, args.Contains("--first"));
         if (Option(args, "--soak") is { } soak) return Soak(soak);
         if (args.Contains("--check-only")) { CheckBench.Run(Console.Out); return 0; }
+        if (args.Contains("--published-only")) { PublishedBench.Run(Console.Out, published); return 0; }
         // the first ride pays for building and compiling the stage's code, the second for the runtime's last
         // recompiling of the hot code; the third is the ride alone (each one builds its stage, about 50 ms)
         HeadlessStage("StageU001", 60f, "cautious", "first ride");
@@ -29,6 +40,7 @@ public static class Benchmarks
         PhysicsWorld.OwnMeshContacts = false;
         HeadlessStage("StageU001", 60f, "cautious", "fourth ride, static meshes in Jitter's tree");
         PhysicsWorld.OwnMeshContacts = true;
+        PublishedBench.Run(Console.Out, published);
         if (args.Contains("--headless-only")) return 0;
         StoreWrites(2000);
         LockedWrites();
@@ -44,7 +56,7 @@ public static class Benchmarks
         int i = Array.IndexOf(args, name);
         if (i < 0) return null;
         if (i + 1 < args.Length && int.TryParse(args[i + 1], out int n) && n > 0) return n;
-        throw new ArgumentException($"{name} needs a count above 0");
+        throw new UsageError($"{name} needs a count above 0");
     }
 
     /// <summary>Seeded random input over every scene; fails (status 1) on any logged error.</summary>

@@ -1,44 +1,86 @@
+using System.Runtime.InteropServices;
 using RailTumble.Commands;
 using RailTumble.Content;
 using RailTumble.Platform.Hosting;
+using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
 using RailTumble.Stage;
 
 namespace RailTumble;
 
-public static class Program
+public static partial class Program
 {
+    /// <summary>Beside the save: the last few runs of play, with any error nothing caught.</summary>
+    public const string LogFileName = "log.txt";
+
     public static int Main(string[] args)
     {
+        AttachToParentConsole(args);
+        if (args.Length > 0 && args[0] == "--version") { Console.Out.WriteLine(Replay.GameVersion); return 0; }
+        if (args.Length > 0 && args[0] is "--help" or "-h" or "help")
+        {
+            Console.Out.WriteLine(CommandHelp.For(args.Length > 1 ? args[1] : ""));
+            return 0;
+        }
+        string cmd = args.Length > 0 && !args[0].StartsWith("--") ? args[0] : "play";
+        if (Array.IndexOf(CommandHelp.Commands, cmd) >= 0 && args.Contains("--help"))
+        {
+            Console.Out.WriteLine(CommandHelp.For(cmd));
+            return 0;
+        }
         try
         {
-            string cmd = args.Length > 0 && !args[0].StartsWith("--") ? args[0] : "play";
             switch (cmd)
             {
-                case "play": return Play(CommandLine.Parse(args, cmd == "play" && args.Length > 0 && args[0] == "play" ? 1 : 0));
+                case "play": return Play(CommandLine.Parse(args, args.Length > 0 && args[0] == "play" ? 1 : 0));
                 case "sim": return SimCommand.Run(CommandLine.Parse(args, 1), Console.Out);
                 case "shot": return ShotCommand.Run(CommandLine.Parse(args, 1));
                 case "check": return CheckCommand.Run(args.Skip(1).ToArray(), Console.Out);
                 case "replay":
-                    if (args.Length < 2 || args[1].StartsWith("--")) throw new ArgumentException("usage: RailTumble replay FILE [--store PATH]");
+                    if (args.Length < 2 || args[1].StartsWith("--")) throw new UsageError("replay needs a FILE");
                     return Play(CommandLine.Parse(args, 2), args[1]);
-                case "bench": return Bench.Benchmarks.Run(args.Skip(1).ToArray());
+                case "bench": return Bench(args.Skip(1).ToArray());
                 default:
-                    Console.Error.WriteLine("usage: RailTumble [play | sim --scene NAME ... | shot --scene NAME --out FILE.png ... | replay FILE | check ... | bench]");
+                    Console.Error.WriteLine($"unknown command '{cmd}' (see RailTumble --help)");
                     return 2;
             }
         }
-        catch (ArgumentException e)
+        catch (UsageError e)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine($"{e.Message} (see RailTumble {cmd} --help)");
             return 2;
         }
         // a value the command line let through but an action could not use (say, a view's numbers)
         catch (FormatException e)
         {
-            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine($"{OneLine(e.Message)} (see RailTumble {cmd} --help)");
             return 2;
         }
+        catch (Exception e)
+        {
+            // a fault of the game, not of the command line: one line here, the whole report in the log
+            Log.File?.Crash(cmd, e);
+            Console.Error.WriteLine($"RailTumble {cmd}: {e.GetType().Name}: {OneLine(e.Message)}" +
+                                    (Log.File != null ? $" (report in {Log.File.Path})" : ""));
+            return 1;
+        }
+        finally
+        {
+            Log.File?.Dispose();
+            Log.File = null;
+        }
+    }
+
+    static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
+
+    static int Bench(string[] args)
+    {
+#if BENCH
+        return RailTumble.Bench.Benchmarks.Run(args);
+#else
+        Console.Error.WriteLine("this build carries no benchmarks; run them from source: dotnet run --project src/RailTumble -- bench");
+        return 2;
+#endif
     }
 
     static int Play(CommandLine o, string? replayFile = null)
@@ -46,6 +88,8 @@ public static class Program
         var path = o.Store ?? SqliteStore.DefaultPath();
         using var store = new SqliteStore(path);
         KeyValueStore.Current = store;
+        // a second game on this save closes at once; the log file stays the first one's
+        if (!StoreNotices.WasPosted(StoreProblem.InUse)) OpenLog(path);
         // the saved volume and window mode hold from the first screen on
         Menus.GameSettings.ApplyStored();
         GameContent.Register();
@@ -70,4 +114,36 @@ public static class Program
             return 2;
         }
     }
+
+    /// <summary>
+    /// The log file beside the save keeps this run too. An error nothing catches, on any thread, is written
+    /// to it whole; the start after such a run tells the player where the report is.
+    /// </summary>
+    static void OpenLog(string savePath)
+    {
+        var file = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(savePath)) ?? ".", LogFileName);
+        Log.File = LogFile.Open(file, $"RailTumble {Replay.GameVersion}, {RuntimeInformation.OSDescription}");
+        if (Log.File.PreviousRunCrashed)
+            StoreNotices.Post(new StoreNotice(StoreProblem.Crashed, savePath, Log.File.Path));
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+        {
+            if (e.ExceptionObject is Exception ex) Log.File?.Crash("unhandled", ex);
+        };
+    }
+
+    /// <summary>
+    /// The Windows build is a window program (no console of its own); a command started from a console
+    /// still prints there.
+    /// </summary>
+    static void AttachToParentConsole(string[] args)
+    {
+        if (!OperatingSystem.IsWindows() || args.Length == 0) return;
+        if (!Console.IsOutputRedirected || !Console.IsErrorRedirected) AttachConsole(AttachParentProcess);
+    }
+
+    const int AttachParentProcess = -1;
+
+    [LibraryImport("kernel32.dll")]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool AttachConsole(int processId);
 }

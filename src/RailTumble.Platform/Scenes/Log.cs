@@ -1,8 +1,11 @@
 namespace RailTumble.Platform.Scenes;
 
-/// <summary>The game's log: lines go to standard error and are kept for tests.</summary>
+/// <summary>The game's log: lines go to standard error, to the log file when one is open, and are kept for tests.</summary>
 public static class Log
 {
+    /// <summary>The file of the last runs, while the game is played; null for commands and tests.</summary>
+    public static LogFile? File;
+
     static readonly List<string> recent = new();
     public static IReadOnlyList<string> Recent { get { lock (recent) return recent.ToArray(); } }
 
@@ -14,6 +17,7 @@ public static class Log
             if (recent.Count > 200) recent.RemoveAt(0);
         }
         Console.Error.WriteLine("[RailTumble] " + message);
+        File?.Write(message);
     }
 
     /// <summary>

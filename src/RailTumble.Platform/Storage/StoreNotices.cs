@@ -16,6 +16,8 @@ public enum StoreProblem
     Unusable,
     /// <summary>Another run of the game has the save open; this run must not play on it.</summary>
     InUse,
+    /// <summary>The run before ended on an error nothing caught; CopyPath is the log that holds its report.</summary>
+    Crashed,
 }
 
 /// <summary>One thing the player should be told about the save file.</summary>
@@ -35,6 +37,9 @@ public static class StoreNotices
     }
 
     public static bool HasPending { get { lock (gate) return pending.Count > 0; } }
+
+    /// <summary>True once a notice of this kind was posted in this run, shown or not.</summary>
+    public static bool WasPosted(StoreProblem problem) { lock (gate) return posted.Contains(problem); }
 
     /// <summary>The oldest notice not yet shown, or null.</summary>
     public static StoreNotice? Take()

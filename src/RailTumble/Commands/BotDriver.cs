@@ -28,7 +28,7 @@ public sealed class BotDriver
         {
             "cautious" => true,
             "reckless" => false,
-            _ => throw new ArgumentException($"unknown driver '{kind}' (cautious or reckless)"),
+            _ => throw new UsageError($"unknown driver '{kind}' (cautious or reckless)"),
         };
     }
 

@@ -29,7 +29,7 @@ public sealed class CommandLine
         var o = new CommandLine();
         for (int i = start; i < args.Length; i++)
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            string Next() => i + 1 < args.Length ? args[++i] : throw new UsageError($"{args[i]} needs a value");
             switch (args[i])
             {
                 case "--scene": o.Scene = Next(); break;
@@ -53,11 +53,11 @@ public sealed class CommandLine
                         var t = line.Trim();
                         if (t.Length == 0 || t.StartsWith('#')) continue;
                         try { o.Actions.Add(ParseAction(t)); }
-                        catch (ArgumentException e) { throw new ArgumentException($"{file} line {number}: {e.Message}"); }
+                        catch (UsageError e) { throw new UsageError($"{file} line {number}: {e.Message}"); }
                     }
                     break;
                 case "--set": o.Presets.Add(ParsePreset(Next())); break;
-                default: throw new ArgumentException($"unknown option {args[i]}");
+                default: throw new UsageError($"unknown option {args[i]}");
             }
         }
         o.Actions.Sort((a, b) => a.time.CompareTo(b.time));
@@ -69,13 +69,13 @@ public sealed class CommandLine
     {
         var t = s.Trim();
         int sp = t.IndexOf(' ');
-        if (sp < 0) throw new ArgumentException($"action '{s}' needs a time and an action");
+        if (sp < 0) throw new UsageError($"action '{s}' needs a time and an action");
         if (!float.TryParse(t[..sp], NumberStyles.Float, CultureInfo.InvariantCulture, out float time) || !float.IsFinite(time) || time < 0)
-            throw new ArgumentException($"action '{s}' must start with a time in seconds (0 or more)");
+            throw new UsageError($"action '{s}' must start with a time in seconds (0 or more)");
         string action = t[(sp + 1)..].Trim();
         string verb = action.Split(' ', 2)[0];
         if (Array.IndexOf(Verbs, verb) < 0)
-            throw new ArgumentException($"action '{s}': '{verb}' is not one of {string.Join(", ", Verbs)}");
+            throw new UsageError($"action '{s}': '{verb}' is not one of {string.Join(", ", Verbs)}");
         return (time, action);
     }
 
@@ -88,20 +88,20 @@ public sealed class CommandLine
     static float SecondsOf(string v)
     {
         if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f) || f < 0 || f > MaxSeconds)
-            throw new ArgumentException($"--seconds '{v}' must be a number of seconds from 0 to {MaxSeconds}");
+            throw new UsageError($"--seconds '{v}' must be a number of seconds from 0 to {MaxSeconds}");
         return f;
     }
 
     static int Whole(string option, string v) =>
         int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)
-            ? n : throw new ArgumentException($"{option} '{v}' must be a whole number");
+            ? n : throw new UsageError($"{option} '{v}' must be a whole number");
 
     static string[] ReadInput(string file)
     {
         try { return File.ReadAllLines(file); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new ArgumentException($"--input '{file}' cannot be read: {e.Message}");
+            throw new UsageError($"--input '{file}' cannot be read: {e.Message}");
         }
     }
 
@@ -109,11 +109,11 @@ public sealed class CommandLine
     public static (string, object) ParsePreset(string s)
     {
         int eq = s.IndexOf('=');
-        if (eq <= 0) throw new ArgumentException($"--set '{s}' must be KEY=VALUE");
+        if (eq <= 0) throw new UsageError($"--set '{s}' must be KEY=VALUE");
         string key = s[..eq], v = s[(eq + 1)..];
         if (v.Length >= 2 && v[0] == '"' && v[^1] == '"') return (key, v[1..^1]);
         if (v.EndsWith('f') && float.TryParse(v[..^1], NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) return (key, f);
         if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) return (key, n);
-        throw new ArgumentException($"--set '{s}': the value must be an int, a float ending in f, or a quoted string");
+        throw new UsageError($"--set '{s}': the value must be an int, a float ending in f, or a quoted string");
     }
 }

@@ -24,7 +24,7 @@ public static class ScriptedActions
             "call" => Call(rest),
             "scene" => SceneManager.LoadSceneAsync(rest) != null,
             "view" => View(rest),
-            _ => throw new ArgumentException($"unknown action '{verb}'"),
+            _ => throw new UsageError($"unknown action '{verb}'"),
         };
         if (!ok) Log.Warn($"action '{action}': no such shown object or method");
     }
@@ -44,7 +44,7 @@ public static class ScriptedActions
     static bool View(string args)
     {
         var bits = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (bits.Length is not (4 or 5)) throw new ArgumentException("view needs NAME DX DY DZ [H]");
+        if (bits.Length is not (4 or 5)) throw new UsageError("view needs NAME DX DY DZ [H]");
         var n = bits.Skip(1).Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
         var target = Target(bits[0]);
         var cam = Camera.main;

@@ -22,7 +22,7 @@ public static class SimCommand
         if (o.Replay != null) return RunReplay(o.Replay, output);
         if (!SceneManager.Has(o.Scene)) { Console.Error.WriteLine($"unknown scene '{o.Scene}'"); return 2; }
 
-        StartRecording(o);
+        StartRecording(o, store);
         var driver = o.Driver == null ? null : new BotDriver(o.Driver);
         var mix = o.AudioOut == null ? null : new AudioMixdown();
         int frames = Simulate(o, driver == null ? null : driver.Drive, mix);
@@ -35,11 +35,12 @@ public static class SimCommand
     }
 
     /// <summary>Stage rides leave a replay: in --record FILE, else with the game's own replays.</summary>
-    static void StartRecording(CommandLine o)
+    static void StartRecording(CommandLine o, TempStore store)
     {
         ReplayRecorder.Install();
         ReplayRecorder.Enabled = true;
-        ReplayRecorder.Folder = ReplayRecorder.DefaultFolder(o.Store ?? SqliteStore.DefaultPath());
+        // beside the save the sim runs on: a fresh temporary one leaves the player's own rides alone
+        ReplayRecorder.Folder = ReplayRecorder.DefaultFolder(store.SavePath);
         ReplayRecorder.NextFile = o.Record;
     }
 
@@ -97,20 +98,25 @@ public static class SimCommand
     }
 }
 
-/// <summary>A save store for one run: the given file, or a fresh temporary one removed afterwards.</summary>
+/// <summary>
+/// A save store for one run: the given file, or a fresh temporary one removed afterwards (its folder stays
+/// while it holds a replay the run left, whose path the command printed).
+/// </summary>
 public sealed class TempStore : IDisposable
 {
     public readonly IKeyValueStore Store;
+    public readonly string SavePath;
     readonly string? tempDir;
 
-    TempStore(IKeyValueStore s, string? dir) { Store = s; tempDir = dir; }
+    TempStore(IKeyValueStore s, string path, string? dir) { Store = s; SavePath = path; tempDir = dir; }
 
     public static TempStore Open(string? path)
     {
-        if (path != null) return new TempStore(new SqliteStore(path), null);
+        if (path != null) return new TempStore(new SqliteStore(path), path, null);
         var dir = Path.Combine(Path.GetTempPath(), "railtumble-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
-        return new TempStore(new SqliteStore(Path.Combine(dir, "save.db")), dir);
+        var save = Path.Combine(dir, "save.db");
+        return new TempStore(new SqliteStore(save), save, dir);
     }
 
     public void Dispose()
@@ -118,6 +124,14 @@ public sealed class TempStore : IDisposable
         KeyValueStore.Current = null!;
         Store.Dispose();
         if (tempDir == null) return;
-        try { Directory.Delete(tempDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try
+        {
+            var replays = ReplayRecorder.DefaultFolder(SavePath);
+            if (Directory.Exists(replays) && Directory.EnumerateFileSystemEntries(replays).Any())
+                foreach (var f in Directory.EnumerateFiles(tempDir)) File.Delete(f);
+            else Directory.Delete(tempDir, true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

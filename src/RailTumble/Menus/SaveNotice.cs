@@ -47,6 +47,8 @@ public class SaveNotice : Behaviour
             $"ほかのプログラムがセーブデータを使っています。\nこのまま遊べます。あとでセーブします。\n{Shorten(n.SavePath)}",
         StoreProblem.InUse =>
             $"このゲームは ほかのウィンドウで\nおなじセーブデータを使っています。\nふたつで遊ぶとデータがきえるので、\nこのウィンドウはとじます。",
+        StoreProblem.Crashed =>
+            $"前回はエラーでとまってしまいました。\nくわしい報告はこのファイルにあります:\n{Shorten(n.CopyPath ?? "")}",
         StoreProblem.StaleLog =>
             $"セーブデータに合わないファイルがあったので、\n使わずによけておきました。\n{Shorten(n.CopyPath ?? "")}",
         _ =>

@@ -28,7 +28,7 @@ public sealed class Replay
     public List<TapeEvent> Events = new();
 
     public static string GameVersion =>
-        typeof(Replay).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0";
+        typeof(Replay).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
 
     public string ToJson()
     {

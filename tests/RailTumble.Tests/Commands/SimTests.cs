@@ -77,8 +77,8 @@ public class SimTests
     [Fact]
     public void Bad_options_are_refused_with_a_message()
     {
-        Assert.Throws<ArgumentException>(() => CommandLine.Parse(new[] { "--set", "KEY=abc" }, 0));
-        Assert.Throws<ArgumentException>(() => CommandLine.Parse(new[] { "--do", "press" }, 0));
-        Assert.Throws<ArgumentException>(() => CommandLine.Parse(new[] { "--bogus" }, 0));
+        Assert.Throws<UsageError>(() => CommandLine.Parse(new[] { "--set", "KEY=abc" }, 0));
+        Assert.Throws<UsageError>(() => CommandLine.Parse(new[] { "--do", "press" }, 0));
+        Assert.Throws<UsageError>(() => CommandLine.Parse(new[] { "--bogus" }, 0));
     }
 }

@@ -1,0 +1,41 @@
+#!/usr/bin/env bash
+# Makes the player's builds: for each platform a ready-to-run folder, artifacts/publish/RID/, and an archive of it,
+# artifacts/RailTumble-VERSION-RID.tar.gz (.zip for Windows), each with the licence and the third-party notices.
+#   tools/publish.sh                 linux-x64, win-x64 and osx-arm64
+#   tools/publish.sh linux-x64       only the platforms named
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+rids=("$@")
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64 osx-arm64)
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+
+version=$(dotnet msbuild src/RailTumble/RailTumble.csproj -getProperty:Version)
+commit=$(git rev-parse --short=7 HEAD 2>/dev/null || true)
+name_version=$version${commit:+-$commit}
+
+for rid in "${rids[@]}"; do
+  case "$rid" in
+    linux-x64|win-x64|osx-arm64) ;;
+    *) echo "publish: unknown platform $rid (linux-x64, win-x64 or osx-arm64)" >&2; exit 2 ;;
+  esac
+  out=artifacts/publish/$rid
+  rm -rf "$out"
+  # self-contained, compiled ahead of time (ReadyToRun), without the benchmarks
+  dotnet publish src/RailTumble/RailTumble.csproj -c Release -r "$rid" --self-contained true \
+    -p:PublishReadyToRun=true -p:IncludeBench=false -o "$out" -nologo -v:q
+  cp LICENSE THIRD-PARTY-NOTICES CHANGELOG.md README.md "$out/"
+
+  # the folder inside the archive carries the version, so two versions unpack side by side
+  stage=artifacts/stage/RailTumble-$name_version-$rid
+  rm -rf "$stage" && mkdir -p "$(dirname "$stage")" && cp -r "$out" "$stage"
+  case "$rid" in
+    win-*) archive=artifacts/RailTumble-$name_version-$rid.zip
+           rm -f "$archive" && (cd artifacts/stage && zip -qr "../$(basename "$archive")" "$(basename "$stage")") ;;
+    *)     archive=artifacts/RailTumble-$name_version-$rid.tar.gz
+           tar -czf "$archive" -C artifacts/stage "$(basename "$stage")" ;;
+  esac
+  rm -rf "$stage"
+  echo "$rid: $out/ and $archive"
+done
+rmdir artifacts/stage 2>/dev/null || true
