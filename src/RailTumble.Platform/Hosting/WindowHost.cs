@@ -87,6 +87,9 @@ public static class WindowHost
 
     static readonly (KeyCode code, RlKey key, RlKey alt)[] keyMap = BuildKeyMap();
 
+    /// <summary>The raylib key (and its twin on the other side, if any) each game key reads; pad names have none.</summary>
+    internal static IReadOnlyList<(KeyCode code, RlKey key, RlKey alt)> KeyMap => keyMap;
+
     static (KeyCode, RlKey, RlKey)[] BuildKeyMap()
     {
         var map = new List<(KeyCode, RlKey, RlKey)>();
@@ -104,6 +107,7 @@ public static class WindowHost
             }
             if (k == KeyCode.Enter) alt = RlKey.KpEnter;
             else if (k == KeyCode.LeftShift) alt = RlKey.RightShift;
+            else if (k == KeyCode.LeftControl) alt = RlKey.RightControl;
             map.Add((k, key, alt));
         }
         return map.ToArray();
@@ -130,6 +134,7 @@ public static class WindowHost
         Rl.SetTargetFPS(Math.Max(0, options.TargetFps));
         // Esc is the game's key; F12's built-in screenshot cannot be switched off at run time
         Rl.SetExitKey(RlKey.Null);
+        unsafe { MouseButtonEvents.Install((IntPtr)Rl.GetWindowHandle()); }
 
         var renderer = new RaylibRenderer();
         var ui = new RaylibUiDrawer();
@@ -184,7 +189,8 @@ public static class WindowHost
             ReadDevices(held);
             if (InputTape.Playing == null) ReadInput(held, ref mouse);
             foreach (var tool in FrameLoop.Tools.ToArray()) tool();
-            if (Rl.IsKeyPressed(RlKey.F11)) Screen.fullScreen = !Screen.fullScreen;
+            // from the press queue, so a tap shorter than a frame switches too
+            if (PressedThisPoll(RlKey.F11)) Screen.SwitchFullScreen();
             if (Screen.fullScreen != Rl.IsWindowState(Raylib_cs.ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
 
             float dt = options.FixedStep ?? FrameLoop.FrameSeconds;
@@ -251,19 +257,39 @@ public static class WindowHost
         Screen.height = Math.Max(1, Rl.GetRenderHeight());
     }
 
+    // raylib's press queue and the counted button presses, read once per drawn frame for the game and the tools
+    static readonly int[] pressedKeys = new int[32];
+    static int pressedCount, leftTaps;
+    static bool deviceLeft;
+
     static void ReadDevices(bool[] keys)
     {
+        pressedCount = 0;
+        for (int q = Rl.GetKeyPressed(); q != 0; q = Rl.GetKeyPressed())
+            if (pressedCount < pressedKeys.Length) pressedKeys[pressedCount++] = q;
+        leftTaps = MouseButtonEvents.TakePresses(0);
         float wheel = Rl.GetMouseWheelMove();
-        DeviceInput.Update(k => IsDown(k), Rl.GetMousePosition(), Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left), Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Right), wheel);
+        // a click that came and went within the frame is down for the tools for one frame
+        bool left = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        left |= leftTaps > 0 && !deviceLeft;
+        deviceLeft = left;
+        DeviceInput.Update(isDown, Rl.GetMousePosition(), left, Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Right), wheel);
         pendingWheel = wheel;
     }
 
     static float pendingWheel;
+    static readonly Func<KeyCode, bool> isDown = IsDown;
+
+    static bool PressedThisPoll(RlKey key)
+    {
+        for (int i = 0; i < pressedCount; i++) if (pressedKeys[i] == (int)key) return true;
+        return false;
+    }
 
     static bool IsDown(KeyCode k)
     {
         foreach (var (code, key, alt) in keyMap)
-            if (code == k) return Rl.IsKeyDown(key) || (alt != RlKey.Null && Rl.IsKeyDown(alt));
+            if (code == k) return Rl.IsKeyDown(key) || (alt != RlKey.Null && Rl.IsKeyDown(alt)) || PressedThisPoll(key) || (alt != RlKey.Null && PressedThisPoll(alt));
         return false;
     }
 
@@ -273,8 +299,9 @@ public static class WindowHost
     static void ReadInput(bool[] held, ref MouseState last)
     {
         // raylib queues every press: one released again before this poll still counts as a tap
-        for (int q = Rl.GetKeyPressed(); q != 0; q = Rl.GetKeyPressed())
+        for (int p = 0; p < pressedCount; p++)
         {
+            int q = pressedKeys[p];
             for (int i = 0; i < keyMap.Length; i++)
             {
                 var (code, key, alt) = keyMap[i];
@@ -290,7 +317,10 @@ public static class WindowHost
         }
         ReadPad();
         var m = new MouseState(Rl.GetMousePosition(), Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left), Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Right), Screen.height);
-        if (m != last)
+        // pressed and released again since the last poll: the game gets the whole click
+        if (leftTaps > 0 && !last.down && !m.down)
+            Input.Input.SetMouse(new Vector2(m.position.X, Screen.height - m.position.Y), true);
+        if (m != last || leftTaps > 0)
         {
             if (m.right != last.right) Input.Input.SetRightButton(m.right);
             last = m;

@@ -34,7 +34,8 @@ public static class Input
     public static float mouseScroll { get; private set; }
     static float nextScroll;
 
-    public static bool IsPad(KeyCode k) => k >= KeyCode.PadSouth;
+    /// <summary>The gamepad's names; keys added after them are keyboard keys again.</summary>
+    public static bool IsPad(KeyCode k) => k is >= KeyCode.PadSouth and <= KeyCode.PadSelect;
 
     // ---- written by hosts and scripts, applied at the next frame ----
     public static void SetKey(KeyCode k, bool isDown)
@@ -76,6 +77,19 @@ public static class Input
                 if (k != KeyCode.None) InputTape.Note(nextHeld.Contains(k) ? $"key {k} 1" : $"key {k} 0");
             SetMouse(nextMouseAt, nextMouse);
             SetRightButton(nextRight);
+        });
+    }
+
+    /// <summary>The keys and mouse button held now as tape events: where a recording starts, something may be held already.</summary>
+    public static void NoteHeld()
+    {
+        if (InputTape.Recording == null) return;
+        InputTape.NoteState(() =>
+        {
+            foreach (var k in Enum.GetValues<KeyCode>())
+                if (nextHeld.Contains(k)) InputTape.Note($"key {k} 1");
+            if (nextMouse) SetMouse(nextMouseAt, true);
+            if (nextRight) SetRightButton(true);
         });
     }
 

@@ -68,7 +68,8 @@ public static class UiSystem
                     anyHeld |= Input.Input.GetKey(k);
                     anyUp |= Input.Input.GetKeyUp(k);
                 }
-                if (anyDown) hb.Press();
+                // a key already held when the button came up (through a load, a window, a hidden spell) holds it too
+                if (anyDown || (anyHeld && !hb.IsHeld)) hb.Press();
                 else if (anyUp && !anyHeld && pressed != hb) hb.Release();
             }
             else if (b is Button btn && KeyedDown(btn)) keyed.Add(btn);

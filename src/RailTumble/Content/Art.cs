@@ -49,7 +49,7 @@ public static class Art
     });
 
     /// <summary>A drive or direction button face; "on" is the pressed look.</summary>
-    public static Texture2D ButtonFace(string label, string keyHint, Color color, bool on) => Make($"btn:{label}:{on}", 200, 120, p =>
+    public static Texture2D ButtonFace(string label, string keyHint, Color color, bool on) => Make($"btn:{label}:{keyHint}:{on}", 200, 120, p =>
     {
         p.Clear(Color.clear);
         var face = on ? color * 1.25f : color * 0.75f;

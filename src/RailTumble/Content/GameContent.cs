@@ -32,6 +32,8 @@ public static class GameContent
         Stage.GameStatics.Install();
         // board entries are dated by the clock the menu's days use
         Platform.Services.Leaderboards.Clock = () => Menus.MenuClock.Now();
+        // F11 is the same setting as the one in 設定
+        Platform.Rendering.Screen.FullScreenSwitched = Menus.GameSettings.SetFullScreen;
         foreach (var (name, build) in Scenes) SceneManager.Register(name, build);
     }
 }

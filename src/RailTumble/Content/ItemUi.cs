@@ -18,10 +18,13 @@ public static class ItemUi
 {
     static readonly Vector2 SmallButton = new(120, 56);
 
+    // the item window's key can be rebound; the faces show the bound one
+    static string ItemsKey => Menus.KeyBindings.Show(Menus.KeyBindings.Key(Menus.KeyBindings.Act.Items));
+
     public static void Build(GameObject canvas, ContolMain c, GameObject[] bodies)
     {
         c.Itemwinbot = ClickButton(canvas, "Itemwinbot", TopLeft, new Vector2(20, -20), SmallButton,
-            Art.KeyButton("アイテム", "I", Palette.Gold, Palette.Ink), c, nameof(ContolMain.ItemBot), key: KeyCode.I);
+            Art.KeyButton("アイテム", ItemsKey, Palette.Gold, Palette.Ink), c, nameof(ContolMain.ItemBot), key: KeyCode.I);
         c.Radarbot = ClickButton(canvas, "Radarbot", TopLeft, new Vector2(150, -20), SmallButton,
             Art.KeyButton("レーダー", "M", Palette.CarGreen, Color.white), c, nameof(ContolMain.RadarBot), key: KeyCode.M);
         ClickButton(canvas, "CamChengeBot", TopRight, new Vector2(-20, -84), new Vector2(150, 52),
@@ -70,7 +73,7 @@ public static class ItemUi
         (c.Item2, c.Item3, c.Item4) = (counts[0], counts[1], counts[2]);
         c.ObaPlus = panel.transform.Find("ItemUse4")!.gameObject;
         ClickButton(panel, "IteRE", Bottom, new Vector2(0, 12), new Vector2(160, 48),
-            Art.KeyButton("とじる", "I", Palette.Paper, Palette.Ink), c, nameof(ContolMain.IteRE), key: KeyCode.I);
+            Art.KeyButton("とじる", ItemsKey, Palette.Paper, Palette.Ink), c, nameof(ContolMain.IteRE), key: KeyCode.I);
         panel.SetActive(false);
     }
 

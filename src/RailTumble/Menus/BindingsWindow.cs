@@ -53,7 +53,12 @@ public class BindingsWindow : Behaviour
         Refresh();
     }
 
-    public void Close() => gameObject.SetActive(false);
+    public void Close()
+    {
+        // Esc while waiting is the wait's own answer (give up, or the pause's new key), not a close
+        if (WaitingFor != null && Input.GetKeyDown(KeyCode.Escape)) return;
+        gameObject.SetActive(false);
+    }
 
     void Refresh()
     {

@@ -143,6 +143,12 @@ public class settungwindow : Behaviour
 
     public void OpenBindings() => BindingsWindow?.SetActive(true);
 
+    // F11 may switch the mode while the window is open
+    protected override void Update()
+    {
+        if (FullOn != null && FullOn.ActiveSelf != GameSettings.FullScreen) ShowFull();
+    }
+
     void ShowFull()
     {
         FullOn?.SetActive(GameSettings.FullScreen);

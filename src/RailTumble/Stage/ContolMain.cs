@@ -247,7 +247,13 @@ public partial class ContolMain : Behaviour
         else if (cammodes == 1) CamMain?.SetActive(true);
         koteiOFF();
         if (SE1 != null) GetComponent<AudioSource>()?.PlayOneShot(SE1);
+        // a drive button held through the countdown drives from the first moment (stop wins over brake over power)
+        if (Held(POWERBOT)) PushDownPOWER();
+        if (Held(BrakeBOT)) PushDownBrake();
+        if (Held(StopBOT)) PushDownStop();
     }
+
+    static bool Held(GameObject? button) => button?.GetComponent<HoldButton>() is { IsHeld: true };
 
     void GoalSequence()
     {

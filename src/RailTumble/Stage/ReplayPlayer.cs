@@ -95,6 +95,8 @@ public static class ReplayPlayer
         Rng.State = playing.RngStart;
         var tape = new InputTape();
         tape.Events.AddRange(playing.Events);
+        // what the player holds now is not part of the ride; the tape says what was held as it began
+        Platform.Input.Input.Reset();
         InputTape.Play(tape);
         AddControls?.Invoke(playing);
     }

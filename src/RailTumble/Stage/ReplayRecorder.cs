@@ -60,6 +60,8 @@ public static class ReplayRecorder
         if (!Same(now, riding.StoreBuild)) riding.StoreStart = now;
         tape = new InputTape();
         InputTape.Recording = tape;
+        // a key held through the load drives the ride too, so the replay must hold it from the start
+        Platform.Input.Input.NoteHeld();
     }
 
     static void OnEnd(Scene scene)

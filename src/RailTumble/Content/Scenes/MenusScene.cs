@@ -233,8 +233,9 @@ public static class MenusScene
         root.AddComponent<Modal>();
         var w = UiKit.Image(root, "Board", UiKit.Center, Vector2.Zero, size, MenuArt.Window(title, band, (int)size.X, (int)size.Y));
         w.AddComponent<PopIn>();
+        // Esc closes the window on top: the open window owns the keys
         UiKit.ClickButton(w, "CloseBot", UiKit.TopRight, new Vector2(-12, -12), new Vector2(64, 64),
-            MenuArt.RoundButton("close", Palette.Stop, p => { p.Line(38, 38, 74, 70, 9, Color.white); p.Line(74, 38, 38, 70, 9, Color.white); }), target, close);
+            MenuArt.RoundButton("close", Palette.Stop, p => { p.Line(38, 38, 74, 70, 9, Color.white); p.Line(74, 38, 38, 70, 9, Color.white); }), target, close, key: KeyCode.Escape);
         root.SetActive(false);
         return w;
     }

@@ -5,6 +5,8 @@ using RailTumble.Platform.Audio;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
+using RailTumble.Menus;
+using Act = RailTumble.Menus.KeyBindings.Act;
 
 namespace RailTumble.Content.Scenes;
 
@@ -23,15 +25,18 @@ public static class StageT001Scene
     static readonly int[] Gap = { 1 };
     static readonly int[] Finish = { 1, 3, 1, RailCatalogue.GoalKind, 1, 1 };
 
-    public const string Power = "パワー（W / ↑）を\nおしつづけると はしりだすよ！";
-    public const string Brake = "カーブの まえは ブレーキ（S / ↓）\nスピード 35 くらいまで おとそう";
+    public static string Power => $"パワー（{K(Act.Power)} / ↑）を\nおしつづけると はしりだすよ！";
+    public static string Brake => $"カーブの まえは ブレーキ（{K(Act.Brake)} / ↓）\nスピード 35 くらいまで おとそう";
     public const string Tight = "きつい カーブ！ ブレーキで\nスピード 20 くらいまで おとそう";
     public const string Bank = "かたむいた カーブは\nスピード 60 まで だいじょうぶ";
     public const string Outward = "そとに かたむいた カーブ！\nスピード 10 くらいで ゆっくり";
     public const string Twist = "ねじれた レールだよ\nスピード 25 くらいで すすもう";
-    public const string Branch = "ぶんきは みぎ（D）を えらぼう！\nひだり（A）は いきどまり";
-    public const string Switch = "レールが とぎれてる！\nスイッチ（E）で つなごう";
-    public const string Stop = "ゴールを すぎたら\nストップ（SPACE）で とまろう！";
+    public static string Branch => $"ぶんきは みぎ（{K(Act.Right)}）を えらぼう！\nひだり（{K(Act.Left)}）は いきどまり";
+    public static string Switch => $"レールが とぎれてる！\nスイッチ（{K(Act.Switch)}）で つなごう";
+    public static string Stop => $"ゴールを すぎたら\nストップ（{K(Act.Stop)}）で とまろう！";
+
+    // the lessons name the keys the player has bound
+    static string K(Act a) => KeyBindings.Show(KeyBindings.Key(a));
 
     public static void Build()
     {

@@ -56,13 +56,7 @@ public static class TopScene
         animator.Reveal = buttons;
         var anim = logo.AddComponent<MenuAnimetion>();
 
-        // the prompt, and a full-screen button that fires "jp"
-        var tap = UiKit.Fill(canvas, "TapArea");
-        tap.AddComponent<RawImage>().color = Color.clear;
-        var tapButton = tap.AddComponent<Button>();
-        tapButton.onClick.Add(new MethodBinding(anim, nameof(MenuAnimetion.jumpScreen)));
-        tapButton.onClick.Add(new MethodBinding(tap.AddComponent<CloseSelf>(), nameof(CloseSelf.Close)));
-        tapButton.key = KeyCode.Enter;
+        // the prompt; the button that fires "jp" comes after the pictures, over them
         anim.moji = UiKit.Image(canvas, "moji", UiKit.Bottom, new Vector2(0, 120), new Vector2(560, 100), MenuArt.Ribbon("クリックでスタート", Palette.Stop, 560, 100));
         anim.moji.AddComponent<Blink>();
 
@@ -102,6 +96,14 @@ public static class TopScene
             messeg.messe[i] = UiKit.Image(tipRoot, "messe" + i, UiKit.Center, Vector2.Zero, new Vector2(900, 50), MenuArt.Card("tip", new Color(1, 1, 1, 0.85f), Palette.Ink, 900, 50, 22));
             UiKit.Label(messeg.messe[i]!, "Text", UiKit.Center, Vector2.Zero, new Vector2(880, 44), Tips[i], 26, Palette.Ink).GetComponent<Text>()!.outline = false;
         }
+
+        // a full-screen button over the logo, the prompt and the tip, so a click anywhere starts
+        var tap = UiKit.Fill(canvas, "TapArea");
+        tap.AddComponent<RawImage>().color = Color.clear;
+        var tapButton = tap.AddComponent<Button>();
+        tapButton.onClick.Add(new MethodBinding(anim, nameof(MenuAnimetion.jumpScreen)));
+        tapButton.onClick.Add(new MethodBinding(tap.AddComponent<CloseSelf>(), nameof(CloseSelf.Close)));
+        tapButton.key = KeyCode.Enter;
 
         jump.LoadingUi = Loading.Panel(canvas);
         var notReady = UiKit.Image(canvas, "NotReady", UiKit.Center, Vector2.Zero, new Vector2(760, 120), MenuArt.Ribbon("この画面はまだ準備中です", Palette.CarBlue, 760, 120));
