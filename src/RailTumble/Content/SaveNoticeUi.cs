@@ -22,7 +22,8 @@ public static class SaveNoticeUi
         var text = UiKit.Label(board, "Message", UiKit.Center, new Vector2(0, 10), new Vector2(860, 230), "", 26, Palette.Ink);
         text.GetComponent<Text>()!.outline = false;
         UiKit.ClickButton(board, "OkBot", UiKit.Bottom, new Vector2(0, 22), new Vector2(220, 76),
-            MenuArt.Button("OK", Palette.Power, 220, 80, 34), notice, nameof(SaveNotice.CloseNotice), key: KeyCode.Enter);
+            MenuArt.Button("OK", Palette.Power, 220, 80, 34), notice, nameof(SaveNotice.CloseNotice), key: KeyCode.Enter)
+            .GetComponent<Button>()!.alsoKeys.Add(KeyCode.Escape);
         notice.Panel = panel;
         notice.Message = text.GetComponent<Text>();
         panel.SetActive(false);

@@ -157,7 +157,7 @@ public static class EditorPanels
             var sw = Image(m.colorBot[c]!, "Swatch", Center, Vector2.Zero, new Vector2(64, 64), Art.Plain("railc" + c, RailCatalogue.RailColourOf(c)));
             sw.GetComponent<RawImage>()!.raycastTarget = false;
         }
-        Click(w, "SettingClose", Bottom, new Vector2(0, 20), new Vector2(200, 64), "とじる", Palette.Ink, m, nameof(CoustmMode.SettingClose), textSize: 28);
+        Click(w, "SettingClose", Bottom, new Vector2(0, 20), new Vector2(200, 64), "とじる", Palette.Ink, m, nameof(CoustmMode.SettingClose), key: KeyCode.Escape, textSize: 28);
         m.TargetMaterial = RailCatalogue.RailMaterial;
         (m.OrengeTexture, m.GreenTexture, m.RedTexture, m.BlackTexture) = (RailCatalogue.RailTexture(1), RailCatalogue.RailTexture(2), RailCatalogue.RailTexture(3), RailCatalogue.RailTexture(4));
 
@@ -175,7 +175,7 @@ public static class EditorPanels
         sc.PrevBot = ClickButton(cw, "PrevBot", Center, new Vector2(-300, 10), new Vector2(70, 100), Art.Arrow(false, true), sc, nameof(StageChois.PrevBotOn));
         sc.NextBot = ClickButton(cw, "NextBot", Center, new Vector2(300, 10), new Vector2(70, 100), Art.Arrow(true, true), sc, nameof(StageChois.NextBotOn));
         Click(cw, "ChoisEnter", Bottom, new Vector2(-120, 24), new Vector2(200, 64), "これにする", Palette.Power, sc, nameof(StageChois.ChoisEnter), textSize: 26);
-        Click(cw, "CancelBot", Bottom, new Vector2(120, 24), new Vector2(200, 64), "やめる", Palette.Ink, sc, nameof(StageChois.CancelBot), textSize: 28);
+        Click(cw, "CancelBot", Bottom, new Vector2(120, 24), new Vector2(200, 64), "やめる", Palette.Ink, sc, nameof(StageChois.CancelBot), key: KeyCode.Escape, textSize: 28);
         for (int s = 1; s <= 7; s++) m.StageImg[s] = BackgroundPictures.Of(s);
         m.StageHenkoNow = Image(canvas, "StageHenkoNow", TopLeft, new Vector2(16, -104), new Vector2(128, 72), BackgroundPictures.Of(1));
         m.StageHenkoNow.GetComponent<RawImage>()!.raycastTarget = false;
@@ -187,7 +187,7 @@ public static class EditorPanels
         var dw = Image(del, "Window", Center, Vector2.Zero, new Vector2(640, 340), MenuArt.Window("ぜんぶ けす", Palette.Stop, 640, 340));
         Label(dw, "Ask", Center, new Vector2(0, 10), new Vector2(560, 80), "このスロットの レールを ぜんぶ けしますか？", 25, Palette.Ink).GetComponent<Text>()!.outline = false;
         Click(dw, "Yes", Bottom, new Vector2(-120, 24), new Vector2(200, 64), "けす", Palette.Stop, m, nameof(CoustmMode.AllDalete), textSize: 30);
-        Click(dw, "No", Bottom, new Vector2(120, 24), new Vector2(200, 64), "やめる", Palette.Ink, m, nameof(CoustmMode.DelPanelOff), textSize: 28);
+        Click(dw, "No", Bottom, new Vector2(120, 24), new Vector2(200, 64), "やめる", Palette.Ink, m, nameof(CoustmMode.DelPanelOff), key: KeyCode.Escape, textSize: 28);
 
         // share codes
         var sh = Shade(canvas, "SharePanel", Palette.Dim);

@@ -529,7 +529,7 @@ public static class MenusScene
         if (text.Length > 0)
             UiKit.Label(g, "Text", UiKit.Top, new Vector2(0, -108), new Vector2(size.X - 60, 56), text, 34, Palette.Ink).GetComponent<Text>()!.outline = false;
         var closer = g.AddComponent<CloseSelf>();
-        UiKit.ClickButton(g, "OkBot", UiKit.Bottom, new Vector2(0, 24), new Vector2(160, 60), MenuArt.Button("OK", Palette.Power, 160, 66, 34), closer, nameof(CloseSelf.Close));
+        UiKit.ClickButton(g, "OkBot", UiKit.Bottom, new Vector2(0, 24), new Vector2(160, 60), MenuArt.Button("OK", Palette.Power, 160, 66, 34), closer, nameof(CloseSelf.Close), key: KeyCode.Escape);
         g.SetActive(false);
         return g;
     }
