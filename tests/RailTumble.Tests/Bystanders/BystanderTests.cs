@@ -251,7 +251,7 @@ public class BystanderTests
         Assert.True(pp.CamLock);
         Assert.True(pp.bunkaLock);
         Assert.False(pp.ClashCAMS.ActiveSelf);
-        Assert.Equal(after.LooksPoint!.transform.position, pp.CAMS.transform.position);
+        Assert.Equal(after.LooksPoint!.transform.position, pp.CAMS!.transform.position);
         TestKit.Seconds(2.2f);
         Assert.False(pp.bunkaLock);
     }

@@ -12,7 +12,7 @@ namespace RailTumble.Tests.Release;
 [Collection("engine")]
 public sealed class CommandLineTests
 {
-    static (int code, string[] output, string[] errors) Main(params string[] args)
+    static (int code, string[] output, string[] errors) Run(params string[] args)
     {
         var (oldOut, oldErr) = (Console.Out, Console.Error);
         var (o, e) = (new StringWriter(), new StringWriter());
@@ -36,7 +36,7 @@ public sealed class CommandLineTests
     [Fact]
     public void The_version_is_the_number_and_the_commit_and_a_replay_records_it()
     {
-        var (code, output, errors) = Main("--version");
+        var (code, output, errors) = Run("--version");
         Assert.Equal(0, code);
         Assert.Empty(errors);
         string version = Assert.Single(output);
@@ -54,7 +54,7 @@ public sealed class CommandLineTests
         string other = Replay.GameVersion.Split('+')[0] + "+0000000";
         var file = dir.File("other.json");
         new Replay { Game = other, Scene = "StageU001", Frames = 10 }.Save(file);
-        var (code, output, errors) = Main("sim", "--replay", file);
+        var (code, output, errors) = Run("sim", "--replay", file);
         Assert.Equal(2, code);
         Assert.Empty(output);
         Assert.Contains(other, Assert.Single(errors));
@@ -76,7 +76,7 @@ public sealed class CommandLineTests
     [MemberData(nameof(HelpCalls))]
     public void Help_prints_the_usage_on_standard_output(string[] args, string usage)
     {
-        var (code, output, errors) = Main(args);
+        var (code, output, errors) = Run(args);
         Assert.Equal(0, code);
         Assert.Empty(errors);
         Assert.StartsWith(usage, output[0]);
@@ -124,7 +124,7 @@ public sealed class CommandLineTests
     [MemberData(nameof(UnknownOptions))]
     public void An_unknown_option_is_one_line_that_points_to_help_and_status_2(string[] args)
     {
-        var (code, output, errors) = Main(args);
+        var (code, output, errors) = Run(args);
         Assert.Equal(2, code);
         Assert.Empty(output);
         string line = Assert.Single(errors);
@@ -138,7 +138,7 @@ public sealed class CommandLineTests
         using var dir = new TempFolder();
         // the sound file's folder would be where a file stands: the run itself goes well, writing its result fails
         File.WriteAllText(dir.File("file"), "");
-        var (code, _, errors) = Main("sim", "--scene", "Top", "--seconds", "0.1", "--audio-out", dir.File("file", "run.wav"));
+        var (code, _, errors) = Run("sim", "--scene", "Top", "--seconds", "0.1", "--audio-out", dir.File("file", "run.wav"));
         Assert.Equal(1, code);
         string line = Assert.Single(errors);
         Assert.StartsWith("RailTumble sim: IOException", line);
@@ -149,7 +149,7 @@ public sealed class CommandLineTests
     {
         string players = ReplayRecorder.DefaultFolder(SqliteStore.DefaultPath());
         int before = Directory.Exists(players) ? Directory.GetFiles(players).Length : 0;
-        var (code, _, errors) = Main("sim", "--scene", "StageU001", "--seconds", "6", "--driver", "reckless");
+        var (code, _, errors) = Run("sim", "--scene", "StageU001", "--seconds", "6", "--driver", "reckless");
         Assert.Equal(0, code);
         string said = Assert.Single(errors, l => l.StartsWith("replay: "));
         string path = said["replay: ".Length..];

@@ -1,7 +1,6 @@
 using System.Numerics;
 using RailTumble.Content.Rails;
 using RailTumble.Content.Train;
-using RailTumble.Content.Rails;
 using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Scenes;

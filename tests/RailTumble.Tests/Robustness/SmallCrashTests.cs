@@ -18,7 +18,7 @@ public sealed class SmallCrashTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    static (int code, string[] lines) Main(params string[] args)
+    static (int code, string[] lines) Run(params string[] args)
     {
         var old = Console.Error;
         var w = new StringWriter();
@@ -49,7 +49,7 @@ public sealed class SmallCrashTests : IDisposable
     [MemberData(nameof(BadArguments))]
     public void A_bad_argument_gives_one_clear_line_and_status_2(string mentions, string[] args)
     {
-        var (code, lines) = Main(args);
+        var (code, lines) = Run(args);
         Assert.Equal(2, code);
         Assert.Contains(mentions, Assert.Single(lines));
     }
@@ -59,7 +59,7 @@ public sealed class SmallCrashTests : IDisposable
     [InlineData("# a comment\n\n1 fly away\n", "line 3")]
     public void A_bad_input_line_names_its_line(string text, string mentions)
     {
-        var (code, lines) = Main("sim", "--scene", "Top", "--input", Input(text));
+        var (code, lines) = Run("sim", "--scene", "Top", "--input", Input(text));
         Assert.Equal(2, code);
         Assert.Contains(mentions, Assert.Single(lines));
     }
@@ -67,7 +67,7 @@ public sealed class SmallCrashTests : IDisposable
     [Fact]
     public void A_missing_input_file_is_one_line_and_status_2()
     {
-        var (code, lines) = Main("sim", "--scene", "Top", "--input", Path.Combine(dir, "nope.txt"));
+        var (code, lines) = Run("sim", "--scene", "Top", "--input", Path.Combine(dir, "nope.txt"));
         Assert.Equal(2, code);
         Assert.Contains("cannot be read", Assert.Single(lines));
     }

@@ -66,7 +66,7 @@ public class EngineTests
 
         Recorder.Calls.Clear();
         GameObject.Destroy(b);
-        Assert.Empty(Recorder.Calls.Where(c => c.EndsWith("OnDestroy")));
+        Assert.DoesNotContain(Recorder.Calls, c => c.EndsWith("OnDestroy"));
         Assert.NotNull(GameObject.Find("b"));
         TestKit.Frames(1);
         Assert.Contains("b:OnDestroy", Recorder.Calls);

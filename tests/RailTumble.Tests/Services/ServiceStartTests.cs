@@ -103,6 +103,6 @@ public sealed class ServiceStartTests : IDisposable
         using var q = c.CreateCommand();
         q.CommandText = "SELECT count(*) FROM sqlite_master WHERE name IN ('boards', 'boards_last')";
         Assert.Equal(2L, q.ExecuteScalar());
-        Assert.Empty(Log.Recent.Where(l => l.Contains("Online services")));
+        Assert.DoesNotContain(Log.Recent, l => l.Contains("Online services"));
     }
 }

@@ -8,6 +8,7 @@ namespace RailTumble.Tests.Storage;
 /// A save the player's account may read but not write: a read-only file, or a read-only folder.
 /// File modes mean nothing to root, so the store is opened in a child process as an ordinary user.
 /// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class ReadOnlySaveTests : IDisposable
 {
     readonly TempFolder folder = new();
