@@ -49,8 +49,6 @@ public partial class CoustmMode
 
     void PrepareRide()
     {
-        ObjctCams?.SetActive(false);
-        EditorUi?.SetActive(false);
         var course = new List<GameObject>();
         foreach (var s in Station) if (s.Exists()) course.Add(s!);
         course.AddRange(Laid());

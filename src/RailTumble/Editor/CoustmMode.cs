@@ -385,12 +385,13 @@ public partial class CoustmMode : Behaviour
         if (rideStarted) return;
         if (SaveLoad.GoalLockload(StageNumber) == 0 || GoalLock == 0) { Err1?.SetActive(true); return; }
         rideStarted = true;
-        Hide(menuPanel, StartPanel);
+        // the course and the train first: should that fail, the editor's screen is still there to go on from
+        PrepareRide();
+        Hide(menuPanel, StartPanel, ObjctCams, EditorUi);
         CanvusObj?.SetActive(true);
         Statcams?.SetActive(true);
         Bgm1?.SetActive(true);
         Bgm1?.GetComponent<AudioSource>()?.Play();
-        PrepareRide();
         var c = CanvusObj?.GetComponent<ContolMain>();
         if (c != null) c.gameStart = true;
         adBannerObj?.SetActive(true);

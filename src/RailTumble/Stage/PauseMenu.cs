@@ -31,13 +31,19 @@ public class PauseMenu : Behaviour
         Show(PauseWindow, false);
     }
 
-    /// <summary>Only a ride that is under way can be paused: not before the start signal's set-up, nor once it has ended.</summary>
-    bool CanPause => main != null && !main.gameLock && main.GameEnds == 0 && Train?.GameOverLock != true && InputTape.Playing == null && !Engine.Paused;
+    /// <summary>
+    /// The ride can be paused until its end board offers the menu, whatever state its parts are in: a crash
+    /// whose board never comes (a part that failed on the way) still leaves the pause and its menu button.
+    /// </summary>
+    bool CanPause => main != null && !main.gameLock && !MenuOffered && InputTape.Playing == null && !Engine.Paused;
+
+    /// <summary>The end board's own menu button is on screen.</summary>
+    bool MenuOffered => main?.MENUBOT != null && main.MENUBOT.ActiveInHierarchy;
 
     protected override void Update()
     {
         // the button goes once the ride is over; Esc then belongs to the menu button
-        bool on = main != null && main.GameEnds == 0 && (Train?.GameSetTimes ?? 0) == 0 && InputTape.Playing == null;
+        bool on = main != null && !main.gameLock && !MenuOffered && InputTape.Playing == null;
         if (PauseBot != null && PauseBot.ActiveSelf != on) PauseBot.SetActive(on);
     }
 

@@ -108,6 +108,27 @@ public class RideStartTests
         Assert.Equal(records, Records());
     }
 
+    [Fact]
+    public void A_ride_that_cannot_be_made_ready_leaves_the_editor_s_screen_to_go_on_from()
+    {
+        var m = Open(CourseStore());
+        m.TopMenu();
+        // a train that lost its locomotive cannot be stood on the station
+        GameObject.Destroy(TrainTemplate.Bodies(m.RideTrain!)[0]);
+        TestKit.Frames(1);
+        Engine.ThrowOnComponentError = false;
+        try { Assert.True(Platform.Ui.UiSystem.Click("RunBot")); }
+        finally { Engine.ThrowOnComponentError = true; }
+        Assert.True(Log.HasErrors);
+        Assert.True(Shown(m.StartPanel));
+        Assert.True(Shown(m.ObjctCams));
+        Assert.False(Shown(m.CanvusObj));
+        // and its way out still leads to the title
+        Assert.True(Platform.Ui.UiSystem.Click("TitleBot"));
+        for (int i = 0; i < 300 && SceneManager.Active!.name != "Top"; i++) TestKit.Frames(1);
+        Assert.Equal("Top", SceneManager.Active!.name);
+    }
+
     /// <summary>The record counters as they stand.</summary>
     static string Records() => string.Join(" ", Keys().Where(k => k.Key.StartsWith("SaveData", StringComparison.Ordinal)).Select(k => $"{k.Key}={k.Value}"));
 
