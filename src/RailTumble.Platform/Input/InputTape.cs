@@ -109,6 +109,34 @@ public sealed class InputTape
         }
     }
 
+    /// <summary>Checks a recorded "do" action (the game's scripted actions); returns why it cannot run, or null.</summary>
+    public static Func<string, string?>? CheckAction;
+
+    static readonly HashSet<string> keyNames = new(Enum.GetNames<KeyCode>(), StringComparer.Ordinal);
+
+    /// <summary>Why an event read from a file cannot be played, or null when it is one the game records.</summary>
+    public static string? Check(string e)
+    {
+        int sp = e.IndexOf(' ');
+        string verb = sp < 0 ? e : e[..sp], rest = sp < 0 ? "" : e[(sp + 1)..];
+        var a = rest.Split(' ');
+        return verb switch
+        {
+            "key" => a.Length == 2 && keyNames.Contains(a[0]) && a[0] != nameof(KeyCode.None) && Bit(a[1]) ? null : "a key event is a key name and 0 or 1",
+            "mouse" => a.Length == 5 && Finite(a[0]) && Finite(a[1]) && Bit(a[2]) && Positive(a[3]) && Positive(a[4])
+                ? null : "a mouse event is x, y, 0 or 1, and the window's width and height",
+            "right" => a.Length == 1 && Bit(a[0]) ? null : "a right-button event is 0 or 1",
+            "scroll" => a.Length == 1 && Finite(a[0]) ? null : "a scroll event is one number",
+            "do" => CheckAction is { } check ? check(rest) : "scripted actions cannot be played here",
+            "press" or "release" or "click" => rest.Length > 0 && rest.Trim() == rest ? null : $"a {verb} event names a button",
+            _ => $"'{verb}' is not an input event",
+        };
+    }
+
+    static bool Bit(string s) => s is "0" or "1";
+    static bool Finite(string s) => float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f);
+    static bool Positive(string s) => Finite(s) && F(s) > 0;
+
     static float F(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
     internal static string S(float f) => f.ToString("R", CultureInfo.InvariantCulture);
 }

@@ -103,7 +103,13 @@ public static class SceneManager
 
     static void Teardown(Scene s)
     {
-        SceneEnded?.Invoke(s);
+        // one failing listener (a replay that cannot be written) must not stop the scene from ending
+        if (SceneEnded is { } ended)
+            foreach (var listener in ended.GetInvocationList())
+            {
+                try { ((Action<Scene>)listener)(s); }
+                catch (Exception e) when (!Engine.ThrowOnComponentError) { Log.Error($"the end of scene '{s.name}'", e); }
+            }
         s.IsLive = false;
         foreach (var g in s.roots.ToArray()) g.DestroyNow();
         s.Services.Clear();

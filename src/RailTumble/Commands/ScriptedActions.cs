@@ -10,7 +10,73 @@ namespace RailTumble.Commands;
 public static class ScriptedActions
 {
     /// <summary>Makes recorded "do" actions of replays run here.</summary>
-    public static void Install() => Platform.Input.InputTape.RunAction = Run;
+    public static void Install()
+    {
+        Platform.Input.InputTape.RunAction = Run;
+        Platform.Input.InputTape.CheckAction = CheckRecorded;
+    }
+
+    /// <summary>
+    /// Why a "do" action read from a replay cannot be played, or null. A replay plays one ride: it may not
+    /// ask for another scene, which would go on after the replay on the player's own save.
+    /// </summary>
+    public static string? CheckRecorded(string action)
+    {
+        var parts = action.Split(' ', 2, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (parts.Length == 0) return "an action is empty";
+        string verb = parts[0], rest = parts.Length > 1 ? parts[1] : "";
+        return verb switch
+        {
+            "press" or "release" or "click" => rest.Length > 0 ? null : $"'{verb}' names no button",
+            "call" => CheckCall(rest),
+            "view" => ViewNumbers(rest) is null ? "view needs NAME DX DY DZ [H]" : null,
+            "scene" => "a replay cannot change the scene",
+            _ => $"'{verb}' is not an action",
+        };
+    }
+
+    static string? CheckCall(string target)
+    {
+        var bits = target.Split(' ', 2, StringSplitOptions.TrimEntries);
+        string name = bits[0][(bits[0].IndexOf('>') + 1)..];
+        int dot = name.LastIndexOf('.');
+        if (dot <= 0) return $"'call {target}' names no Class.Method";
+        string cls = name[..dot], method = name[(dot + 1)..];
+        object? arg = bits.Length > 1 ? Argument(bits[1]) : null;
+        var methods = Components(cls).SelectMany(t => Candidates(t, method, arg)).ToList();
+        if (methods.Count == 0) return $"'call {target}': no component {cls} with a method {method} of {(arg == null ? "no" : "one")} argument";
+        return methods.Any(m => arg == null || TryConvert(arg, m.GetParameters()[0].ParameterType, out _))
+            ? null : $"'call {target}': '{bits[1]}' does not fit {method}";
+    }
+
+    static readonly Lazy<ILookup<string, Type>> components = new(() =>
+        new[] { typeof(ScriptedActions).Assembly, typeof(Behaviour).Assembly }
+            .SelectMany(a => a.GetTypes())
+            .Where(t => typeof(Behaviour).IsAssignableFrom(t) && !t.IsAbstract)
+            .ToLookup(t => t.Name, StringComparer.Ordinal));
+
+    static IEnumerable<Type> Components(string name) => components.Value[name];
+
+    static IEnumerable<MethodInfo> Candidates(Type t, string method, object? arg) =>
+        t.GetMethods(BindingFlags.Public | BindingFlags.Instance)
+            .Where(x => x.Name == method && x.GetParameters().Length == (arg == null ? 0 : 1));
+
+    static object Argument(string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : text.Trim('"');
+
+    static bool TryConvert(object arg, Type type, out object? value)
+    {
+        try
+        {
+            value = Convert.ChangeType(arg, type, CultureInfo.InvariantCulture);
+            return true;
+        }
+        catch (Exception e) when (e is FormatException or OverflowException or InvalidCastException)
+        {
+            value = null;
+            return false;
+        }
+    }
 
     public static void Run(string action)
     {
@@ -43,10 +109,8 @@ public static class ScriptedActions
     /// </summary>
     static bool View(string args)
     {
-        var bits = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-        if (bits.Length is not (4 or 5)) throw new UsageError("view needs NAME DX DY DZ [H]");
-        var n = bits.Skip(1).Select(x => float.Parse(x, CultureInfo.InvariantCulture)).ToArray();
-        var target = Target(bits[0]);
+        var n = ViewNumbers(args) ?? throw new UsageError("view needs NAME DX DY DZ [H]");
+        var target = Target(args.Split(' ', StringSplitOptions.RemoveEmptyEntries)[0]);
         var cam = Camera.main;
         if (target == null || cam == null) return false;
         foreach (var b in cam.gameObject.GetComponents<Behaviour>()) if (b is not Camera) b.enabled = false;
@@ -55,6 +119,17 @@ public static class ScriptedActions
         cam.transform.position = target.transform.position + new System.Numerics.Vector3(n[0], n[1], n[2]);
         cam.transform.LookAt(at);
         return true;
+    }
+
+    /// <summary>The numbers of "NAME DX DY DZ [H]", or null when they are not three or four finite numbers.</summary>
+    static float[]? ViewNumbers(string args)
+    {
+        var bits = args.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (bits.Length is not (4 or 5)) return null;
+        var n = new float[bits.Length - 1];
+        for (int i = 1; i < bits.Length; i++)
+            if (!float.TryParse(bits[i], NumberStyles.Float, CultureInfo.InvariantCulture, out n[i - 1]) || !float.IsFinite(n[i - 1])) return null;
+        return n;
     }
 
     /// <summary>A shown object by name, or "tag:TAG:N" for the N-th (from 0) shown object with that tag.</summary>
@@ -85,9 +160,7 @@ public static class ScriptedActions
         int dot = bits[0].LastIndexOf('.');
         if (dot <= 0) return false;
         string cls = bits[0][..dot], method = bits[0][(dot + 1)..];
-        object? arg = null;
-        if (bits.Length > 1)
-            arg = int.TryParse(bits[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : bits[1].Trim('"');
+        object? arg = bits.Length > 1 ? Argument(bits[1]) : null;
         if (on != null)
         {
             for (var t = on.transform; t != null; t = t.Parent)
@@ -110,7 +183,11 @@ public static class ScriptedActions
         var m = b.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
             .FirstOrDefault(x => x.Name == method && x.GetParameters().Length == (arg == null ? 0 : 1));
         if (m == null) return false;
-        m.Invoke(b, arg == null ? null : new[] { Convert.ChangeType(arg, m.GetParameters()[0].ParameterType, CultureInfo.InvariantCulture) });
+        var type = m.GetParameters().FirstOrDefault()?.ParameterType;
+        object? value = null;
+        if (arg != null && !TryConvert(arg, type!, out value))
+            throw new UsageError($"action 'call {b.GetType().Name}.{method}': '{arg}' does not fit a {type!.Name}");
+        m.Invoke(b, arg == null ? null : new[] { value });
         return true;
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Services;
+using RailTumble.Platform.Storage;
 
 namespace RailTumble.Menus;
 
@@ -23,18 +24,17 @@ public static class WebLinks
         if (ReadSettings(path) is { } text) Load(text);
     }
 
-    // Settings are a small regular file. A FIFO or device reports no size and would block the game
-    // or never end, so only a file with bytes in it, and not too many, is read.
-    const long MaxBytes = 1 << 20;
-
+    /// <summary>The settings file's text, or null when it is missing or not a small plain file.</summary>
     internal static string? ReadSettings(string path)
     {
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) { Log.Warn($"{FileName} not found beside the game; web links are off"); return null; }
-            if (info.Length == 0 || info.Length > MaxBytes) { Log.Warn($"{FileName} is not a settings file of a usable size; web links are off"); return null; }
-            return File.ReadAllText(path);
+            return SmallFile.ReadText(path, Services.ServiceSettings.MaxBytes);
+        }
+        catch (FileNotFoundException e) when (e.Message == "it does not exist")
+        {
+            Log.Warn($"{FileName} not found beside the game; web links are off");
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -108,6 +108,10 @@ public static class SaveKeys
     public static bool InRange(string key, int value) =>
         Find(key, out _) is not { } k || k.Kind != SaveKind.Int || (value >= k.Min && value <= k.Max);
 
+    /// <summary>True when the float is one the key may hold (any finite float for keys not kept as floats).</summary>
+    public static bool InRange(string key, float value) =>
+        float.IsFinite(value) && (Find(key, out _) is not { } k || k.Kind != SaveKind.Float || (value >= k.Min && value <= k.Max));
+
     /// <summary>The stored value when present, of the right type and in range.</summary>
     public static bool TryRead(string key, out int value)
     {

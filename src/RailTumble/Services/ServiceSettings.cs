@@ -1,5 +1,6 @@
 using System.Text.Json;
 using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
 
 namespace RailTumble.Services;
 
@@ -10,6 +11,9 @@ namespace RailTumble.Services;
 public static class ServiceSettings
 {
     public const string FileName = "appsettings.json";
+
+    /// <summary>The most the settings file may hold.</summary>
+    public const long MaxBytes = 1 << 20;
 
     /// <summary>Board n (1 to 12): stages 1 to 8, then records 2 to 5.</summary>
     public static readonly string[] DefaultBoards =
@@ -41,12 +45,20 @@ public static class ServiceSettings
     {
         if (loaded) return;
         loaded = true;
-        var path = Path.Combine(AppContext.BaseDirectory, FileName);
-        try
+        LoadFile(Path.Combine(AppContext.BaseDirectory, FileName));
+    }
+
+    /// <summary>Reads the settings from a file; a missing file keeps the defaults silently.</summary>
+    internal static void LoadFile(string path)
+    {
+        loaded = true;
+        // the same small-file rule as the web links: a FIFO or device in its place is never opened
+        if (!File.Exists(path) && !Directory.Exists(path)) return;
+        try { Load(SmallFile.ReadText(path, MaxBytes)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (File.Exists(path)) Load(File.ReadAllText(path));
+            Log.Warn($"{FileName} cannot be read ({e.Message}); the services keep their defaults");
         }
-        catch (IOException e) { Log.Warn($"{FileName}: {e.Message}; the services keep their defaults"); }
     }
 
     /// <summary>Reads the "Leaderboards" and "NetworkDate" sections of a settings text.</summary>

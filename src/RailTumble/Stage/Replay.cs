@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using RailTumble.Platform.Input;
+using RailTumble.Platform.Storage;
 
 namespace RailTumble.Stage;
 
@@ -16,6 +17,12 @@ public sealed class ReplayError(string message) : Exception(message);
 public sealed class Replay
 {
     public const int Format = 1;
+
+    /// <summary>The longest ride the game records: an hour of frames. A longer ride keeps no replay.</summary>
+    public const int MaxFrames = 60 * 60 * 60;
+
+    /// <summary>The largest replay file read: far beyond an hour of recorded input.</summary>
+    public const long MaxFileBytes = 64L << 20;
 
     public string Game = GameVersion;
     public string Scene = "";
@@ -68,7 +75,9 @@ public sealed class Replay
             switch (v)
             {
                 case int i: w.WriteStringValue("i"); w.WriteNumberValue(i); break;
-                case float f: w.WriteStringValue("f"); w.WriteNumberValue(f); break;
+                // JSON has no NaN or infinity; the recorder stores such a value as what the game reads instead
+                case float f when float.IsFinite(f): w.WriteStringValue("f"); w.WriteNumberValue(f); break;
+                case float: throw new ArgumentException($"save key '{k}' holds a number JSON cannot hold");
                 default: w.WriteStringValue("s"); w.WriteStringValue(v?.ToString() ?? ""); break;
             }
             w.WriteEndArray();
@@ -96,15 +105,19 @@ public sealed class Replay
                 StoreBuild = ReadStore(r.GetProperty("storeBuild")),
                 StoreStart = r.TryGetProperty("storeStart", out var ss) ? ReadStore(ss) : null,
             };
+            if (rep.Frames < 0 || rep.Scene.Length == 0) throw new ReplayError("the replay names no ride");
+            if (rep.Frames > MaxFrames) throw new ReplayError($"the replay runs {rep.Frames} frames, longer than any ride the game records ({MaxFrames})");
             int last = 0;
             foreach (var e in r.GetProperty("events").EnumerateArray())
             {
                 int frame = e[0].GetInt32();
-                if (frame < last || frame > rep.Frames) throw new ReplayError("the replay's events are out of order");
+                if (e.GetArrayLength() != 2 || frame < last || frame > rep.Frames) throw new ReplayError("the replay's events are out of order");
                 last = frame;
-                rep.Events.Add(new TapeEvent(frame, e[1].GetString() ?? throw new ReplayError("a replay event is empty")));
+                string text = e[1].GetString() ?? throw new ReplayError("a replay event is empty");
+                // every event is checked before the first plays: a bad one refuses the whole file
+                if (InputTape.Check(text) is { } why) throw new ReplayError($"event {rep.Events.Count + 1} ('{Shorten(text)}') cannot be played: {why}");
+                rep.Events.Add(new TapeEvent(frame, text));
             }
-            if (rep.Frames < 0 || rep.Scene.Length == 0) throw new ReplayError("the replay names no ride");
             return rep;
         }
         catch (ReplayError) { throw; }
@@ -113,6 +126,8 @@ public sealed class Replay
             throw new ReplayError("the replay file is damaged");
         }
     }
+
+    static string Shorten(string s) => s.Length <= 60 ? s : s[..60] + "…";
 
     static List<KeyValuePair<string, object>> ReadStore(JsonElement a)
     {
@@ -135,7 +150,7 @@ public sealed class Replay
     public static Replay Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = SmallFile.ReadText(path, MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new ReplayError($"the replay file cannot be read: {e.Message}"); }
         return Parse(text);
     }

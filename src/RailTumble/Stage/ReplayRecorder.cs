@@ -2,6 +2,7 @@ using RailTumble.Content.Stages;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
+using RailTumble.Save;
 
 namespace RailTumble.Stage;
 
@@ -47,7 +48,7 @@ public static class ReplayRecorder
     {
         building = null;
         if (!Records(scene)) return;
-        building = new Replay { Scene = scene, RngBuild = Rng.State, StoreBuild = KeyValueStore.Current.Snapshot() };
+        building = new Replay { Scene = scene, RngBuild = Rng.State, StoreBuild = AsRead(KeyValueStore.Current) };
     }
 
     static void OnStart(Scene scene)
@@ -56,7 +57,7 @@ public static class ReplayRecorder
         riding = building;
         building = null;
         riding.RngStart = Rng.State;
-        var now = KeyValueStore.Current.Snapshot();
+        var now = AsRead(KeyValueStore.Current);
         if (!Same(now, riding.StoreBuild)) riding.StoreStart = now;
         tape = new InputTape();
         InputTape.Recording = tape;
@@ -84,6 +85,16 @@ public static class ReplayRecorder
 
     static void Finish(int frames)
     {
+        if (frames > Replay.MaxFrames)
+        {
+            // longer than any replay the game plays back: the ride keeps none
+            InputTape.Recording = null;
+            riding = null;
+            tape = null;
+            Last = null;
+            LastPath = null;
+            return;
+        }
         riding!.Frames = frames;
         foreach (var e in tape!.Events) if (e.frame < riding.Frames) riding.Events.Add(e);
         InputTape.Recording = null;
@@ -112,6 +123,11 @@ public static class ReplayRecorder
         {
             Log.Warn($"replay: could not be written to {path}: {e.Message}");
         }
+        // anything else is a fault of ours, told as one, but the ride still ends and the game goes on
+        catch (Exception e) when (!Engine.ThrowOnComponentError)
+        {
+            Log.Error($"replay for {path}", e);
+        }
     }
 
     /// <summary>Keeps the newest rides and every kept one.</summary>
@@ -129,6 +145,30 @@ public static class ReplayRecorder
         var kept = Path.Combine(Folder, "kept-" + Path.GetFileName(LastPath)["ride-".Length..]);
         File.Copy(LastPath, kept, true);
         return kept;
+    }
+
+    /// <summary>
+    /// The store as the game reads it: a value a key may not hold (a float that is not a number, a count out of its
+    /// range) reads as the key's default, so the replay keeps that default and plays the same ride.
+    /// </summary>
+    internal static IReadOnlyList<KeyValuePair<string, object>> AsRead(IKeyValueStore store)
+    {
+        var values = store.Snapshot();
+        List<KeyValuePair<string, object>>? fixedUp = null;
+        for (int i = 0; i < values.Count; i++)
+        {
+            var (key, value) = values[i];
+            object read = value switch
+            {
+                float f when !float.IsFinite(f) || !SaveKeys.InRange(key, f) => (float)SaveKeys.DefaultOf(key),
+                int n when !SaveKeys.InRange(key, n) => SaveKeys.DefaultOf(key),
+                _ => value,
+            };
+            if (ReferenceEquals(read, value)) continue;
+            fixedUp ??= new List<KeyValuePair<string, object>>(values);
+            fixedUp[i] = new(key, read);
+        }
+        return fixedUp ?? values;
     }
 
     static bool Same(IReadOnlyList<KeyValuePair<string, object>> a, IReadOnlyList<KeyValuePair<string, object>> b)

@@ -83,6 +83,79 @@ public class ReplayTests
         Assert.Equal("", r.report);
     }
 
+    public static TheoryData<string, string> HostileEvents => new()
+    {
+        { "mouse 640", "mouse event" },
+        { "mouse 640 180 1 NaN 720", "mouse event" },
+        { "mouse 640 180 2 1280 720", "mouse event" },
+        { "key Nope 1", "key event" },
+        { "key 99999 1", "key event" },
+        { "key W", "key event" },
+        { "right", "right-button" },
+        { "scroll Infinity", "scroll" },
+        { "press", "names a button" },
+        { "jump POWERBOT", "not an input event" },
+        { "do scene MENUS", "cannot change the scene" },
+        { "do call StageMenus.TodayPay 99999999999", "does not fit" },
+        { "do call NoSuchThing.Run", "no component" },
+        { "do view D51 1 x 2", "view needs" },
+        { "do fly", "not an action" },
+    };
+
+    [Theory, MemberData(nameof(HostileEvents))]
+    public void A_replay_with_one_bad_event_is_refused_whole_before_anything_plays(string bad, string said)
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("bad.json");
+        var r = new Replay { Scene = "StageU001", Frames = 400 };
+        r.Events.Add(new TapeEvent(330, "press POWERBOT"));
+        r.Events.Add(new TapeEvent(340, bad));
+        r.Events.Add(new TapeEvent(350, "release POWERBOT"));
+        File.WriteAllText(file, r.ToJson());
+        var save = dir.File("save.db");
+        using (var s = new SqliteStore(save)) s.SetInt("TicketData", 3);
+
+        var run = Sim("--replay", file, "--store", save);
+        Assert.Equal(2, run.code);
+        Assert.Contains(said, Assert.Single(run.err.Trim().Split('\n')));
+        Assert.Equal("", run.report);
+        // nothing ran on the player's save
+        using var after = new SqliteStore(save);
+        Assert.Equal(new[] { "TicketData" }, after.Snapshot().Select(e => e.Key));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(Replay.MaxFrames + 1)]
+    public void A_replay_longer_than_any_recorded_ride_is_refused(int frames)
+    {
+        var r = new Replay { Scene = "StageU001", Frames = frames };
+        Assert.Contains("longer than any ride", Assert.Throws<ReplayError>(() => Replay.Parse(r.ToJson())).Message);
+        r.Frames = Replay.MaxFrames;
+        Assert.Equal(Replay.MaxFrames, Replay.Parse(r.ToJson()).Frames);
+    }
+
+    [Fact]
+    public void A_save_holding_floats_json_cannot_hold_records_its_ride_and_replays_it()
+    {
+        using var dir = new TempFolder();
+        var file = dir.File("ride.json");
+        var ride = Sim("--scene", "StageU001", "--seconds", "12", "--driver", "reckless", "--seed", "2",
+            "--set", "mentenance=NaNf", "--set", "zzz=-Infinityf", "--set", "pageV=77", "--record", file);
+        Assert.Equal(0, ride.code);
+        // the snapshot holds what the game reads: each key's default in place of a value it may not hold
+        var r = Replay.Load(file);
+        var build = r.StoreBuild.ToDictionary(e => e.Key, e => e.Value);
+        Assert.Equal(1500f, build["mentenance"]);
+        Assert.Equal(0f, build["zzz"]);
+        Assert.Equal(1, build["pageV"]);
+        var replay = Sim("--replay", file);
+        Assert.Equal(0, replay.code);
+        // the same ride; only the store's listing shows the defaults where the save held unusable values
+        static string Ride(string report) => report[..report.IndexOf("\"store\"", StringComparison.Ordinal)];
+        Assert.Equal(Ride(ride.report), Ride(replay.report));
+    }
+
     [Fact]
     public void A_replay_of_a_stage_that_is_not_in_the_game_is_refused()
     {

@@ -43,6 +43,10 @@ public sealed class SmallCrashTests : IDisposable
         { "needs a value", new[] { "sim", "--seconds" } },
         { "time", new[] { "sim", "--do", "abc press POWERBOT" } },
         { "not one of", new[] { "sim", "--do", "1 jump POWERBOT" } },
+        // an argument that does not fit the method's parameter, in range and in kind
+        { "does not fit", new[] { "sim", "--scene", "MENUS", "--seconds", "1", "--do", "0.5 call StageMenus.TodayPay 99999999999" } },
+        { "does not fit", new[] { "sim", "--scene", "MENUS", "--seconds", "1", "--do", "0.5 call StageMenus.TodayPay lots" } },
+        { "view needs", new[] { "sim", "--scene", "Top", "--seconds", "1", "--do", "0.5 view D51 1 NaN 2" } },
     };
 
     [Theory]
@@ -123,14 +127,22 @@ public sealed class SmallCrashTests : IDisposable
     }
 
     [SkippableFact]
-    public void Only_a_regular_file_is_read_as_settings()
+    public void Only_a_regular_file_is_read_as_settings_or_a_replay()
     {
         Skip.If(OperatingSystem.IsWindows(), "FIFOs are a Unix thing");
         string fifo = Path.Combine(dir, "appsettings.json");
         using (var mk = System.Diagnostics.Process.Start("mkfifo", fifo)) mk.WaitForExit();
         Skip.IfNot(File.Exists(fifo), "mkfifo is not available");
-        // a FIFO nobody writes to would block a plain read for ever
-        Assert.Null(WebLinks.ReadSettings(fifo));
+        // a FIFO nobody writes to would block a plain read for ever: every reader of small files refuses it at once
+        void Soon(Action read) => Assert.True(Task.Run(read).Wait(TimeSpan.FromSeconds(20)), "a read of the FIFO hung");
+        Soon(() => Assert.Null(WebLinks.ReadSettings(fifo)));
+        Soon(() =>
+        {
+            RailTumble.Services.ServiceSettings.LoadFile(fifo);
+            Assert.Equal(RailTumble.Services.ServiceSettings.DefaultBoards[3], RailTumble.Services.ServiceSettings.Board(3));
+        });
+        Soon(() => Assert.Contains("cannot be read", Assert.Throws<RailTumble.Stage.ReplayError>(() => RailTumble.Stage.Replay.Load(fifo)).Message));
+        RailTumble.Services.ServiceSettings.Reset();
         Assert.Null(WebLinks.ReadSettings(dir));
         string empty = Path.Combine(dir, "empty.json");
         File.WriteAllText(empty, "");
@@ -138,6 +150,20 @@ public sealed class SmallCrashTests : IDisposable
         string good = Path.Combine(dir, "good.json");
         File.WriteAllText(good, "{}");
         Assert.Equal("{}", WebLinks.ReadSettings(good));
+    }
+
+    [Fact]
+    public void A_failing_listener_at_a_scene_s_end_is_logged_and_the_scene_still_ends()
+    {
+        static void Fails(Scene _) => throw new InvalidOperationException("a listener broke");
+        TestKit.Load(() => new GameObject("Thing"));
+        Engine.ThrowOnComponentError = false;
+        Log.Clear();
+        SceneManager.SceneEnded += Fails;
+        try { SceneManager.Unload(); }
+        finally { SceneManager.SceneEnded -= Fails; }
+        Assert.Null(SceneManager.Active);
+        Assert.Contains(Log.Recent, l => l.StartsWith("error:") && l.Contains("a listener broke"));
     }
 
     sealed class Thrower : Behaviour
