@@ -15,6 +15,8 @@ public interface IKeyValueStore : IDisposable
     void SetFloat(string key, float value);
     void SetString(string key, string value);
     void DeleteKey(string key);
+    /// <summary>Writes back a value exactly as <see cref="Snapshot"/> listed it, one the game never wrote included.</summary>
+    void Put(string key, object value);
     void DeleteAll();
     /// <summary>Every key with its value (int, float or string), ordered by key.</summary>
     IReadOnlyList<KeyValuePair<string, object>> Snapshot();

@@ -36,6 +36,12 @@ public sealed class MemoryStore : IKeyValueStore
     public void SetFloat(string key, float value) => Set(key, value);
     public void SetString(string key, string value) => Set(key, value);
 
+    public void Put(string key, object value)
+    {
+        if (value is int or float or string or ForeignValue) Set(key, value);
+        else Log.Warn($"Save key '{key}' was given a {value?.GetType().Name ?? "null"}, which no store holds; ignored.");
+    }
+
     public void DeleteKey(string key)
     {
         if (key is null) return;

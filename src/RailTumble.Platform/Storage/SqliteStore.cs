@@ -93,6 +93,7 @@ public sealed class SqliteStore : IKeyValueStore
     public void SetFloat(string key, float value) => memory.SetFloat(key, value);
     public void SetString(string key, string value) => memory.SetString(key, value);
     public void DeleteKey(string key) => memory.DeleteKey(key);
+    public void Put(string key, object value) => memory.Put(key, value);
     public void DeleteAll() => memory.DeleteAll();
     public void Transaction(Action work) => memory.Transaction(work);
     public void Attach(SideWrite write) => memory.Attach(write);

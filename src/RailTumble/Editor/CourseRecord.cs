@@ -144,14 +144,10 @@ public sealed class KeySnapshot
         var s = KeyValueStore.Current;
         s.Transaction(() =>
         {
+            // a value the game never wrote (a number beyond 32 bits, a blob) goes back as it was found too
             foreach (var (k, v) in entries)
-                switch (v)
-                {
-                    case null: s.DeleteKey(k); break;
-                    case int i: s.SetInt(k, i); break;
-                    case float f: s.SetFloat(k, f); break;
-                    case string t: s.SetString(k, t); break;
-                }
+                if (v is null) s.DeleteKey(k);
+                else s.Put(k, v);
         });
     }
 

@@ -159,6 +159,10 @@ public class SaveLoad : Behaviour
     }
 
     public static int ITEMyoyaku_Load(int a) => ReadOrInit("ITEMyoyaku" + a);
+    /// <summary>
+    /// Marks item a as found: the mark is the held count plus one, so it is never 0 however many are held, and the
+    /// menu hands over one item for any mark. It is a mark, not a count: a second find before the menu adds nothing.
+    /// </summary>
     public static void ItemyoyakuPlus(int a) => Together(() => Store.SetInt("ITEMyoyaku" + a, CappedSum(ITEM_Load(a), 1)));
 
     public static int ITEM_Load(int a) => ReadOrInit("ITEM" + a);

@@ -6,12 +6,15 @@ namespace RailTumble.Services;
 
 /// <summary>
 /// The current time from a public time service, as local time. The service's address is a setting
-/// (empty turns it off); any failure, including a reply slower than five seconds, gives DateTime.MinValue.
+/// (empty turns it off); any failure, including a reply slower than five seconds or larger than 64 KB, gives DateTime.MinValue.
 /// Nothing in the game reads it; the menu's days use the device clock.
 /// </summary>
 public static class DateTimeNist
 {
     public static readonly TimeSpan Limit = TimeSpan.FromMilliseconds(5000);
+
+    /// <summary>The most of a reply that is read; a time page is a few hundred bytes.</summary>
+    public const int MaxReply = 64 * 1024;
 
     static readonly Regex TimeAttribute = new("(?<=\\btime=\")[^\"]*", RegexOptions.CultureInvariant, TimeSpan.FromSeconds(1));
     static readonly HttpClient Client = new(new SocketsHttpHandler { UseCookies = false, AllowAutoRedirect = false })
@@ -65,7 +68,14 @@ public static class DateTimeNist
             request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/x-www-form-urlencoded");
             using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
             if (response.StatusCode != System.Net.HttpStatusCode.OK) return null;
-            return await response.Content.ReadAsStringAsync(cancel).ConfigureAwait(false);
+            if (response.Content.Headers.ContentLength > MaxReply) return null;
+            // a reply past the cap is no time page: read no more of it, as a late one is waited for no longer
+            await using var body = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+            var bytes = new byte[MaxReply + 1];
+            int length = 0, n;
+            while (length < bytes.Length && (n = await body.ReadAsync(bytes.AsMemory(length), cancel).ConfigureAwait(false)) > 0) length += n;
+            if (length > MaxReply) return null;
+            return System.Text.Encoding.UTF8.GetString(bytes, 0, length);
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException)
         {

@@ -54,6 +54,8 @@ internal static class DigitPlaces
     public static void Show(int a, GameObject?[] places, GameObject?[]? plates, int counts, Func<int, Texture2D?> picture)
     {
         string s = a.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // a value wider than the display shows the largest the display can show in full, never its lowest digits
+        if (s.Length > counts) s = new string('9', Math.Max(counts, 0));
         for (int i = 1; i <= counts; i++)
         {
             var place = places[i]!;

@@ -127,6 +127,27 @@ public sealed class HostileValueTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Cells))]
+    public void An_undone_edit_puts_a_hostile_slot_value_back_as_it_was_found(string name, string type, string sql)
+    {
+        string path = Hostile(type, sql);
+        var before = Rows(path);
+        using (var store = new SqliteStore(path))
+        {
+            KeyValueStore.Current = store;
+            var keys = RailTumble.Editor.CourseRecord.Keys(3);
+            var snapshot = RailTumble.Editor.KeySnapshot.Take(keys);
+            // an edit writes the slot, and its undo puts back what was there
+            store.Transaction(() => { foreach (var k in keys) store.SetInt(k, 5); });
+            snapshot.Restore();
+            Assert.True(snapshot.SameAs(RailTumble.Editor.KeySnapshot.Take(keys)), name);
+        }
+        var after = Rows(path);
+        foreach (var k in RailTumble.Editor.CourseRecord.Keys(3))
+            Assert.True(before[k].type == after[k].type && Same(before[k].value, after[k].value), $"{name}: '{k}' came back as {after[k].type} {after[k].value}");
+    }
+
     [Fact]
     public void Counters_at_the_top_of_their_range_stay_there()
     {

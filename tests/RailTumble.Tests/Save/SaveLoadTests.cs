@@ -57,6 +57,20 @@ public class SaveLoadTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 4)]
+    [InlineData(9999, 9999)]
+    public void A_found_item_is_a_mark_of_the_held_count_plus_one_that_a_second_find_leaves_one(int held, int mark)
+    {
+        store.SetInt("ITEM2", held);
+        SaveLoad.ItemyoyakuPlus(2);
+        Assert.Equal(mark, store.GetInt("ITEMyoyaku2"));
+        SaveLoad.ItemyoyakuPlus(2);
+        Assert.Equal(mark, store.GetInt("ITEMyoyaku2"));
+        Assert.Equal(held, store.GetInt("ITEM2"));
+    }
+
+    [Theory]
     [InlineData(9999, "plus", 9999)]
     // a count beyond the cap is not one the game wrote: it reads as the default 3, never wraps
     [InlineData(int.MaxValue, "plus", 4)]

@@ -16,7 +16,7 @@ public sealed class DateTimeNistTests : IDisposable
         public readonly List<string> Requests = new();
         public string Host => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}";
 
-        public TimeServer(int status, string body, TimeSpan delay = default)
+        public TimeServer(int status, string body, TimeSpan delay = default, bool sizeless = false)
         {
             listener.Start();
             _ = Task.Run(async () =>
@@ -43,7 +43,9 @@ public sealed class DateTimeNistTests : IDisposable
                             lock (Requests) Requests.Add(head.ToString());
                             if (delay != TimeSpan.Zero) await Task.Delay(delay, stop.Token);
                             var bytes = Encoding.UTF8.GetBytes(body);
-                            var reply = $"HTTP/1.1 {status} X\r\nContent-Type: text/html\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
+                            // without a length the reply runs until the server closes, as a flooding server's does
+                            var length = sizeless ? "" : $"Content-Length: {bytes.Length}\r\n";
+                            var reply = $"HTTP/1.1 {status} X\r\nContent-Type: text/html\r\n{length}Connection: close\r\n\r\n";
                             await stream.WriteAsync(Encoding.ASCII.GetBytes(reply), stop.Token);
                             await stream.WriteAsync(bytes, stop.Token);
                         }
@@ -63,9 +65,9 @@ public sealed class DateTimeNistTests : IDisposable
     readonly List<IDisposable> servers = new();
     public void Dispose() { foreach (var s in servers) s.Dispose(); }
 
-    TimeServer Serve(int status, string body, TimeSpan delay = default)
+    TimeServer Serve(int status, string body, TimeSpan delay = default, bool sizeless = false)
     {
-        var s = new TimeServer(status, body, delay);
+        var s = new TimeServer(status, body, delay, sizeless);
         servers.Add(s);
         return s;
     }
@@ -103,6 +105,18 @@ public sealed class DateTimeNistTests : IDisposable
         var server = Serve(status, body);
         Assert.Equal(DateTime.MinValue, DateTimeNist.Read(server.Host));
         Assert.Single(server.Requests);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_reply_past_the_cap_is_not_read_and_one_inside_it_is(bool sizeless)
+    {
+        const string page = "<x time=\"1767000000123456\"/>";
+        var flood = Serve(200, page + new string(' ', DateTimeNist.MaxReply), sizeless: sizeless);
+        Assert.Equal(DateTime.MinValue, DateTimeNist.Read(flood.Host));
+        var padded = Serve(200, page + new string(' ', DateTimeNist.MaxReply - page.Length), sizeless: sizeless);
+        Assert.NotEqual(DateTime.MinValue, DateTimeNist.Read(padded.Host));
     }
 
     [Fact]

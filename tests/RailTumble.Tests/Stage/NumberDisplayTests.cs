@@ -40,8 +40,9 @@ public class NumberDisplayTests
     [InlineData(7, "7")]
     [InlineData(0, "0")]
     [InlineData(10450, "10450")]
-    [InlineData(123456, "23456")]
-    public void The_large_display_lights_the_lowest_places_with_their_plates(int value, string expected)
+    [InlineData(123456, "99999")]
+    [InlineData(int.MaxValue, "99999")]
+    public void The_large_display_lights_the_lowest_places_with_their_plates_and_a_wider_value_as_its_largest(int value, string expected)
     {
         var (big, _) = Displays();
         big.SujiSTS(value);
@@ -69,6 +70,9 @@ public class NumberDisplayTests
         small.SujiSTS(42);
         small.SujiSTS(-1);
         Assert.Equal("42", Shown(small.SUJI, small.Counts, Art.Digit));
+        // a count wider than its four places, as a ticket count at its largest, shows 9999 rather than its last digits
+        small.SujiSTS(int.MaxValue);
+        Assert.Equal("9999", Shown(small.SUJI, small.Counts, Art.Digit));
     }
 
     static (TimeCounter timer, PlayerParams pp, GameObject[] riders) LampTimer()
