@@ -15,6 +15,9 @@ public class AllClash : Behaviour
         if (!other.CompareTag("warnings")) return;
         Canvas?.GetComponent<ContolMain>()?.Mentena(100);
         Mains?.GetComponent<PlayerParams>()?.AllClash();
-        Exprlosions?.SetActive(true);
+        if (Exprlosions == null) return;
+        // the effect is not part of the body that just struck, which the crash removes: it goes off where it struck
+        Exprlosions.transform.position = transform.position;
+        Exprlosions.SetActive(true);
     }
 }

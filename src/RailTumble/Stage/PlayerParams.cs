@@ -383,7 +383,8 @@ public class PlayerParams : Behaviour
         ClashCAMS?.SetActive(false);
         ClashBoad?.SetActive(false);
         if (CAMS == null) return;
-        if (posts != null) posts.transform.position = CAMS.transform.position;
+        camBack = CAMS.transform.position;
+        if (posts != null) posts.transform.position = camBack;
         SetFov(CAMS, 80);
         var cp = MainCam;
         if (cp != null) { cp.TS = looks; cp.CamKotei = true; }
@@ -398,8 +399,11 @@ public class PlayerParams : Behaviour
         SetFov(CAMS, 50);
         var cp = MainCam;
         if (cp != null) { cp.CamKotei = false; cp.TS = cp.TSmains; }
-        if (posts != null && CAMS != null) CAMS.transform.position = posts.transform.position;
+        // without a marker the place kept here brings the camera back
+        if (CAMS != null) CAMS.transform.position = posts != null ? posts.transform.position : camBack;
     }
+
+    Vector3 camBack;
 
     /// <summary>Queues a complaint of a face set; a full queue of ten ignores more.</summary>
     public void ClashBoomMesse(int a)

@@ -70,7 +70,23 @@ public static class StageS001Scene
         StageKit.Message(m[1], 10, "かざんの ふんかに ちゅうい！\nふみきりでは ゆっくり はしってね");
 
         People(m);
+        Mechanics(ride, m);
         StageKit.Route(m);
+    }
+
+    /// <summary>
+    /// The start lamp, the pose game by the guide, the whistle before the level crossing, the riders' faces
+    /// after the crossing, a student's start at the viewpoint, and the first-timer's hint after the loop.
+    /// </summary>
+    static void Mechanics(Ride ride, List<GameObject> m)
+    {
+        CourseExtras.StartLamp(ride, m[1], 3.6f);
+        PoseSpot.Place(ride, m[2], 12, m[3], 10, m[5], 12);
+        CourseExtras.Whistle(ride, m[5], 6);
+        CourseExtras.ClearedVariant(ride, m[22], 8, "ようがんに おちたら おしまい！", 600);
+        CourseExtras.FaceCameraStretch(m[13], 2, m[16], 8);
+        CourseExtras.PassingFace("Viewpoint1", m[17], 1, 4);
+        TrainExtras.Onlookers(ride, 1, 2, 3);
     }
 
     /// <summary>Lava pools inside the ring, a lava river under the south straight and steaming vents.</summary>

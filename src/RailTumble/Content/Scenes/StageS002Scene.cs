@@ -56,9 +56,26 @@ public static class StageS002Scene
         Residence(main.Pieces, all);
         var village = Ghosts(main.Pieces, all);
         People(main.Pieces);
+        Mechanics(ride, main.Pieces);
         _ = village;
 
         StageKit.Route(main.Pieces.Concat(branch.B.Pieces));
+    }
+
+    /// <summary>
+    /// The start lamp and the guide ghost, the pose game, a caged classmate to free, the first-timer's hint,
+    /// a classmate's start as the train comes, and the riders' faces on the last straight.
+    /// </summary>
+    static void Mechanics(Ride ride, List<GameObject> main)
+    {
+        CourseExtras.StartLamp(ride, main[1]);
+        CourseExtras.GuideGhost(ride, main[1], 5, 14);
+        PoseSpot.Place(ride, main[2], 10, main[3], 8, main[5], 6);
+        CourseExtras.Pickup(main[10], 8, item: false);
+        CourseExtras.ClearedVariant(ride, main[22], 8, "さらわれた ともだちは ショップで たすけよう", 600);
+        CourseExtras.PassingFace("Classmate4", main[8], 2, 4);
+        CourseExtras.FaceCameraStretch(main[22], 2, main[24], 8);
+        TrainExtras.Onlookers(ride, 1, 2, 3);
     }
 
     /// <summary>Halls and walls along the line, lanterns at the curves, the pond, the gate, and the bell tower by the loop.</summary>

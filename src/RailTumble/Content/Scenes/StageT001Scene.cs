@@ -88,7 +88,23 @@ public static class StageT001Scene
         StageKit.Goal(f[3], f[^1]);
 
         People(m, f);
+        Mechanics(ride, m);
         StageKit.Route(m.Concat(right).Concat(gap.B.Pieces).Concat(f));
+    }
+
+    /// <summary>
+    /// The start lamp, the pose game round the cheering row, a first-timer's hint before the tight curve
+    /// (a chest there once cleared), a gift box after the banked curve and the riders' faces after it.
+    /// </summary>
+    static void Mechanics(Ride ride, List<GameObject> m)
+    {
+        CourseExtras.StartLamp(ride, m[2]);
+        PoseSpot.Place(ride, m[16], 8, m[17], 8, m[21], 4);
+        CourseExtras.ClearedVariant(ride, m[8], 6, "つぎの カーブは きつい！ ブレーキで ゆっくり", 600);
+        CourseExtras.Pickup(m[23], 8, item: true);
+        CourseExtras.FaceCameraStretch(m[25], 2, m[28], 8);
+        CourseExtras.PassingFace("Cheer1", m[16], 2, 1);
+        TrainExtras.Onlookers(ride, 4, 5, 6);
     }
 
     /// <summary>A training board: the message as the head passes, and an easel of its colour beside the line.</summary>

@@ -54,7 +54,7 @@ public static class StageT002Scene
         var ride = StageKit.Train(StageTable.Of("StageT002"), start, Quaternion.Identity, new AudioClipSet(StageSounds.MazeMusic, StageSounds.GymLose));
         StageKit.Allowed(all, 36);
 
-        StageKit.BranchPoint(first.Pieces[^1], b1);
+        var firstPoint = StageKit.BranchPoint(first.Pieces[^1], b1);
         StageKit.SwitchPoint(b1.B.Pieces[^2], 8, s1, middle.Pieces[0]);
         StageKit.BranchPoint(middle.Pieces[^1], b2);
         StageKit.SwitchPoint(b2.B.Pieces[^2], 8, s2, last.Pieces[0]);
@@ -70,9 +70,12 @@ public static class StageT002Scene
         StageKit.Goal(b3.B.Pieces[2], b3.B.Pieces[^1]);
 
         // a look down on the maze as the first branch comes up, the loop from its side, the last branch from above
-        StageKit.FixedShot(first.Pieces[7], first.Pieces[9], new Vector3(-20, 40, 40), b1.B.Pieces[1], 60);
+        var down1 = StageKit.FixedShot(first.Pieces[7], first.Pieces[9], new Vector3(-20, 40, 40), b1.B.Pieces[1], 60);
         StageKit.FixedShot(middle.Pieces[4], middle.Pieces[5], new Vector3(-30, 9, 14), middle.Pieces[7]);
-        StageKit.FixedShot(last.Pieces[3], last.Pieces[5], new Vector3(-25, 35, 10), b3.B.Pieces[1], 60);
+        var down3 = StageKit.FixedShot(last.Pieces[3], last.Pieces[5], new Vector3(-25, 35, 10), b3.B.Pieces[1], 60);
+        // the wrong arms bring the chase back too
+        StageKit.AlsoOn(down1, b1.A.Pieces[1], 2);
+        StageKit.AlsoOn(down3, b3.A.Pieces[1], 2);
         StageKit.CameraPoint(first.Pieces[1]);
 
         StageKit.Treasure(first.Pieces[3], 300);
@@ -82,7 +85,25 @@ public static class StageT002Scene
         StageKit.Message(first.Pieces[1], 6, "ぶんきと スイッチの めいろ！\nまちがえると いきどまりだよ");
 
         People(first.Pieces, middle.Pieces, b2.A.Pieces, last.Pieces);
+        Mechanics(ride, first.Pieces, middle.Pieces, firstPoint, b1, b2, s2);
         StageKit.Route(route);
+    }
+
+    /// <summary>
+    /// The start lamp, the pose game after the loop, the first-timer's hint (for whom the bridge switch lays
+    /// itself), the first branch guarded against a train rolling back from the buffers, and the riders'
+    /// faces round the loop.
+    /// </summary>
+    static void Mechanics(Ride ride, List<GameObject> first, List<GameObject> middle, Stage.PointChenge firstPoint, Branch b1, Branch b2, Branch s2)
+    {
+        CourseExtras.StartLamp(ride, first[1]);
+        PoseSpot.Place(ride, middle[1], 6, middle[2], 8, middle[9], 6);
+        var (low, _) = CourseExtras.ClearedVariant(ride, first[9], 8, "ひだりは いきどまり！ みぎへ すすもう", 600);
+        StageKit.ForceSwitch(CourseExtras.Within(low, b2.B.Pieces[^1]), 2, s2);
+        StageKit.ReturnGuard(firstPoint, first[^2], new[] { b1.A.Pieces[0], b1.B.Pieces[0] });
+        CourseExtras.FaceCameraStretch(middle[6], 2, middle[9], 10);
+        CourseExtras.PassingFace("Loop1", middle[6], 4, 4);
+        TrainExtras.Onlookers(ride, 3, 8);
     }
 
     /// <summary>Two arms from one point: a branch the direction buttons choose, or a switch, whose thrown arm stays hidden until thrown.</summary>
@@ -109,6 +130,8 @@ public static class StageT002Scene
             col.size = new Vector3(7, (5 - i) * 0.9f + 0.6f, 4.2f);
             col.center = new Vector3(0, col.size.Y / 2, 0);
         }
+        // a train that runs into the pile is wrecked whole
+        CourseExtras.Hazard("PileHazard", pile.transform.TransformPoint(new Vector3(0, 1.6f, 0.6f)), rot, new Vector3(14, 3.2f, 1.6f));
     }
 
     static void People(List<GameObject> first, List<GameObject> middle, List<GameObject> longWay, List<GameObject> last)

@@ -64,10 +64,11 @@ public static class StageU001Scene
         StillZone(main.Pieces[2]);
 
         People(main.Pieces, ride.MainCamera);
-        PosePhoto(main.Pieces, ride.Registry);
+        PoseSpot.Place(ride, main.Pieces[2], 16, main.Pieces[3], 8, main.Pieces[5], 6);
         Flame(main.Pieces[6], new Vector3(-16.5f, 0, 20));
         Stabiliser(main.Pieces, ride.Registry);
         StageKit.Message(main.Pieces[1], 10, "ひとの そばでは ゆっくり はしってね！");
+        Mechanics(ride, main.Pieces, sp, sr);
 
         StageKit.Route(main.Pieces.Concat(branch.B.Pieces).Concat(bridge.B.Pieces).Concat(finish.Pieces));
     }
@@ -156,34 +157,20 @@ public static class StageU001Scene
         (ch.headLook1, ch.headLook2, ch.headLook3) = (Look(group[0]), Look(group[1]), Look(group[2]));
     }
 
-    /// <summary>A pose box asks the riders for a pose, a photo spot after it pays for held poses, and a return box ends them.</summary>
-    static void PosePhoto(List<GameObject> main, buhinSts reg)
+    /// <summary>
+    /// The start lamp, the first-timer's hint before the loop (a chest there once the stage is cleared), a
+    /// gift box after the S-bend, the riders' faces on screen after the loop, an onlooker's start at the
+    /// banked curve, and the pond under the drawbridge that swallows wreck pieces.
+    /// </summary>
+    static void Mechanics(Ride ride, List<GameObject> main, Vector3 bridgeAt, Quaternion bridgeRot)
     {
-        var box = StageKit.Volume("poseBox", main[2], 16, new Vector3(6, 6, 2));
-        box.tag = "PoseBox";
-        box.AddComponent<poseBox>();
-        Sign(main[2], 16, Palette.Direction);
-        var spot = StageKit.Volume("PhotoSpot", main[3], 8, new Vector3(6, 6, 2)).AddComponent<ActivContl>();
-        spot.modes = ActivContl.PhotoSpot;
-        spot.MainBuhin = reg.gameObject;
-        spot.scores = StageKit.ScorePopUp;
-        // the shutter closes the spot after its third picture
-        spot.SE1 = Sounds.Shutter;
-        spot.gameObject.AddComponent<AudioSource>();
-        Sign(main[3], 8, Palette.Gold);
-        var back = StageKit.Volume("poseReturn", main[5], 6, new Vector3(6, 6, 2));
-        back.tag = "PoseBox";
-        back.AddComponent<poseBox>().PoseID = poseBox.Return;
-    }
-
-    /// <summary>An arch over the line marking a pose box or a photo spot.</summary>
-    static void Sign(GameObject piece, float along, Color col)
-    {
-        var b = new MeshBuilder();
-        foreach (var x in new[] { -2.6f, 2.6f }) b.Box(new Vector3(x, 2.2f, 0), new Vector3(0.25f, 4.4f, 0.25f), Palette.Wood);
-        b.Box(new Vector3(0, 4.5f, 0), new Vector3(5.6f, 0.6f, 0.3f), col);
-        var g = Props.Mesh("PoseSign", b.ToMesh("posesign"), piece.transform);
-        g.transform.localPosition = new Vector3(0, -0.2f, along);
+        CourseExtras.StartLamp(ride, main[1]);
+        CourseExtras.ClearedVariant(ride, main[12], 10, "ループは いきおいよく のぼろう！", 600);
+        CourseExtras.Pickup(main[13], 8, item: true);
+        CourseExtras.FaceCameraStretch(main[15], 2, main[18], 8);
+        CourseExtras.PassingFace("Onlooker1", main[6], 2, 4);
+        CourseExtras.Remover("PondFloor", bridgeAt + Vector3.Transform(new Vector3(0, -1.2f, 8), bridgeRot), new Vector3(14, 1.6f, 16), 1);
+        TrainExtras.Onlookers(ride, 7, 8, 9);
     }
 
     /// <summary>A flame beside the line: thrown passengers who land in it are set on fire.</summary>

@@ -50,7 +50,7 @@ public static class StageU002Scene
         var m = before.Pieces.Concat(after.Pieces).ToList();
         var all = m.Concat(sw.A.Pieces).Concat(sw.B.Pieces).ToList();
 
-        StageKit.Train(StageTable.Of("StageU002"), start, Quaternion.Identity, new AudioClipSet(Sounds.SpaceMusic, Sounds.SpaceLose));
+        var ride = StageKit.Train(StageTable.Of("StageU002"), start, Quaternion.Identity, new AudioClipSet(Sounds.SpaceMusic, Sounds.SpaceLose));
         StageKit.Allowed(all);
 
         StageKit.CameraPoint(m[1]);
@@ -70,6 +70,7 @@ public static class StageU002Scene
         Strike(m[11]);
         People(m);
         Beacons(m);
+        Mechanics(ride, m);
         StageKit.Scenery(all, 130, 22, Space.Any, clear: 15);
         // a few great rocks hang in the sky well clear of the line
         var rnd = new Random(9);
@@ -80,6 +81,21 @@ public static class StageU002Scene
             Space.Floating("SkyRock" + (i + 1), at, 3 + (float)rnd.NextDouble() * 4, rnd.Next(), new Vector3(0.05f, 0.1f, 0.03f));
         }
         StageKit.Route(m.Concat(sw.B.Pieces));
+    }
+
+    /// <summary>
+    /// The start lamp, the pose game before the corkscrew, a gift box after the twist, the riders' faces
+    /// through the long straight, a stargazer's start as the train comes, and the first-timer's hint.
+    /// </summary>
+    static void Mechanics(Ride ride, List<GameObject> m)
+    {
+        CourseExtras.StartLamp(ride, m[1]);
+        PoseSpot.Place(ride, m[2], 8, m[5], 6, m[9], 6);
+        CourseExtras.ClearedVariant(ride, m[15], 8, "いんせきの あいだは ゆっくり とおろう", 600);
+        CourseExtras.Pickup(m[12], 8, item: true);
+        CourseExtras.FaceCameraStretch(m[21], 2, m[24], 8);
+        CourseExtras.PassingFace("Stargazer3", m[7], 3, 4);
+        TrainExtras.Onlookers(ride, 5, 9);
     }
 
     /// <summary>

@@ -59,8 +59,25 @@ public static class StageU003Scene
         Ghosts(main.Pieces, all);
         Gardeners(main.Pieces);
         People(main.Pieces);
+        Mechanics(ride, main.Pieces);
 
         StageKit.Route(main.Pieces.Concat(sw.B.Pieces));
+    }
+
+    /// <summary>
+    /// The start lamp and the guide ghost, the pose game, a caged child to free, the first-timer's hint, a
+    /// child's start as the train comes, and the riders' faces through the flower beds.
+    /// </summary>
+    static void Mechanics(Ride ride, List<GameObject> main)
+    {
+        CourseExtras.StartLamp(ride, main[1]);
+        CourseExtras.GuideGhost(ride, main[1], 5, 14);
+        PoseSpot.Place(ride, main[2], 10, main[3], 8, main[5], 6);
+        CourseExtras.Pickup(main[13], 6, item: false);
+        CourseExtras.ClearedVariant(ride, main[12], 8, "ランプを つかうと おばけに みつからない", 600);
+        CourseExtras.PassingFace("Child3", main[17], 2, 4);
+        CourseExtras.FaceCameraStretch(main[15], 2, main[18], 8);
+        TrainExtras.Onlookers(ride, 1, 2, 3);
     }
 
     /// <summary>Giant flowers at every curve, mushrooms and crayons, the watering can by the loop, and the beds' scenery.</summary>

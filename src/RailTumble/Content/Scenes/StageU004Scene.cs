@@ -60,8 +60,27 @@ public static class StageU004Scene
         Rides(m);
         People(m);
         StageProps(m, branch.B.Pieces);
+        Mechanics(ride, m);
         StageKit.Scenery(all, 78, 44, Sweets.Any, clear: 15);
         StageKit.Route(m.Concat(branch.B.Pieces));
+    }
+
+    /// <summary>
+    /// The start lamp, the pose game after the twist, the first-timer's hint, a gift box after the loop, the
+    /// sweet shop's board turning from closed to open as the train comes, and the riders' faces at the end.
+    /// </summary>
+    static void Mechanics(Ride ride, List<GameObject> m)
+    {
+        CourseExtras.StartLamp(ride, m[1]);
+        PoseSpot.Place(ride, m[13], 6, m[16], 8, m[18], 10);
+        CourseExtras.ClearedVariant(ride, m[8], 6, "おかしの くにへ ようこそ！ はやすぎると とびだすよ", 600);
+        CourseExtras.Pickup(m[21], 8, item: true);
+        var closed = CourseExtras.Board("ShopClosed", m[25], 4.5f, 8, Palette.Stop);
+        var open = CourseExtras.Board("ShopOpen", m[25], 4.5f, 8, Palette.Power);
+        CourseExtras.Swap(ride, m[24], 2, closed, open);
+        CourseExtras.FaceCameraStretch(m[28], 2, m[30], 10);
+        CourseExtras.PassingFace("Visitor5", m[13], 2, 1);
+        TrainExtras.Onlookers(ride, 1, 4, 7);
     }
 
     /// <summary>

@@ -73,6 +73,7 @@ public static class StageKit
         look.transform.localPosition = new Vector3(0, 2.2f, 0);
         reg.LookD51 = look;
         Riders(pp, reg);
+        TrainExtras.Dress(pp, bodies, reg, c);
         var banner = Banners.HouseBannerArt.Build();
         return new Ride(train, bodies, pp, c, reg, cams.Main.GetComponent<CamPoint>()!, cams.Main, banner);
     }
@@ -105,13 +106,44 @@ public static class StageKit
         return tp;
     }
 
-    /// <summary>A fixed shot of a piece from a point in its frame, and back to the chase on a later piece.</summary>
-    public static void FixedShot(GameObject from, GameObject of, Vector3 viewInPieceFrame, GameObject backToChase, int fov = 50)
+    /// <summary>A fixed shot of a piece from a point in its frame, and back to the chase on a later piece (returned).</summary>
+    public static TargetPoint FixedShot(GameObject from, GameObject of, Vector3 viewInPieceFrame, GameObject backToChase, int fov = 50)
     {
         var view = new GameObject("FixedView");
         view.transform.position = of.transform.TransformPoint(viewInPieceFrame);
         CameraPoint(from, fov, view);
-        CameraPoint(backToChase);
+        return CameraPoint(backToChase);
+    }
+
+    /// <summary>A second trigger of a camera point, for another way the train may come (the other arm of a branch).</summary>
+    public static CamEnds AlsoOn(TargetPoint point, GameObject piece, float along = 4)
+    {
+        var e = Volume("CamEnds", piece, along, new Vector3(6, 6, 3)).AddComponent<CamEnds>();
+        e.MainObj = point.gameObject;
+        return e;
+    }
+
+    /// <summary>
+    /// Guards a branch point against a train rolling back through it: passing 'guard' on an arm locks the point
+    /// for its next pass; passing 'before' on the way in frees it again.
+    /// </summary>
+    public static void ReturnGuard(PointChenge point, GameObject before, IEnumerable<GameObject> arms)
+    {
+        var front = Volume("PointRe", before, 4, new Vector3(6, 5, 3)).AddComponent<PointRe>();
+        (front.MainObj, front.Flont) = (point.gameObject, true);
+        foreach (var arm in arms)
+        {
+            var back = Volume("PointRe", arm, 6, new Vector3(6, 5, 3)).AddComponent<PointRe>();
+            (back.MainObj, back.Flont) = (point.gameObject, false);
+        }
+    }
+
+    /// <summary>A point that lays the switched rails by itself as the train passes, offered or not.</summary>
+    public static SwitchPoint ForceSwitch(GameObject piece, float along, Branch sw)
+    {
+        var p = Volume("SwitchPointForce", piece, along, new Vector3(6, 5, 3)).AddComponent<SwitchPoint>();
+        (p.SwingOn, p.SwingOff, p.modes) = (sw.Second, sw.First, 3);
+        return p;
     }
 
     /// <summary>A treasure chest over the line that pays its bonus with a pop-up.</summary>

@@ -1,0 +1,80 @@
+using System.Numerics;
+using RailTumble.Passengers;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+using RailTumble.Stage;
+
+namespace RailTumble.Content.Stages;
+
+/// <summary>
+/// What every stage's train carries beyond its drive: the riders' faces on the cars' collision watches with a
+/// fright mark over each car, one explosion for a whole-train hazard, the marker that keeps the camera's
+/// place during a monument close-up, and the onlookers' complaints shown at game over.
+/// </summary>
+public static class TrainExtras
+{
+    /// <summary>Seconds a fright mark stays over a car.</summary>
+    public const float FrightSeconds = 1.5f;
+
+    public static void Dress(PlayerParams pp, GameObject[] bodies, buhinSts reg, ContolMain controller)
+    {
+        var faces = new[] { reg.Face1, reg.Face2, reg.Face3 };
+        for (int seat = 0; seat < 3; seat++)
+        {
+            var watch = bodies[seat + 2].GetComponent<CLASHBODY>();
+            if (watch == null) continue;
+            watch.Face = faces[seat];
+            watch.kowai = FrightMark(bodies[seat + 2]);
+        }
+
+        var blast = GameObject.Instantiate(Effects.Fx.Explosion, Vector3.Zero, Quaternion.Identity);
+        blast.name = "TrainExplosion";
+        blast.transform.localScale = new Vector3(3f);
+        blast.SetActive(false);
+        foreach (var body in bodies)
+            foreach (var hazard in body.GetComponentsInChildren<AllClash>(true))
+                (hazard.Exprlosions, hazard.Canvas) = (blast, controller.gameObject);
+
+        pp.posts = new GameObject("CamPost");
+        reg.kiteki = Whistle(bodies[0]);
+
+        var over = new GameObject("GameOverActivs");
+        over.AddComponent<CrowdComplaints>().Train = pp;
+        pp.GameOverActivs = over;
+    }
+
+    /// <summary>Sets the onlookers whose complaints follow a game over (face sets 1 to 9).</summary>
+    public static void Onlookers(Ride ride, params int[] faceSets)
+    {
+        var c = ride.Params.GameOverActivs?.GetComponent<CrowdComplaints>();
+        if (c != null) c.FaceSets = faceSets;
+    }
+
+    /// <summary>Two red shock lines over a car, shown at a hard knock and gone again after a moment.</summary>
+    static GameObject FrightMark(GameObject car)
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(-0.25f, 0, 0), new Vector3(0.12f, 0.7f, 0.12f), Palette.Stop);
+        b.Box(new Vector3(0.25f, 0, 0), new Vector3(0.12f, 0.7f, 0.12f), Palette.Stop);
+        b.Box(new Vector3(-0.25f, -0.55f, 0), new Vector3(0.14f, 0.14f, 0.14f), Palette.Stop);
+        b.Box(new Vector3(0.25f, -0.55f, 0), new Vector3(0.14f, 0.14f, 0.14f), Palette.Stop);
+        var g = Props.Mesh("kowai", b.ToMesh("frightmark"), car.transform);
+        g.transform.localPosition = new Vector3(0, 3.2f, 0);
+        g.AddComponent<HideAfter>().seconds = FrightSeconds;
+        g.SetActive(false);
+        return g;
+    }
+
+    /// <summary>The whistle: a puff of steam over the locomotive's cab and its sound, gone after a moment.</summary>
+    static GameObject Whistle(GameObject loco)
+    {
+        var g = new GameObject("kiteki", loco.transform);
+        g.transform.localPosition = new Vector3(0, 2.6f, -0.6f);
+        var a = g.AddComponent<Platform.Audio.AudioSource>();
+        (a.clip, a.playOnAwake, a.volume) = (Sounds.Whistle, true, 0.7f);
+        Effects.Fx.Steam(g);
+        g.AddComponent<HideAfter>().seconds = 1.5f;
+        g.SetActive(false);
+        return g;
+    }
+}
