@@ -1,6 +1,7 @@
 using RailTumble.Commands;
 using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
 using RailTumble.Stage;
 
 namespace RailTumble.Tests.Stages;
@@ -14,9 +15,9 @@ public static class StageRideKit
     /// Rides until the goal sequence ends, the train is lost, or 'seconds' have passed. 'everyFrame' sees the
     /// scene after each frame. The trail is a fingerprint of the locomotive's path, for comparing rides.
     /// </summary>
-    public static Result Ride(string scene, string driver, int seed, float seconds, Action? everyFrame = null, Action<ContolMain>? steer = null)
+    public static Result Ride(string scene, string driver, int seed, float seconds, Action? everyFrame = null, Action<ContolMain>? steer = null, IKeyValueStore? store = null)
     {
-        TestKit.LoadGame(scene, seed: seed);
+        TestKit.LoadGame(scene, store, seed);
         var bot = new BotDriver(driver);
         var c = GameObject.Find("Canvas")!.GetComponent<ContolMain>()!;
         var pp = GameObject.Find("TRAIN_SET")!.GetComponent<PlayerParams>()!;

@@ -36,8 +36,10 @@ public static class CourseExtras
         }
         var red = Lamp("StartRed", 3.7f, Palette.Stop);
         var green = Lamp("StartGreen", 3.1f, Palette.Power);
-        green.AddComponent<ActivOn>().ActivObj = red;
-        green.GetComponent<ActivOn>()!.modes = 1;
+        // hidden until the start signal shows it, so it puts the red lamp out only then
+        green.SetActive(false);
+        var off = green.AddComponent<ActivOn>();
+        (off.ActivObj, off.modes) = (red, 1);
         ride.Controller.GameStartActive = green;
     }
 
@@ -97,7 +99,7 @@ public static class CourseExtras
             }
             b.Sphere(new Vector3(0, 0.05f, 0), 0.28f, 5, 8, Color.Rgb(250, 214, 180));
         }
-        var g = Props.Mesh(item ? "GiftBox" : "Cage", b.ToMesh(item ? "giftbox" : "rescuecage"), piece.transform);
+        var g = Props.Mesh(item ? "GiftBox" : "RescueCage", b.ToMesh(item ? "giftbox" : "rescuecage"), piece.transform);
         g.transform.localPosition = new Vector3(0, 2.8f, along);
         h.MainObj = g;
         return h;
@@ -149,7 +151,9 @@ public static class CourseExtras
     public static FaceHantei PassingFace(string who, GameObject piece, float along, int request)
     {
         var t = StageKit.Volume("FaceHantei", piece, along, new Vector3(6, 6, 3)).AddComponent<FaceHantei>();
-        t.FaceMain = GameObject.Find(who)?.GetComponentInChildren<FaceChenge2>(true)?.gameObject;
+        // the scene is still being built: look the person up among everything made so far
+        foreach (var g in SceneManager.Target!.AllObjects)
+            if (g.name == who && g.GetComponentInChildren<FaceChenge2>(true) is { } face) { t.FaceMain = face.gameObject; break; }
         switch (request)
         {
             case 1: t.Egao = true; break;
