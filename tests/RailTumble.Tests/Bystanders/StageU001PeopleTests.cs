@@ -101,6 +101,7 @@ public class StageU001PeopleTests
         Assert.Contains(SceneManager.Active!.Behaviours.OfType<ActivContl>(), a => a.modes == ActivContl.PhotoSpot);
         Assert.Contains(SceneManager.Active.Behaviours.OfType<KinEvent>(), k => k.honou == KinEvent.Flame);
         Assert.Single(SceneManager.Active.Behaviours.OfType<PhyAntei>());
-        Assert.Single(SceneManager.Active.Behaviours.OfType<TextHits>());
+        // one board on the course itself; the first-timer's hint comes and goes with the cleared course
+        Assert.Single(SceneManager.Active.Behaviours.OfType<TextHits>(), t => t.transform.Parent?.gameObject.name != "LowCouse");
     }
 }

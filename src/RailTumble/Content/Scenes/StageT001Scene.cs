@@ -93,14 +93,15 @@ public static class StageT001Scene
     }
 
     /// <summary>
-    /// The start lamp, the pose game round the cheering row, a first-timer's hint before the tight curve
-    /// (a chest there once cleared), a gift box after the banked curve and the riders' faces after it.
+    /// The start lamp, the pose game round the cheering row, the course before and after the first clear (flags for
+    /// a first-timer, a chest once cleared), a gift box after the banked curve and the riders' faces after it.
     /// </summary>
     static void Mechanics(Ride ride, List<GameObject> m)
     {
         CourseExtras.StartLamp(ride, m[2]);
         PoseSpot.Place(ride, m[16], 8, m[17], 8, m[21], 4);
-        CourseExtras.ClearedVariant(ride, m[8], 6, "つぎの カーブは きつい！ ブレーキで ゆっくり", 600);
+        // the boards teach here: the first-timer's course has its flags only
+        CourseExtras.ClearedVariant(ride, m[8], 6, null, 600);
         CourseExtras.Pickup(m[23], 8, item: true);
         CourseExtras.FaceCameraStretch(m[25], 2, m[28], 8);
         CourseExtras.PassingFace("Cheer1", m[16], 2, 1);

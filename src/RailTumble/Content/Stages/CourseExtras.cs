@@ -44,17 +44,16 @@ public static class CourseExtras
     }
 
     /// <summary>
-    /// The course as it stands before the stage is cleared (beginner's flags and a hint) and after (gold flags
+    /// The course as it stands before the stage is cleared (beginner's flags and a hint, if any) and after (gold flags
     /// and a chest for those who come back): the controller shows one of the two at start-up.
     /// </summary>
-    public static (GameObject low, GameObject high) ClearedVariant(Ride ride, GameObject piece, float along, string hint, int chest)
+    public static (GameObject low, GameObject high) ClearedVariant(Ride ride, GameObject piece, float along, string? hint, int chest)
     {
         var low = new GameObject("LowCouse", piece.transform);
         var high = new GameObject("HiCouse", piece.transform);
         Flags(low, along, Palette.Power);
         Flags(high, along, Palette.Gold);
-        var msg = StageKit.Volume("TextHits", low, along, new Vector3(6, 6, 3)).AddComponent<TextHits>();
-        msg.InputTxt = hint;
+        if (hint != null) StageKit.Volume("TextHits", low, along, new Vector3(6, 6, 3)).AddComponent<TextHits>().InputTxt = hint;
         StageKit.Treasure(high, chest, along);
         ride.Controller.LowCouse = low;
         ride.Controller.HiCouse = high;
