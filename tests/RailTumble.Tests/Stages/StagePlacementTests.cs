@@ -128,7 +128,7 @@ public class StagePlacementTests
         Assert.True(Named("HiCouse").ActiveSelf);
         Assert.Equal(2, cleared.GameEnds);
         // the chest of the cleared course is counted in the bonus, on top of whatever else the ride found
-        Assert.True(SceneManager.Active!.Behaviours.OfType<takaraHit>().Any(t => t.tokuten == 600 && t.locks));
+        Assert.Contains(SceneManager.Active!.Behaviours.OfType<takaraHit>(), t => t.tokuten == 600 && t.locks);
         Assert.Equal(2, fresh.GameEnds);
     }
 
