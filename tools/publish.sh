@@ -21,9 +21,10 @@ for rid in "${rids[@]}"; do
   esac
   out=artifacts/publish/$rid
   rm -rf "$out"
-  # self-contained, compiled ahead of time (ReadyToRun), without the benchmarks
+  # self-contained, compiled ahead of time (ReadyToRun, the runtime's libraries and the game in one composite
+  # image, so generic code over the game's types is compiled too), without the benchmarks
   dotnet publish src/RailTumble/RailTumble.csproj -c Release -r "$rid" --self-contained true \
-    -p:PublishReadyToRun=true -p:IncludeBench=false -o "$out" -nologo -v:q
+    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:IncludeBench=false -o "$out" -nologo -v:q
   cp LICENSE THIRD-PARTY-NOTICES CHANGELOG.md README.md "$out/"
 
   # the folder inside the archive carries the version, so two versions unpack side by side

@@ -33,6 +33,8 @@ public sealed class WindowOptions
     public List<(double update, double draw, double swap)>? CollectFrameParts;
     /// <summary>Called after the last frame, while its scene is still up (reports).</summary>
     public Action? OnClose;
+    /// <summary>Called once the first frame is on screen (start-up timing).</summary>
+    public Action? OnFirstFrameShown;
     /// <summary>Frame rate cap; 0 runs unthrottled (benchmarks).</summary>
     public int TargetFps = 60;
 }
@@ -228,8 +230,6 @@ public static class WindowHost
             }
             if (frames == 0) audio?.Update();
 
-            // after the scene's first frame, so what its start-up made is painted and uploaded too
-            if (SceneManager.Active is { } shown && shown != prepared) { renderer.Prepare(shown); prepared = shown; }
             long t1 = Stopwatch.GetTimestamp(), t2;
             if (last && !string.IsNullOrEmpty(options.ScreenshotPath)) { DrawAndSave(renderer, ui, options.ScreenshotPath!); t2 = Stopwatch.GetTimestamp(); }
             else
@@ -239,6 +239,10 @@ public static class WindowHost
                 t2 = Stopwatch.GetTimestamp();
                 Rl.EndDrawing();
             }
+            // once the scene's first frame is on screen (what it shows was painted as it was drawn), the rest of
+            // what its start-up made is painted and uploaded, so later frames do not stall on it
+            if (times.Count == 0) options.OnFirstFrameShown?.Invoke();
+            if (SceneManager.Active is { } shown && shown != prepared) { renderer.Prepare(shown); prepared = shown; }
 
             long now = Stopwatch.GetTimestamp();
             options.CollectFrameParts?.Add((Ms(t1 - t0), Ms(t2 - t1), Ms(now - t2)));

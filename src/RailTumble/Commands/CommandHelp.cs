@@ -41,6 +41,7 @@ public static class CommandHelp
         {
             "  --fps N               caps the window at N frames a second; game frames follow the clock",
             "  --report              prints the sim's JSON report after the last frame",
+            "  --timing              says on standard error when the first frame was on screen",
         }).ToArray()),
         "check" => Lines(
             "usage: RailTumble check [--driver cautious|reckless] CODE",

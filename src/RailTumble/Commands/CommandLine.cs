@@ -21,6 +21,8 @@ public sealed class CommandLine
     public int Fps;
     /// <summary>shot prints the sim's report too.</summary>
     public bool Report;
+    /// <summary>shot says on standard error when its first frame was on screen.</summary>
+    public bool Timing;
     public readonly List<(float time, string action)> Actions = new();
     public readonly List<(string key, object value)> Presets = new();
 
@@ -43,6 +45,7 @@ public sealed class CommandLine
                 case "--record": o.Record = Next(); break;
                 case "--fps": o.Fps = Whole("--fps", Next()); break;
                 case "--report": o.Report = true; break;
+                case "--timing": o.Timing = true; break;
                 case "--do": o.Actions.Add(ParseAction(Next())); break;
                 case "--input":
                     string file = Next();

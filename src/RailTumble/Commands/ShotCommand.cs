@@ -38,6 +38,9 @@ public static class ShotCommand
         foreach (var (t, a) in o.Actions) opts.Actions.Add((t, () => InputTape.Do(a)));
         if (o.Driver != null) opts.OnFrame = new BotDriver(o.Driver).Drive;
         if (o.Report) opts.OnClose = () => Console.Out.WriteLine(SimReport.Write(frames));
+        if (o.Timing)
+            opts.OnFirstFrameShown = () => Console.Error.WriteLine(
+                $"shot: first frame on screen {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds:0.000} s after the process started");
         WindowHost.Run(o.Scene, opts);
         return File.Exists(opts.ScreenshotPath) ? 0 : 1;
     }

@@ -159,6 +159,8 @@ public sealed class CourseCheckProcess : IDisposable
                 // rides of a few seconds need no background collector; the profiling pass stays on, as the
                 // physics' interface calls gain more from it than it costs (a 140 s ride: 4.0 s against 5.3 s)
                 psi.Environment["DOTNET_gcConcurrent"] = "0";
+                // the published build turns the profiling pass off for its own first frames; these long-lived processes keep it
+                psi.Environment["DOTNET_TieredPGO"] = "1";
                 var p = Process.Start(psi);
                 // the game's own frames come first
                 try { if (p != null) p.PriorityClass = ProcessPriorityClass.BelowNormal; }
