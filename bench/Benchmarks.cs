@@ -27,6 +27,9 @@ public static class Benchmarks
         GameContent.Register();
         Console.WriteLine("RailTumble bench");
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, .NET {Environment.Version}");
+        if (Array.IndexOf(args, "--ride") is var r and >= 0 && r + 4 < args.Length)
+            return RideTrace.Run(args[r + 1], args[r + 2], int.Parse(args[r + 3]), float.Parse(args[r + 4], System.Globalization.CultureInfo.InvariantCulture),
+                                 args.Contains("--trace"), Console.Out);
         if (args.Contains("--window-only")) { WindowedStages(); return 0; }
         if (Option(args, "--fuzz") is { } fuzz) return Fuzz(fuzz, Option(args, "--seed") ?? 1, args.Contains("--first"));
         if (Option(args, "--soak") is { } soak) return Soak(soak);

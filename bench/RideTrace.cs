@@ -1,0 +1,73 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using RailTumble.Commands;
+using RailTumble.Content;
+using RailTumble.Platform.Hosting;
+using RailTumble.Platform.Input;
+using RailTumble.Platform.Physics;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
+using RailTumble.Stage;
+
+namespace RailTumble.Bench;
+
+/// <summary>
+/// One driven ride in this process: the time of its frames alone (the stage built before the clock starts),
+/// a hash of every body's position, turn and speed after each frame, and the sim's report hashed, so two
+/// builds can be compared bit for bit and side by side.
+/// </summary>
+public static class RideTrace
+{
+    /// <summary>bench --ride SCENE DRIVER SEED SECONDS [--trace]: one line of figures.</summary>
+    public static int Run(string scene, string driver, int seed, float seconds, bool trace, TextWriter output)
+    {
+        using var store = TempStore.Open(null);
+        KeyValueStore.Current = store.Store;
+        Rng.Seed(seed);
+        ScriptedActions.Install();
+        var bot = new BotDriver(driver);
+        var start = Stopwatch.StartNew();
+        HeadlessHost.Start(scene);
+        double build = start.Elapsed.TotalMilliseconds;
+        const float dt = HeadlessHost.DefaultStep;
+        int total = (int)Math.Round(seconds / dt);
+        ulong hash = 14695981039346656037UL;
+        int endedAt = -1;
+        var controller = GameObject.Find("Canvas")?.GetComponent<ContolMain>();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i <= total; i++)
+        {
+            bot.Drive();
+            HeadlessHost.Step(dt);
+            if (trace) hash = Mix(hash, PhysicsWorld.Current);
+            if (endedAt < 0 && controller is { GameEnds: not 0 }) endedAt = i;
+        }
+        sw.Stop();
+        string report = SimReport.Write(total + 1);
+        SceneManager.Unload();
+        ulong reportHash = Fnv(System.Text.Encoding.UTF8.GetBytes(report));
+        output.WriteLine($"ride {scene} {driver} seed {seed}: {total + 1} frames in {sw.Elapsed.TotalMilliseconds:0} ms " +
+                         $"(build {build:0} ms), factor {seconds / sw.Elapsed.TotalSeconds:0.0}x, ended at {(endedAt < 0 ? -1 : endedAt * dt):0.00} s, " +
+                         $"report {reportHash:x16}" + (trace ? $", trace {hash:x16}" : ""));
+        return 0;
+    }
+
+    static ulong Mix(ulong h, PhysicsWorld? w)
+    {
+        if (w == null) return h;
+        foreach (var b in w.JitterWorld.RigidBodies)
+        {
+            var d = b.Data;
+            h = Fnv(MemoryMarshal.AsBytes(new ReadOnlySpan<Jitter2.LinearMath.JVector>(in d.Position)), h);
+            h = Fnv(MemoryMarshal.AsBytes(new ReadOnlySpan<Jitter2.LinearMath.JQuaternion>(in d.Orientation)), h);
+            h = Fnv(MemoryMarshal.AsBytes(new ReadOnlySpan<Jitter2.LinearMath.JVector>(in d.Velocity)), h);
+        }
+        return h;
+    }
+
+    static ulong Fnv(ReadOnlySpan<byte> bytes, ulong h = 14695981039346656037UL)
+    {
+        foreach (var b in bytes) { h ^= b; h *= 1099511628211UL; }
+        return h;
+    }
+}
