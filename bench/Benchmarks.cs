@@ -30,7 +30,7 @@ public static class Benchmarks
         if (Array.IndexOf(args, "--ride") is var r and >= 0 && r + 4 < args.Length)
             return RideTrace.Run(args[r + 1], args[r + 2], int.Parse(args[r + 3]), float.Parse(args[r + 4], System.Globalization.CultureInfo.InvariantCulture),
                                  args.Contains("--trace"), Console.Out);
-        if (args.Contains("--window-only")) { WindowedStages(); return 0; }
+        if (args.Contains("--window-only")) { WindowedStages(args); return 0; }
         if (Option(args, "--fuzz") is { } fuzz) return Fuzz(fuzz, Option(args, "--seed") ?? 1, args.Contains("--first"));
         if (Option(args, "--soak") is { } soak) return Soak(soak);
         if (args.Contains("--check-only")) { CheckBench.Run(Console.Out); return 0; }
@@ -50,7 +50,7 @@ public static class Benchmarks
         RideBench.Run(Console.Out);
         CheckBench.Run(Console.Out);
         if (args.Contains("--no-window")) Console.WriteLine("windowed: skipped (--no-window)");
-        else WindowedStages();
+        else WindowedStages(args);
         return 0;
     }
 
@@ -82,14 +82,26 @@ public static class Benchmarks
         return r.BytesPerRetry < RetrySoak.FlatBytesPerRetry ? 0 : 1;
     }
 
-    /// <summary>The first stage and the land of sweets, whose rides and effects must not cost the first stage's frame time, then the first stage's crash.</summary>
-    static void WindowedStages()
+    /// <summary>Every stage, driven carefully and through the crash and its tour, one game frame per drawn frame.</summary>
+    static void WindowedStages(string[] args)
     {
-        WindowedStage("StageU001", 40f, "cautious");
-        WindowedStage("StageU004", 40f, "cautious");
-        // the heaviest frames: the crash, tumbling cars and riders, and the tour around the wreck
-        WindowedStage("StageU001", 40f, "reckless");
+        bool json = args.Contains("--json");
+        float seconds = OptionFloat(args, "--seconds") ?? 40f;
+        string? only = OptionText(args, "--scene"), driverOnly = OptionText(args, "--driver");
+        foreach (var row in RailTumble.Content.Stages.StageTable.Rows)
+            foreach (var driver in new[] { "cautious", "reckless" })
+                if ((only == null || only == row.Scene) && (driverOnly == null || driverOnly == driver))
+                    WindowedStage(row.Scene, seconds, driver, json);
     }
+
+    static string? OptionText(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    static float? OptionFloat(string[] args, string name)
+        => OptionText(args, name) is { } t && float.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float f) && f > 0 ? f : null;
 
     /// <summary>Headless frames per second of a whole ride, and how much faster than real time it runs.</summary>
     static void HeadlessStage(string scene, float seconds, string driver, string which)
@@ -180,34 +192,46 @@ public static class Benchmarks
         }
     }
 
-    /// <summary>Frame time of the scene in the real window: median and 99th percentile.</summary>
-    static void WindowedStage(string scene, float seconds, string driver)
+    /// <summary>Frame time of the scene in the real window, one game frame per drawn frame: median and 99th percentile, split into parts.</summary>
+    static void WindowedStage(string scene, float seconds, string driver, bool json)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            Console.WriteLine("windowed: skipped (no DISPLAY; run under xvfb-run for this figure)");
+            Console.WriteLine(json ? "{\"skipped\":\"no DISPLAY\"}" : "windowed: skipped (no DISPLAY; run under xvfb-run for this figure)");
             return;
         }
         using var store = TempStore.Open(null);
         KeyValueStore.Current = store.Store;
         var times = new List<double>();
         var parts = new List<(double update, double draw, double swap)>();
-        // the ride itself, driven, so the figure covers moving train, cameras and effects
-        var opts = new WindowOptions { Seconds = seconds, CollectFrameTimes = times, CollectFrameParts = parts, TargetFps = 0, OnFrame = new BotDriver(driver).Drive };
+        var triangles = new List<int>();
+        // the ride itself, driven, so the figure covers moving train, cameras and effects; every drawn frame
+        // carries one game frame, so the engine's share is in every figure
+        var opts = new WindowOptions
+        {
+            Seconds = seconds, FixedStep = HeadlessHost.DefaultStep, CollectFrameTimes = times, CollectFrameParts = parts,
+            CollectFrameTriangles = triangles, TargetFps = 0, OnFrame = new BotDriver(driver).Drive,
+        };
         WindowHost.Run(scene, opts);
-        if (times.Count < 10) { Console.WriteLine("windowed: too few frames"); return; }
+        if (times.Count < 10) { Console.WriteLine(json ? $"{{\"scene\":\"{scene}\",\"driver\":\"{driver}\",\"skipped\":\"too few frames\"}}" : "windowed: too few frames"); return; }
         // the first second includes uploads and warm-up
         int skip = Math.Min(60, times.Count / 4);
-        var steady = times.Skip(skip).OrderBy(x => x).ToArray();
-        double median = steady[steady.Length / 2], p99 = steady[(int)(steady.Length * 0.99)];
-        var last = WindowHost.LastStats;
-        Console.WriteLine($"windowed {scene}, {driver} driver: {steady.Length} frames, median {median:0.00} ms, p99 {p99:0.00} ms; last frame {last?.DrawCalls} draws, {last?.Triangles} triangles");
+        double Median(IEnumerable<double> v) { var a = v.OrderBy(x => x).ToArray(); return a[a.Length / 2]; }
+        double P99(IEnumerable<double> v) { var a = v.OrderBy(x => x).ToArray(); return a[(int)(a.Length * 0.99)]; }
+        var steady = times.Skip(skip).ToArray();
         var kept = parts.Skip(skip).ToArray();
-        string Part(string name, Func<(double update, double draw, double swap), double> f)
+        int tris = (int)Median(triangles.Skip(skip).Select(t => (double)t));
+        double median = Median(steady), p99 = P99(steady);
+        double engine = P99(kept.Select(p => p.update)), draw = P99(kept.Select(p => p.draw)), swap = P99(kept.Select(p => p.swap));
+        if (json)
         {
-            var v = kept.Select(f).OrderBy(x => x).ToArray();
-            return $"{name} {v[v.Length / 2]:0.00}/{v[(int)(v.Length * 0.99)]:0.00}";
+            var f = System.Globalization.CultureInfo.InvariantCulture;
+            Console.WriteLine(string.Create(f, $"{{\"scene\":\"{scene}\",\"driver\":\"{driver}\",\"median_ms\":{median:0.00},\"p99_ms\":{p99:0.00},\"engine_p99_ms\":{engine:0.00},\"draw_p99_ms\":{draw:0.00},\"swap_p99_ms\":{swap:0.00},\"triangles\":{tris}}}"));
+            return;
         }
+        Console.WriteLine($"windowed {scene}, {driver} driver: {steady.Length} frames, median {median:0.00} ms, p99 {p99:0.00} ms; median {tris} triangles a frame");
+        string Part(string name, Func<(double update, double draw, double swap), double> sel)
+            => $"{name} {Median(kept.Select(sel)):0.00}/{P99(kept.Select(sel)):0.00}";
         Console.WriteLine($"  frame parts, median/p99 ms: {Part("engine frame", p => p.update)}, {Part("drawing", p => p.draw)}, {Part("swap", p => p.swap)}");
     }
 }

@@ -30,24 +30,34 @@ public static class RideTrace
         HeadlessHost.Start(scene);
         double build = start.Elapsed.TotalMilliseconds;
         const float dt = HeadlessHost.DefaultStep;
-        int total = (int)Math.Round(seconds / dt);
+        // no length: to the end of the ride and two seconds on
+        bool toEnd = seconds <= 0;
+        int total = (int)Math.Round((toEnd ? 200f : seconds) / dt);
         ulong hash = 14695981039346656037UL;
         int endedAt = -1;
         var controller = GameObject.Find("Canvas")?.GetComponent<ContolMain>();
+        // Jitter's own solving (integration and constraints over the substeps) is the floor under a step
+        double solve = 0;
+        var world = PhysicsWorld.Current;
+        if (world != null) world.JitterWorld.PostStep += _ => solve += world.JitterWorld.DebugTimings[(int)Jitter2.World.Timings.Solve];
+        int frames = 0;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i <= total; i++)
         {
             bot.Drive();
             HeadlessHost.Step(dt);
+            frames++;
             if (trace) hash = Mix(hash, PhysicsWorld.Current);
-            if (endedAt < 0 && controller is { GameEnds: not 0 }) endedAt = i;
+            if (endedAt < 0 && controller is { GameEnds: not 0 }) { endedAt = i; if (toEnd) total = Math.Min(total, i + 120); }
         }
         sw.Stop();
-        string report = SimReport.Write(total + 1);
+        seconds = frames * dt;
+        string report = SimReport.Write(frames);
         SceneManager.Unload();
         ulong reportHash = Fnv(System.Text.Encoding.UTF8.GetBytes(report));
-        output.WriteLine($"ride {scene} {driver} seed {seed}: {total + 1} frames in {sw.Elapsed.TotalMilliseconds:0} ms " +
-                         $"(build {build:0} ms), factor {seconds / sw.Elapsed.TotalSeconds:0.0}x, ended at {(endedAt < 0 ? -1 : endedAt * dt):0.00} s, " +
+        output.WriteLine($"ride {scene} {driver} seed {seed}: {frames} frames in {sw.Elapsed.TotalMilliseconds:0} ms " +
+                         $"(build {build:0} ms), factor {seconds / sw.Elapsed.TotalSeconds:0.0}x, solver {solve:0} ms (floor {sw.Elapsed.TotalMilliseconds / Math.Max(solve, 1e-3):0.0}x), " +
+                         $"ended at {(endedAt < 0 ? -1 : endedAt * dt):0.00} s, " +
                          $"report {reportHash:x16}" + (trace ? $", trace {hash:x16}" : ""));
         return 0;
     }

@@ -31,6 +31,8 @@ public sealed class WindowOptions
     public List<double>? CollectFrameTimes;
     /// <summary>When set, each frame's parts in milliseconds: engine frame, drawing, buffer swap.</summary>
     public List<(double update, double draw, double swap)>? CollectFrameParts;
+    /// <summary>When set, the triangles each frame drew.</summary>
+    public List<int>? CollectFrameTriangles;
     /// <summary>Called after the last frame, while its scene is still up (reports).</summary>
     public Action? OnClose;
     /// <summary>Called once the first frame is on screen (start-up timing).</summary>
@@ -250,6 +252,7 @@ public static class WindowHost
             frameStart = now;
             times.Add(ms);
             options.CollectFrameTimes?.Add(ms);
+            options.CollectFrameTriangles?.Add(renderer.Triangles);
         }
     }
 
