@@ -41,6 +41,7 @@ public static class RideTrace
         var world = PhysicsWorld.Current;
         if (world != null) world.JitterWorld.PostStep += _ => solve += world.JitterWorld.DebugTimings[(int)Jitter2.World.Timings.Solve];
         int frames = 0;
+        using var frameLog = Environment.GetEnvironmentVariable("RIDE_FRAME_LOG") is { Length: > 0 } logPath ? new StreamWriter(logPath) : null;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i <= total; i++)
         {
@@ -48,6 +49,7 @@ public static class RideTrace
             HeadlessHost.Step(dt);
             frames++;
             if (trace) hash = Mix(hash, PhysicsWorld.Current);
+            if (frameLog != null) { frameLog.Write($"{i} {hash:x16}"); foreach (var b in PhysicsWorld.Current!.JitterWorld.RigidBodies) frameLog.Write($" {b.RigidBodyId}:{b.Position.X:R},{b.Position.Y:R},{b.Position.Z:R}"); frameLog.WriteLine(); }
             if (endedAt < 0 && controller is { GameEnds: not 0 }) { endedAt = i; if (toEnd) total = Math.Min(total, i + 120); }
         }
         sw.Stop();
@@ -62,15 +64,22 @@ public static class RideTrace
         return 0;
     }
 
+    // in body order: which bodies Jitter keeps awake first changes nothing in a deterministic solve
+    static readonly List<Jitter2.Dynamics.RigidBody> sorted = new();
+
     static ulong Mix(ulong h, PhysicsWorld? w)
     {
         if (w == null) return h;
-        foreach (var b in w.JitterWorld.RigidBodies)
+        sorted.Clear();
+        foreach (var b in w.JitterWorld.RigidBodies) sorted.Add(b);
+        sorted.Sort((x, y) => x.RigidBodyId.CompareTo(y.RigidBodyId));
+        foreach (var b in sorted)
         {
             var d = b.Data;
             h = Fnv(MemoryMarshal.AsBytes(new ReadOnlySpan<Jitter2.LinearMath.JVector>(in d.Position)), h);
             h = Fnv(MemoryMarshal.AsBytes(new ReadOnlySpan<Jitter2.LinearMath.JQuaternion>(in d.Orientation)), h);
             h = Fnv(MemoryMarshal.AsBytes(new ReadOnlySpan<Jitter2.LinearMath.JVector>(in d.Velocity)), h);
+            h = Fnv(MemoryMarshal.AsBytes(new ReadOnlySpan<Jitter2.LinearMath.JVector>(in d.AngularVelocity)), h);
         }
         return h;
     }

@@ -28,6 +28,8 @@ internal sealed class MeshGrid
     readonly List<int> segment = new();
     readonly int[] large;
     readonly int[] seen;
+    // every triangle's bounds by index, for a box too big to walk cell by cell
+    readonly Item[] byIndex;
     int stamp;
 
     MeshGrid(TriangleMesh mesh, MeshTriangleShape[] shapes)
@@ -41,6 +43,7 @@ internal sealed class MeshGrid
         var tris = mesh.Indices;
         var boxLo = new JVector[tris.Length];
         var boxHi = new JVector[tris.Length];
+        byIndex = new Item[tris.Length];
         var span = new (int x0, int y0, int z0, int x1, int y1, int z1)[tris.Length];
         var big = new List<int>();
         var perCell = new Dictionary<long, int>();
@@ -50,6 +53,7 @@ internal sealed class MeshGrid
             var lo = JVector.Min(JVector.Min(v[t.IndexA], v[t.IndexB]), v[t.IndexC]);
             var hi = JVector.Max(JVector.Max(v[t.IndexA], v[t.IndexB]), v[t.IndexC]);
             boxLo[i] = lo; boxHi[i] = hi;
+            byIndex[i] = new Item(lo, hi, i);
             var c = span[i] = (C(lo.X), C(lo.Y), C(lo.Z), C(hi.X), C(hi.Y), C(hi.Z));
             if ((long)(c.x1 - c.x0 + 1) * (c.y1 - c.y0 + 1) * (c.z1 - c.z0 + 1) > MaxCellsPerTriangle) { big.Add(i); span[i].x1 = c.x0 - 1; continue; }
             for (int x = c.x0; x <= c.x1; x++)
@@ -187,19 +191,30 @@ internal sealed class MeshGrid
         if (++stamp == int.MaxValue) { Array.Clear(seen); stamp = 1; }
     }
 
-    /// <summary>Every triangle whose bounds meet the box (in the body's frame), once each, into the list.</summary>
+    /// <summary>Whether the box (in the body's frame) spans more cells than are worth walking one by one.</summary>
+    public static bool IsLarge(in JVector lo, in JVector hi)
+        => (long)(C(hi.X) - C(lo.X) + 1) * (C(hi.Y) - C(lo.Y) + 1) * (C(hi.Z) - C(lo.Z) + 1) > 4096;
+
+    /// <summary>
+    /// The triangles whose bounds meet the box (in the body's frame), once each, into the list: for a box over
+    /// many cells, every such triangle in index order.
+    /// </summary>
     public void Near(in JVector lo, in JVector hi, List<int> into)
     {
         into.Clear();
-        into.AddRange(large);
-        int x0 = C(lo.X), y0 = C(lo.Y), z0 = C(lo.Z), x1 = C(hi.X), y1 = C(hi.Y), z1 = C(hi.Z);
-        if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > 4096)
+        if (IsLarge(lo, hi))
         {
-            // a box over most of the mesh: every triangle
-            into.Clear();
-            for (int i = 0; i < seen.Length; i++) into.Add(i);
+            // a box over most of the mesh: each triangle's own bounds, read straight through
+            JVector plo = lo - new JVector(Pad), phi = hi + new JVector(Pad);
+            for (int i = 0; i < byIndex.Length; i++)
+            {
+                ref readonly var it = ref byIndex[i];
+                if (it.Hi.X < plo.X || it.Hi.Y < plo.Y || it.Hi.Z < plo.Z || it.Lo.X > phi.X || it.Lo.Y > phi.Y || it.Lo.Z > phi.Z) continue;
+                into.Add(i);
+            }
             return;
         }
+        into.AddRange(large);
         NextStamp();
         Gather(lo, hi, into);
     }

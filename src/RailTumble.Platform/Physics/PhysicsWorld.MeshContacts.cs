@@ -129,7 +129,9 @@ public sealed partial class PhysicsWorld
         }
         var lo = centre - reach; var hi = centre + reach;
         if (!grid.Meets(lo, hi)) return false;
-        // whether the two may touch at all is asked only with triangles near: most shapes have none
+        // whether the two may touch at all is asked only with triangles near, as most shapes have none; a box
+        // over most of the mesh (a ghost's trigger) asks first, as it always has some
+        if (MeshGrid.IsLarge(lo, hi) && !Accepts(c, mesh, body, meshBody)) { nearTriangles.Clear(); return false; }
         grid.Near(lo, hi, nearTriangles);
         return nearTriangles.Count > 0 && Accepts(c, mesh, body, meshBody);
     }
