@@ -74,7 +74,10 @@ public sealed partial class PhysicsWorld
         {
             var rb = bodies[i];
             var t = rb.transform;
+            // a ray cast asks after every animated limb has moved: only what moved since the last look is worked out
+            if (t.movedAt == rb.syncedMove) continue;
             var p = t.position;
+            rb.syncedMove = t.movedAt;
             var r = t.rotation;
             if (p != rb.syncedPos || r != rb.syncedRot) Teleport(rb, p, r);
         }
@@ -245,6 +248,7 @@ public sealed partial class PhysicsWorld
             t.SetPositionAndRotation(p, r);
             rb.syncedPos = t.position;
             rb.syncedRot = t.rotation;
+            rb.syncedMove = t.movedAt;
         }
     }
 }

@@ -71,6 +71,7 @@ public sealed class Rigidbody : Behaviour
     internal bool hasForces;
     internal Vector3 syncedPos;
     internal Quaternion syncedRot = Quaternion.Identity;
+    internal int syncedMove = -1;     // the transform's movedAt when its pose was last compared
     internal bool hasMovePos, hasMoveRot;
     internal Vector3 movePos;
     internal Quaternion moveRot = Quaternion.Identity;
