@@ -111,11 +111,11 @@ public sealed partial class PhysicsWorld
     void Teleport(Rigidbody rb, Vector3 p, Quaternion r)
     {
         var b = rb.body!;
-        b.Position = J(p + Vector3.Transform(rb.centerOfMass, r));
+        // Jitter refiles the body's shapes at each of its setters: one is enough for the whole pose
+        b.Data.Position = J(p + Vector3.Transform(rb.centerOfMass, r));
         b.Orientation = J(r);
         rb.syncedPos = p;
         rb.syncedRot = r;
-        RefreshProxies(b);
         rb.Wake();
     }
 
