@@ -50,6 +50,7 @@ public abstract class Collider : Behaviour
     internal Rigidbody? owner;        // the body it was built into, null when static
     internal Rigidbody? lastOwner;    // kept after removal so exit reports still reach the body's object
     internal Vector3 syncedPos;       // static pose last given to the simulation
+    internal int treeLayer = -1;      // the layer it is counted on while its shapes are in Jitter's tree
     internal Quaternion syncedRot = Quaternion.Identity;
     internal int syncedMove = -1;     // the transform's movedAt when the pose above was last compared
     internal Jitter2.Dynamics.RigidBody? staticBody;
@@ -87,7 +88,7 @@ public abstract class Collider : Behaviour
     protected internal override void OnCloned()
     {
         id = PhysicsWorld.NextColliderId();
-        world = null; wantsLive = false; live = false; owner = lastOwner = null; staticBody = null; meshGrid = null; offTree = false;
+        world = null; wantsLive = false; live = false; owner = lastOwner = null; staticBody = null; meshGrid = null; offTree = false; treeLayer = -1;
         shapes = new List<RigidBodyShape>();
     }
 
@@ -99,7 +100,7 @@ public abstract class Collider : Behaviour
 
     internal void LayerChanged()
     {
-        if (world != null && live) world.RepairPairs(this);
+        if (world != null && live) { world.MoveTreeLayer(this); world.RepairPairs(this); }
     }
 
     internal virtual bool IsMesh => false;

@@ -25,9 +25,13 @@ public sealed partial class PhysicsWorld
         var dir = direction / len;
         rayMask = layerMask;
         rayTriggers = hitTriggers;
-        bool ok = float.IsPositiveInfinity(maxDistance)
-            ? JitterWorld.DynamicTree.RayCast(J(origin), J(dir), rayPre, rayPost, out var proxy, out var normal, out float lambda)
-            : JitterWorld.DynamicTree.RayCast(J(origin), J(dir), maxDistance, rayPre, rayPost, out proxy, out normal, out lambda);
+        IDynamicTreeProxy? proxy = null;
+        JVector normal = default;
+        float lambda = maxDistance;
+        // the rails' own casts ask only for layers whose colliders all stay out of the tree
+        bool ok = (treeLayers & (uint)layerMask) != 0 && (float.IsPositiveInfinity(maxDistance)
+            ? JitterWorld.DynamicTree.RayCast(J(origin), J(dir), rayPre, rayPost, out proxy, out normal, out lambda)
+            : JitterWorld.DynamicTree.RayCast(J(origin), J(dir), maxDistance, rayPre, rayPost, out proxy, out normal, out lambda));
         Collider? owner = ok ? ShapeOwner.Of(proxy) : null;
         if (owner == null) lambda = maxDistance;
         RayOnMeshes(J(origin), J(dir), ref owner, ref normal, ref lambda);

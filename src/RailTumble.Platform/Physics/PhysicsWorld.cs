@@ -327,6 +327,24 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
         if (c.live == live) return;
         c.live = live;
         if (c.isTrigger) liveTriggers += live ? 1 : -1;
+        if (live && !c.offTree) CountTreeLayer(c, c.gameObject.layer & 31);
+        else if (!live && c.treeLayer >= 0) CountTreeLayer(c, -1);
+    }
+
+    // live colliders in Jitter's tree by layer: a ray for layers with none there needs no walk of the tree
+    readonly int[] treeLayerCounts = new int[32];
+    uint treeLayers;
+
+    void CountTreeLayer(Collider c, int layer)
+    {
+        if (c.treeLayer >= 0 && --treeLayerCounts[c.treeLayer] == 0) treeLayers &= ~(1u << c.treeLayer);
+        c.treeLayer = layer;
+        if (layer >= 0 && treeLayerCounts[layer]++ == 0) treeLayers |= 1u << layer;
+    }
+
+    internal void MoveTreeLayer(Collider c)
+    {
+        if (c.treeLayer >= 0) CountTreeLayer(c, c.gameObject.layer & 31);
     }
 
     void RemoveJitterBody(RigidBody b)
