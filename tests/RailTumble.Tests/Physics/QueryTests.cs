@@ -106,6 +106,38 @@ public class QueryTests
     }
 
     [Fact]
+    public void Raycast_on_a_layer_follows_colliders_joining_leaving_and_changing_it()
+    {
+        GameObject wall = null!, car = null!;
+        Load("phys-test-ray-layers", () =>
+        {
+            Physics.gravity = Vector3.Zero;
+            wall = Wall("Wall", 5, 3, "Untagged");
+        });
+        bool Hits(int layer) => Physics.Raycast(Vector3.Zero, Vector3.UnitX, 100, 1 << layer, out _);
+        Assert.True(Hits(3));
+        Assert.False(Hits(4));
+        // the only collider on a layer moves to another: rays follow it at once
+        wall.layer = 4;
+        Assert.False(Hits(3));
+        Assert.True(Hits(4));
+        // a body made during the ride, on a layer nothing had
+        car = new GameObject("Car");
+        car.transform.position = new Vector3(3, 0, 0);
+        car.layer = 6;
+        car.AddComponent<Rigidbody>();
+        car.AddComponent<BoxCollider>();
+        Assert.True(Hits(6));
+        car.SetActive(false);
+        Assert.False(Hits(6));
+        car.SetActive(true);
+        Assert.True(Hits(6));
+        GameObject.Destroy(wall.GetComponent<BoxCollider>()!);
+        Steps(1);
+        Assert.False(Hits(4));
+    }
+
+    [Fact]
     public void Layer_names_and_masks()
     {
         try
