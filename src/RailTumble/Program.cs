@@ -16,6 +16,7 @@ public static partial class Program
     public static int Main(string[] args)
     {
         AttachToParentConsole(args);
+        ReportUnhandled(args.Length > 0 && !args[0].StartsWith("--") ? args[0] : "play");
         if (args.Length > 0 && args[0] == "--version") { Console.Out.WriteLine(Replay.GameVersion); return 0; }
         if (args.Length > 0 && args[0] is "--help" or "-h" or "help")
         {
@@ -71,6 +72,8 @@ public static partial class Program
         }
     }
 
+    static bool unhandledHooked;
+
     static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
 
     static int Bench(string[] args)
@@ -125,9 +128,26 @@ public static partial class Program
         Log.File = LogFile.Open(file, $"RailTumble {Replay.GameVersion}, {RuntimeInformation.OSDescription}");
         if (Log.File.PreviousRunCrashed)
             StoreNotices.Post(new StoreNotice(StoreProblem.Crashed, savePath, Log.File.Path));
+    }
+
+    /// <summary>
+    /// An error that escapes a thread other than the command's own ends the process as the command's own would:
+    /// the whole report in the log file while the game is played, one line on standard error, status 1.
+    /// </summary>
+    static void ReportUnhandled(string cmd)
+    {
+        // only as the process's own entry point: a host that calls Main (the tests) keeps its own handling
+        if (System.Reflection.Assembly.GetEntryAssembly() != typeof(Program).Assembly || unhandledHooked) return;
+        unhandledHooked = true;
         AppDomain.CurrentDomain.UnhandledException += (_, e) =>
         {
-            if (e.ExceptionObject is Exception ex) Log.File?.Crash("unhandled", ex);
+            var ex = e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString());
+            var file = Log.File;
+            file?.Crash("unhandled", ex);
+            file?.Dispose();
+            Console.Error.WriteLine($"RailTumble {cmd}: {ex.GetType().Name}: {OneLine(ex.Message)}" +
+                                    (file != null ? $" (report in {file.Path})" : ""));
+            Environment.Exit(1);
         };
     }
 
