@@ -12,16 +12,25 @@ namespace RailTumble.Bench;
 /// <summary>Performance figures, printed side by side; nothing here passes or fails.</summary>
 public static class Benchmarks
 {
-    static readonly string[] Flags = { "--no-window", "--window-only", "--headless-only", "--check-only", "--published-only", "--first" };
-    static readonly string[] Valued = { "--fuzz", "--seed", "--soak", "--published" };
+    // every option of the bench, so that a mistyped one is refused before the figures are taken
+    static readonly string[] Flags = { "--no-window", "--window-only", "--headless-only", "--check-only", "--published-only", "--first", "--json", "--trace" };
+    static readonly string[] Valued = { "--fuzz", "--seed", "--soak", "--published", "--seconds", "--scene", "--driver" };
 
-    public static int Run(string[] args)
+    /// <summary>Refuses an option the bench does not know, before any figure is taken.</summary>
+    public static void CheckOptions(string[] args)
     {
         for (int i = 0; i < args.Length; i++)
         {
             if (Array.IndexOf(Valued, args[i]) >= 0) { i++; continue; }
+            // --ride SCENE DRIVER SEED SECONDS
+            if (args[i] == "--ride") { i += 4; continue; }
             if (Array.IndexOf(Flags, args[i]) < 0) throw new UsageError($"unknown option {args[i]}");
         }
+    }
+
+    public static int Run(string[] args)
+    {
+        CheckOptions(args);
         string? published = Array.IndexOf(args, "--published") is int p and >= 0
             ? (p + 1 < args.Length ? args[p + 1] : throw new UsageError("--published needs a folder")) : null;
         GameContent.Register();

@@ -102,6 +102,20 @@ public sealed class CommandLineTests
             }
     }
 
+    [Fact]
+    public void Every_option_the_bench_help_lists_is_one_the_bench_takes()
+    {
+        var options = CommandHelp.For("bench").Split('\n').Where(l => l.StartsWith("  --")).ToArray();
+        Assert.True(options.Length >= 8, "the bench's options are listed");
+        foreach (var line in options)
+        {
+            // each word in the line's head: options as they are, placeholders as a value
+            var head = line.Trim().Split("  ")[0].Replace("[", "").Replace("]", "").Split(' ');
+            RailTumble.Bench.Benchmarks.CheckOptions(head.Select(w => w.StartsWith("--") ? w : "1").ToArray());
+        }
+        Assert.Throws<UsageError>(() => RailTumble.Bench.Benchmarks.CheckOptions(new[] { "--window-only", "--bogus" }));
+    }
+
     static string Sample(string option) => option switch
     {
         "--seconds" or "--seed" or "--fps" => "1",
