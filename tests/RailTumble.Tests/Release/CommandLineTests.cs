@@ -132,7 +132,22 @@ public sealed class CommandLineTests
         new[] { "--bogus" },
         new[] { "replay", "x.json", "--bogus" },
         new[] { "bench", "--bogus" },
+        new[] { "bench", "--ride", "StageU001", "cautious", "1", "0", "--bogus" },
+        new[] { "bench", "--window-only", "--json", "--seconds", "5", "--bogus" },
     };
+
+    [Fact]
+    public void The_bench_rides_one_stage_and_hashes_it_the_same_way_twice()
+    {
+        string Ride()
+        {
+            var (code, output, _) = Run("bench", "--ride", "StageU001", "cautious", "2", "1", "--trace");
+            Assert.Equal(0, code);
+            string line = Assert.Single(output, l => l.StartsWith("ride StageU001 cautious seed 2: 61 frames"));
+            return line[line.IndexOf("report", StringComparison.Ordinal)..];
+        }
+        Assert.Equal(Ride(), Ride());
+    }
 
     [Theory]
     [MemberData(nameof(UnknownOptions))]
