@@ -100,6 +100,8 @@ public class KidnapTests
     [InlineData(DropOffs.Kind.Cage, "Caged")]
     [InlineData(DropOffs.Kind.Pool, "Wading")]
     [InlineData(DropOffs.Kind.Rack, "Racked")]
+    [InlineData(DropOffs.Kind.Pot, "Boiling")]
+    [InlineData(DropOffs.Kind.Pumpkin, "InPumpkin")]
     public void A_drop_off_shows_the_display_of_the_captives_clothes_level_with_its_look_and_then_goes(DropOffs.Kind kind, string display)
     {
         warningHani home = null!;
@@ -115,6 +117,8 @@ public class KidnapTests
         var rec = shown!.GetComponent<HobakuDoll>()!.hip!.GetComponent<IkenieDolls>()!;
         Assert.Equal(4, rec.HairID);
         Assert.Equal(kind == DropOffs.Kind.Cage, rec.rouya);
+        Assert.Equal(kind == DropOffs.Kind.Pot, rec.yudenabe);
+        Assert.Equal(kind == DropOffs.Kind.Pumpkin, rec.kabocha);
         Assert.Null(GameObject.Find(display + "2"));
         Assert.False(captive.Exists());
         Assert.False(homeObj.Exists());

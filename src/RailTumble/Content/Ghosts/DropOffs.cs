@@ -14,7 +14,7 @@ namespace RailTumble.Content.Ghosts;
 /// </summary>
 public static class DropOffs
 {
-    public enum Kind { Cage, Bonfire, Pool, Rack, Flower }
+    public enum Kind { Cage, Bonfire, Pool, Rack, Flower, Pot, Pumpkin }
 
     static readonly Color Fire = Color.Rgb(255, 120, 30), Water = Color.Rgb(70, 130, 210), Iron = Color.Rgb(70, 70, 80);
 
@@ -66,6 +66,18 @@ public static class DropOffs
                     m.Pain.hitObj = g.GetComponent<HobakuDoll>()!.hip;
                     m.Feathers = Props.Mesh("Feathers", FeatherMesh(), g.transform);
                 }
+                break;
+            case Kind.Pot:
+                // the captive sits in the pot up to the chest, over a fire
+                Props.Mesh("Pot", PotMesh(), set.transform);
+                w.pool = true;
+                SetLevels(w, Captives.Levels("Boiling", set.transform, Captives.Look.Wading, new Vector3(0, 0.3f, 0), Quaternion.Identity, r => r.yudenabe = true));
+                break;
+            case Kind.Pumpkin:
+                // only the head shows through the hollow pumpkin
+                Props.Mesh("Pumpkin", PumpkinMesh(), set.transform);
+                w.pool = true;
+                SetLevels(w, Captives.Levels("InPumpkin", set.transform, Captives.Look.Wading, new Vector3(0, 0.2f, 0), Quaternion.Identity, r => r.kabocha = true));
                 break;
             case Kind.Flower:
                 var (bud, eating) = FlowerPair(set.transform, Color.Rgb(240, 80, 150));
@@ -180,6 +192,34 @@ public static class DropOffs
         b.Box(new Vector3(0, 0.42f, 0), new Vector3(4.0f, 0.06f, 4.0f), Water);
         for (int i = 0; i < 5; i++) b.Sphere(new Vector3(-1.2f + i * 0.6f, 0.5f, (i % 2) * 0.8f - 0.4f), 0.12f, 3, 5, Color.Rgb(200, 230, 255));
         return b.ToMesh("pool");
+    }
+
+    static Mesh PotMesh()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5;
+            b.Box(new Vector3(MathF.Cos(a) * 0.9f, 0.12f, MathF.Sin(a) * 0.9f), new Vector3(1.2f, 0.22f, 0.22f), Palette.Wood * 0.7f);
+        }
+        b.Frustum(new Vector3(0, 0.1f, 0), new Vector3(0, 0.7f, 0), 0.9f, 0.1f, 8, Fire);
+        b.Cylinder(new Vector3(0, 0.5f, 0), new Vector3(0, 1.7f, 0), 1.2f, 14, Iron);
+        b.Cylinder(new Vector3(0, 1.62f, 0), new Vector3(0, 1.68f, 0), 1.1f, 14, Water);
+        for (int i = 0; i < 6; i++) b.Sphere(new Vector3(MathF.Cos(i * 1.1f) * 0.7f, 1.72f, MathF.Sin(i * 1.1f) * 0.7f), 0.12f, 3, 5, Color.Rgb(220, 240, 255));
+        return b.ToMesh("boilingpot");
+    }
+
+    static Mesh PumpkinMesh()
+    {
+        var b = new MeshBuilder();
+        var orange = Color.Rgb(240, 130, 30);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.Tau / 8;
+            b.Sphere(new Vector3(MathF.Cos(a) * 0.55f, 0.95f, MathF.Sin(a) * 0.55f), 0.8f, 6, 8, i % 2 == 0 ? orange : orange * 0.88f);
+        }
+        b.Cylinder(new Vector3(0, 1.7f, 0), new Vector3(0, 2.1f, 0), 0.12f, 6, Color.Rgb(90, 120, 40));
+        return b.ToMesh("pumpkin");
     }
 
     static Mesh RackMesh()

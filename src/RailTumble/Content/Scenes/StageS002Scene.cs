@@ -132,6 +132,7 @@ public static class StageS002Scene
         DropOffs.DropOff("VillageRack", DropOffs.Kind.Rack, villageAt + new Vector3(7, 0, 7), -150, true, root);
         DropOffs.DropOff("GardenCage", DropOffs.Kind.Cage, StageKit.Beside(main[9], -14, 4), 0, false, root);
         DropOffs.DropOff("GardenBonfire", DropOffs.Kind.Bonfire, StageKit.Beside(main[23], 13, 8), 0, false, root);
+        DropOffs.DropOff("KitchenPot", DropOffs.Kind.Pot, StageKit.Beside(main[16], -16, 6), 0, false, root);
 
         var looks = new[] { Color.Rgb(235, 240, 255), Color.Rgb(210, 235, 255), Color.Rgb(240, 220, 255) };
         var spawns = new[] { (main[4], -22f) };

@@ -123,6 +123,8 @@ public static class StageU003Scene
             var (piece, side) = homes[i];
             DropOffs.DropOff("FlowerBed" + (i + 1), DropOffs.Kind.Flower, StageKit.Beside(piece, side, 8), 0, false, root);
         }
+        // the pumpkin patch at the far end of the garden
+        DropOffs.DropOff("PumpkinPatch", DropOffs.Kind.Pumpkin, StageKit.Beside(main[17], -18, 6), 0, false, root);
         GhostKit.Ghost("Obake1", StageKit.Beside(main[3], 24, 8, 8), Captives.Carried(0), new GhostKit.GhostOptions { Body = Color.Rgb(255, 240, 250), Clothes = 2 }, root);
         GhostKit.Ghost("Obake2", StageKit.Beside(main[24], -24, 8, 8), Captives.Carried(1), new GhostKit.GhostOptions { Body = Color.Rgb(230, 255, 240), Clothes = 3, Size = 1.9f }, root);
     }
