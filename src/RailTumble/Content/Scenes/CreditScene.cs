@@ -45,6 +45,11 @@ public static class CreditScene
         UiKit.ClickButton(canvas, "TitleBot", UiKit.TopRight, new Vector2(-20, -20), new Vector2(180, 66),
             MenuArt.Button("タイトル", Palette.Stop, 180, 72, 30), jump, nameof(JumpPage.Topjump), key: KeyCode.Escape);
         jump.LoadingUi = Loading.Panel(canvas);
+        // straight on to the stages, behind the same loading panel
+        var loader = canvas.AddComponent<LoadingScene>();
+        loader.LoadingUi = jump.LoadingUi;
+        UiKit.ClickButton(canvas, "MenuBot", UiKit.TopRight, new Vector2(-20, -96), new Vector2(180, 66),
+            MenuArt.Button("メニュー", Palette.Power, 180, 72, 30), loader, nameof(LoadingScene.LoadNextScene), "MENUS", key: KeyCode.M);
     }
 }
 

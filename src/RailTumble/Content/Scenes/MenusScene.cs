@@ -28,7 +28,8 @@ public static class MenusScene
     {
         RenderSettings.fog = true;
         Props.Sun(new Vector3(50, 35, 0));
-        Props.Camera("Main Camera", new Vector3(-9, 13, -27), new Vector3(-7.5f, 0.2f, 0), 40);
+        var cam = Props.Camera("Main Camera", new Vector3(-9, 13, -27), new Vector3(-7.5f, 0.2f, 0), 40);
+        MenuCamera(cam, new Vector3(-7.5f, 0.2f, 0));
         Props.Ground(300);
         Diorama.Scatter(seed: 11, count: GameSettings.Scaled(44), radius: 110, clearRadius: 16);
         UiKit.Music("BGM", Sounds.TitleMusic, 0.3f);
@@ -66,6 +67,17 @@ public static class MenusScene
     }
 
     // ---- the 3D turntable with the toy train and its three passengers ----
+
+    /// <summary>The menu's camera keeps its place and eases its look onto the turntable.</summary>
+    static void MenuCamera(GameObject cam, Vector3 lookAt)
+    {
+        var rig = new GameObject("MenuCamRig");
+        rig.transform.SetPositionAndRotation(cam.transform.position, cam.transform.rotation);
+        var look = new GameObject("MenuCamLook");
+        look.transform.position = lookAt;
+        var mc = rig.AddComponent<Passengers.MenuCam>();
+        (mc.camObj, mc.campoint, mc.TS) = (cam, rig, look);
+    }
 
     static (mojikaiten spin, GameObject?[] boys) TurningTrain()
     {

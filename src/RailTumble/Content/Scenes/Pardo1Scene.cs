@@ -13,7 +13,7 @@ public static class Pardo1Scene
     public static void Build()
     {
         Props.Sun(new Vector3(55, 20, 0));
-        Props.Camera("Main Camera", new Vector3(0, 16, -22), new Vector3(0, 0, 0), 45);
+        FreeCamera(new Vector3(0, 16, -22), new Vector3(0, 2, 0));
         Props.Ground(200);
         Diorama.Scatter(seed: 5, count: GameSettings.Scaled(20), radius: 80, clearRadius: 18);
         UiKit.Music("BGM", Sounds.RideMusic, 0.3f);
@@ -63,7 +63,27 @@ public static class Pardo1Scene
         UiKit.ClickButton(canvas, "FastBot", UiKit.Bottom, new Vector2(150, 30), new Vector2(220, 80), MenuArt.Button("はやく", Palette.Stop, 220, 86, 32), parade, nameof(Parade.Faster), key: KeyCode.Right);
         UiKit.ClickButton(canvas, "TitleBot", UiKit.TopRight, new Vector2(-20, -20), new Vector2(180, 66),
             MenuArt.Button("タイトル", Palette.Ink * 2.2f, 180, 72, 30), jump, nameof(JumpPage.Topjump), key: KeyCode.Escape);
+        // the parade's train is the first stage's: a button goes to ride it
+        var stages = canvas.AddComponent<StageMwnu1>();
+        UiKit.ClickButton(canvas, "RideBot", UiKit.TopLeft, new Vector2(20, -20), new Vector2(220, 66),
+            MenuArt.Button("のってみる", Palette.Power, 220, 72, 30), stages, nameof(StageMwnu1.LoadNextScene), "StageU001", key: KeyCode.Enter);
         jump.LoadingUi = Loading.Panel(canvas);
+    }
+
+    /// <summary>
+    /// A camera on a pivot over the ring: dragging with the right button turns the pivot, the wheel moves the
+    /// camera in and out, and the camera keeps its eyes on the tower in the middle.
+    /// </summary>
+    static void FreeCamera(Vector3 at, Vector3 centre)
+    {
+        var pivot = new GameObject("CameraPivot");
+        pivot.transform.position = centre;
+        pivot.AddComponent<Passengers.Camera_Rotation>();
+        var cam = Props.Camera("Main Camera", at, centre, 45, pivot.transform);
+        cam.AddComponent<Passengers.Camera_Distance>();
+        var look = new GameObject("CameraLook");
+        look.transform.position = centre;
+        cam.AddComponent<Passengers.TuibiCam>().TS = look;
     }
 }
 
