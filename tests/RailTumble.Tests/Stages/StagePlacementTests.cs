@@ -25,7 +25,7 @@ public class StagePlacementTests
     sealed class Watch
     {
         public bool RedBeforeGo = true, GreenAfterGo, PictureShown, PoseFace, RobotSnapped, FacesOnScreen, ChaseAfterFaces, PassingFace;
-        public bool LowShown, HighShown;
+        public bool LowShown, HighShown, CheeseShown;
     }
 
     [Theory]
@@ -58,6 +58,7 @@ public class StagePlacementTests
             w.PoseFace |= faces!.Any(f => f.Showing == 3);
             robot ??= SceneManager.Active!.AllObjects.FirstOrDefault(g => g.name == "PhotoRobot" && g.ActiveSelf)?.GetComponent<Animator>();
             w.RobotSnapped |= robot?.IsInState("Snap") == true;
+            w.CheeseShown |= SceneManager.Active!.AllObjects.Any(g => g.name == "SayCheese" && g.ActiveInHierarchy);
             bool facesNow = c.SubCam!.ActiveSelf && c.FaceBoad!.ActiveSelf && !c.CamMain!.ActiveSelf;
             w.FacesOnScreen |= facesNow;
             if (facesWere && !facesNow && c.CamMain!.ActiveSelf) w.ChaseAfterFaces = true;
@@ -72,6 +73,11 @@ public class StagePlacementTests
         Assert.True(w.PoseFace, "the riders smiled for the photo");
         Assert.True(w.RobotSnapped, "the robot photographer struck its pose");
         Assert.Equal("Rest", robot!.GetCurrentStateName(0));
+        Assert.True(w.CheeseShown, "'say cheese' came up as the robot woke");
+        Assert.False(Named("SayCheese").ActiveSelf, "and went at the end of its clip");
+        Assert.DoesNotContain(SceneManager.Active!.AllObjects, g => g.name == "FlashBulb" && !g.IsDestroyed);
+        // one cheer of three under the goal banner
+        Assert.Single(SceneManager.Active!.AllObjects, g => g.name.StartsWith("GoalCheer", StringComparison.Ordinal) && g.ActiveInHierarchy);
         var spot = SceneManager.Active!.Behaviours.OfType<ActivContl>().First(a => a.modes == ActivContl.PhotoSpot);
         Assert.InRange(spot.count, 1, 3);
         Assert.True(w.FacesOnScreen, "the riders' faces came on screen on their stretch");
@@ -130,6 +136,23 @@ public class StagePlacementTests
         // the chest of the cleared course is counted in the bonus, on top of whatever else the ride found
         Assert.Contains(SceneManager.Active!.Behaviours.OfType<takaraHit>(), t => t.tokuten == 600 && t.locks);
         Assert.Equal(2, fresh.GameEnds);
+    }
+
+    [Fact]
+    public void The_first_three_rides_of_a_stage_each_show_the_next_tip_and_later_rides_none()
+    {
+        var store = new MemoryStore();
+        var seen = new List<string>();
+        for (int ride = 0; ride < 4; ride++)
+        {
+            TestKit.LoadGame("StageU002", store);
+            TestKit.Frames(2);
+            var shown = SceneManager.Active!.AllObjects.Where(g => g.name.StartsWith("Hint", StringComparison.Ordinal) && g.ActiveInHierarchy).Select(g => g.name).ToList();
+            seen.Add(string.Join(",", shown));
+            TestKit.Seconds(RailTumble.Content.Stages.TrainExtras.HintSeconds + 0.5f);
+            Assert.False(Named("RideHints").ActiveSelf, "the tip goes after a while");
+        }
+        Assert.Equal(new[] { "Hint1", "Hint2", "Hint3", "" }, seen);
     }
 
     [Fact]

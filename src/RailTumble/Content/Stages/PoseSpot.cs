@@ -1,4 +1,5 @@
 using System.Numerics;
+using RailTumble.Attractions;
 using RailTumble.Passengers;
 using RailTumble.Platform.Animation;
 using RailTumble.Platform.Audio;
@@ -95,18 +96,44 @@ public static class PoseSpot
         a.Box(new Vector3(0, -0.35f, 0), new Vector3(0.18f, 0.7f, 0.18f), Color.Rgb(150, 160, 175));
         a.Box(new Vector3(0, -0.75f, 0.1f), new Vector3(0.4f, 0.28f, 0.3f), Palette.Ink);
         Props.Mesh("Camera", a.ToMesh("photorobotarm"), arm.transform);
+        // a flash bulb for one picture: the end of the snap takes it away
+        var bulb = new MeshBuilder();
+        bulb.Sphere(Vector3.Zero, 0.16f, 4, 6, Color.Rgb(255, 255, 220));
+        var flash = Props.Mesh("FlashBulb", bulb.ToMesh("flashbulb"), arm.transform);
+        flash.transform.localPosition = new Vector3(0, -0.75f, 0.3f);
+        var used = robot.AddComponent<MovieDel>();
+        (used.DelObjs, used.Activs) = (flash, false);
+        // "say cheese" pops up over it as it wakes and goes at the end of its own clip
+        var cheese = Props.Mesh("SayCheese", CheeseMesh(), robot.transform);
+        cheese.transform.localPosition = new Vector3(0, 2.6f, 0);
+        var pop = cheese.AddComponent<Animator>();
+        pop.AddState("Pop", new AnimationClip("cheese-pop", 2f).SetScale("", (0, new Vector3(0.1f)), (0.3f, Vector3.One), (2f, Vector3.One)).AddEvent(2f, nameof(AnimeOFF.animeOFF)));
+        pop.defaultState = "Pop";
+        cheese.AddComponent<AnimeOFF>();
+        cheese.SetActive(false);
+        robot.AddComponent<EnableActiv>().ActivOnj = cheese;
 
         var anim = robot.AddComponent<Animator>();
         var down = Quaternion.Identity;
         var up = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -2.4f);
         anim.AddState("Wake", new AnimationClip("robot-wake", 0.4f).SetRotation("Arm", (0, down), (0.4f, down)).AddEvent(0.2f, nameof(RoboPose.RoboOn)));
-        anim.AddState("Snap", new AnimationClip("robot-snap", 2.5f).SetRotation("Arm", (0, down), (0.5f, up), (2f, up), (2.5f, down)).AddEvent(2.5f, nameof(RoboPose.RoboOff)));
+        anim.AddState("Snap", new AnimationClip("robot-snap", 2.5f).SetRotation("Arm", (0, down), (0.5f, up), (2f, up), (2.5f, down)).AddEvent(2.5f, nameof(RoboPose.RoboOff)).AddEvent(2.5f, nameof(MovieDel.Dels)));
         anim.AddState("Rest", new AnimationClip("robot-rest", 1f).SetRotation("Arm", (0, down), (1, down)));
         anim.AddTransition(null, "Snap", "Go");
         anim.AddTransition(null, "Rest", "Returns");
         anim.defaultState = "Wake";
         robot.AddComponent<RoboPose>();
+        // the events of the robot's clips call these on the robot itself
         robot.SetActive(false);
         wakeZone.AddComponent<ActivForLand>().ActivOn = robot;
+    }
+
+    static Mesh CheeseMesh()
+    {
+        var b = new MeshBuilder();
+        b.Box(Vector3.Zero, new Vector3(1.6f, 0.7f, 0.08f), Palette.Gold);
+        b.Box(new Vector3(0, -0.45f, 0), new Vector3(0.25f, 0.25f, 0.08f), Palette.Gold);
+        for (int i = 0; i < 3; i++) b.Box(new Vector3(-0.45f + i * 0.45f, 0, 0.05f), new Vector3(0.25f, 0.25f, 0.02f), Palette.Ink);
+        return b.ToMesh("saycheese");
     }
 }

@@ -38,6 +38,9 @@ public static class TrainExtras
         pp.posts = new GameObject("CamPost");
         reg.kiteki = Whistle(bodies[0]);
 
+        Cheers(controller);
+        Hints(controller);
+
         var over = new GameObject("GameOverActivs");
         over.AddComponent<CrowdComplaints>().Train = pp;
         pp.GameOverActivs = over;
@@ -76,5 +79,41 @@ public static class TrainExtras
         g.AddComponent<HideAfter>().seconds = 1.5f;
         g.SetActive(false);
         return g;
+    }
+
+    /// <summary>Under the goal banner, one cheer of three, picked afresh each time the banner shows.</summary>
+    static void Cheers(ContolMain c)
+    {
+        if (c.WinBoad == null) return;
+        var group = new GameObject("Cheers", c.WinBoad.transform);
+        var pick = group.AddComponent<Attractions.OnActivRandom>();
+        string[] words = { "ナイスラン！", "おみごと！", "すばらしい うんてん！" };
+        pick.comments.Add(null);
+        for (int i = 0; i < words.Length; i++)
+            pick.comments.Add(UiKit.Label(group, "GoalCheer" + (i + 1), UiKit.Bottom, new Vector2(0, -24), new Vector2(600, 48), words[i], 34, Palette.Gold));
+        pick.counts = words.Length + 1;
+    }
+
+    /// <summary>Tips for the first three rides of a stage, one a ride, shown for a few seconds at the start.</summary>
+    public const float HintSeconds = 6f;
+
+    static void Hints(ContolMain c)
+    {
+        var panel = UiKit.Rect(c.gameObject, "RideHints", UiKit.Top, new Vector2(0, -150), new Vector2(640, 56));
+        panel.SetActive(false);
+        var hints = panel.AddComponent<OneComment>();
+        string[] tips = { "ながおしで パワー！ カーブの まえは ブレーキ", "ループの まえは スピードを あげよう", "ゴールの あとは ストップで とめよう" };
+        hints.commentName = "hint" + c.StageNames;
+        hints.dataMax = tips.Length;
+        hints.Count = tips.Length;
+        hints.commentList = new GameObject?[tips.Length + 1];
+        for (int i = 0; i < tips.Length; i++)
+        {
+            var tip = UiKit.Image(panel, "Hint" + (i + 1), UiKit.Center, Vector2.Zero, new Vector2(640, 56), Art.Label(tips[i], Palette.Paper, Palette.Ink, 640, 56));
+            tip.SetActive(false);
+            hints.commentList[i + 1] = tip;
+        }
+        panel.AddComponent<HideAfter>().seconds = HintSeconds;
+        panel.SetActive(true);
     }
 }
