@@ -296,4 +296,17 @@ public class StagePlacementTests
         Assert.False(Each<CamPoint>().CamKotei);
         Assert.True(System.Numerics.Vector3.Distance(cam.transform.position, before) < 10, $"the camera came back, at {cam.transform.position}");
     }
+
+    [Fact]
+    public void On_the_first_stage_wreck_pieces_that_land_in_the_pond_sink()
+    {
+        TestKit.LoadGame("StageU001");
+        TestKit.Frames(2);
+        var pond = Named("PondFloor");
+        GameObject.Instantiate(RailTumble.Content.Train.Wrecks.Car, pond.transform.position + new System.Numerics.Vector3(0, 4, 0), System.Numerics.Quaternion.Identity);
+        var pieces = SceneManager.Active!.AllObjects.Where(g => g.CompareTag("Trains") && g.name.StartsWith("Wreck", StringComparison.Ordinal)).ToList();
+        TestKit.Seconds(3);
+        Assert.NotEmpty(pieces);
+        Assert.All(pieces, g => Assert.True(g.IsDestroyed, g.name + " is still there"));
+    }
 }

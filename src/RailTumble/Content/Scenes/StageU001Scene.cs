@@ -169,7 +169,8 @@ public static class StageU001Scene
         CourseExtras.Pickup(main[13], 8, item: true);
         CourseExtras.FaceCameraStretch(main[15], 2, main[18], 8);
         CourseExtras.PassingFace("Onlooker1", main[6], 2, 4);
-        CourseExtras.Remover("PondFloor", bridgeAt + Vector3.Transform(new Vector3(0, -1.2f, 8), bridgeRot), new Vector3(14, 1.6f, 16), 1);
+        // wreck pieces that come to rest in the water sink out of sight
+        CourseExtras.Remover("PondFloor", bridgeAt + Vector3.Transform(new Vector3(0, -0.5f, 8), bridgeRot), new Vector3(14, 3f, 16), 1);
         TrainExtras.Onlookers(ride, 7, 8, 9);
     }
 
