@@ -84,12 +84,13 @@ public static class CommentUi
         var timer = BigDigits(canvas, "PhyTimer", Right, new Vector2(-80, -70), new Vector2(48, 72), 2, plates: true).gameObject;
         timer.SetActive(false);
 
-        // the message board: closes itself after a while or with its button
-        var board = Image(canvas, "MesseBoad", Center, new Vector2(0, 120), new Vector2(600, 200), Art.Board("message", "おしらせ", Palette.Direction));
-        var boardText = Label(board, "MesseTxt", Center, new Vector2(0, -30), new Vector2(560, 110), "", 30, Palette.Ink);
+        // the message board: high at a side, clear of the countdown and the buttons, on whichever side the
+        // line ahead does not run (the board itself keeps to it); it closes itself or with its button
+        var board = Image(canvas, "MesseBoad", TopLeft, new Vector2(20, -112), new Vector2(BoardWidth, BoardHeight), BoardPicture());
+        var boardText = Label(board, "MesseTxt", Top, new Vector2(0, -48), new Vector2(BoardWidth - 24, 84), "", 21, Palette.Ink);
         boardText.GetComponent<Text>()!.outline = false;
         var mb = board.AddComponent<MessageBoard>();
-        var close = Image(board, "MesseClose", TopRight, new Vector2(-12, -12), new Vector2(64, 64), Art.Label("×", Palette.Stop, Color.white, 64, 64));
+        var close = Image(board, "MesseClose", TopRight, new Vector2(-7, -5), new Vector2(36, 36), Art.Label("×", Palette.Stop, Color.white, 36, 36));
         var cb = close.AddComponent<Button>();
         cb.onClick.Add(new MethodBinding(mb, nameof(MessageBoard.Close)));
         board.AddComponent<GuideComment>().times = 5f;
@@ -122,7 +123,20 @@ public static class CommentUi
         reg.MesseTxt ??= Child("MesseBoad/MesseTxt");
     }
 
-    static Texture2D? panelPic, bubblePic, flashPic;
+    static Texture2D? panelPic, bubblePic, flashPic, boardPic;
+
+    /// <summary>The message board's size: two lines of up to 21 wide characters, narrow enough to leave the middle free.</summary>
+    public const int BoardWidth = 470, BoardHeight = 144;
+
+    static Texture2D BoardPicture() => boardPic ??= new Texture2D("message-board", BoardWidth, BoardHeight, p =>
+    {
+        p.Clear(Color.clear);
+        p.FillRoundRect(0, 0, BoardWidth, BoardHeight, 22, Palette.Ink);
+        p.FillRoundRect(5, 5, BoardWidth - 10, BoardHeight - 10, 18, Palette.Paper);
+        p.FillRoundRect(5, 5, BoardWidth - 10, 38, 18, Palette.Direction);
+        p.FillRect(5, 28, BoardWidth - 10, 15, Palette.Direction);
+        p.Text("おしらせ", BoardWidth / 2f, 25, 26, Color.white);
+    });
 
     static Texture2D PanelPicture() => panelPic ??= new Texture2D("comment-panel", 620, 150, p =>
     {
@@ -184,12 +198,6 @@ public sealed class PanelSlide : Behaviour
         var r = GetComponent<UiRect>();
         if (r != null) r.anchoredPosition = home + new Vector2(-700 * MathF.Max(0, 1 - t / slide), 0);
     }
-}
-
-/// <summary>The message board's close button.</summary>
-public sealed class MessageBoard : Behaviour
-{
-    public void Close() => gameObject.SetActive(false);
 }
 
 /// <summary>Fills the scene registry's empty button, countdown and board slots from this canvas at start.</summary>

@@ -1,0 +1,85 @@
+using System.Numerics;
+using RailTumble.Commands;
+using RailTumble.Content;
+using RailTumble.Content.Rails;
+using RailTumble.Content.Stages;
+using RailTumble.Editor;
+using RailTumble.Platform.Rendering;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Ui;
+using RailTumble.Stage;
+using Xunit;
+
+namespace RailTumble.Tests.Stages;
+
+/// <summary>Whenever a stage's message board is up, the line ahead and every button stay in view.</summary>
+[Collection("engine")]
+public class NoticeTests
+{
+    public static IEnumerable<object[]> Stages => StageTable.Rows.Select(r => new object[] { r.Scene });
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void The_message_board_covers_neither_the_line_ahead_nor_a_button(string scene)
+    {
+        TestKit.LoadGame(scene);
+        var bot = new BotDriver("cautious");
+        var c = TestKit.Component<ContolMain>();
+        var route = CourseRoute.Find()!;
+        GameObject? board = null;
+        int looked = 0;
+        while (Time.time < 90 && c.GameEnds == 0 && c.trains!.GetComponent<PlayerParams>()!.GameSetTimes == 0)
+        {
+            bot.Drive();
+            TestKit.Frames(1);
+            board ??= GameObject.Find("MesseBoad");
+            if (board == null || !board.ActiveInHierarchy || Time.frameCount % 6 != 0) continue;
+            looked++;
+            var r = board.GetComponent<UiRect>()!.WorldRect();
+            foreach (var b in SceneManager.Active!.Behaviours)
+            {
+                if (b is not (Button or HoldButton) || b.IsDestroyed || !b.gameObject.ActiveInHierarchy) continue;
+                if (b.transform.IsChildOf(board.transform)) continue;
+                var br = b.GetComponent<UiRect>()!.WorldRect();
+                Assert.False(Overlap(r, br), $"{scene} at {Time.time:0.0} s: the board covers the button {b.gameObject.name}");
+            }
+            var cam = Camera.main!;
+            foreach (var p in Ahead(route, GameObject.Find("D51")!.transform))
+            {
+                var s = cam.WorldToScreenPoint(p);
+                if (s.Z <= 0.5f) continue;
+                var at = Canvas.ToReference(new Vector2(s.X, s.Y));
+                Assert.False(Inside(r, at), $"{scene} at {Time.time:0.0} s: the board covers the line ahead at {p} (loco {GameObject.Find("D51")!.transform.position} facing {GameObject.Find("D51")!.transform.forward}, screen {at}, board {r}, camera {cam.transform.position})");
+            }
+        }
+        Assert.True(looked > 0, $"the board of {scene} was seen");
+    }
+
+    /// <summary>Points on the line the train takes next: 70 units of the route from the piece nearest the locomotive.</summary>
+    static IEnumerable<Vector3> Ahead(CourseRoute route, Transform loco)
+    {
+        int from = 0;
+        float best = float.MaxValue;
+        for (int i = 0; i < route.pieces.Count; i++)
+        {
+            float d = Vector3.Distance(route.pieces[i].transform.position, loco.position) + Vector3.Distance(route.exits[i].transform.position, loco.position);
+            if (d < best) { best = d; from = i; }
+        }
+        float run = 0;
+        for (int i = from; i < route.pieces.Count && run < 70; i++)
+        {
+            var piece = route.pieces[i];
+            var def = piece.GetComponent<RailPiece>()!.Def;
+            for (float d = 0; d <= def.Length; d += 2)
+            {
+                var p = CoustmMode.PoseAlong(new[] { piece }, d).position;
+                if (Vector3.Dot(p - loco.position, loco.forward) > 4) yield return p;
+            }
+            run += def.Length;
+        }
+    }
+
+    static bool Inside(Vector4 r, Vector2 p) => p.X >= r.X && p.X <= r.X + r.Z && p.Y >= r.Y && p.Y <= r.Y + r.W;
+
+    static bool Overlap(Vector4 a, Vector4 b) => a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
+}
