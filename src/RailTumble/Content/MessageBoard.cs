@@ -7,21 +7,24 @@ using RailTumble.Platform.Ui;
 namespace RailTumble.Content;
 
 /// <summary>
-/// The stage's message board. It stands high on the left, under the item buttons, or high on the right,
-/// under the camera button: on the side where the rails ahead of the train do not show, and it crosses
-/// over when they come round to its side. Its button closes it.
+/// The stage's message board. It stands high on the left under the item buttons, high on the right under the
+/// camera button, or lower on the left above the comment panel: wherever the line ahead of the train shows
+/// least, and it moves when the line comes round to it. Its button closes it.
 /// </summary>
 public sealed class MessageBoard : Behaviour
 {
-    /// <summary>From the screen's side, and from its top on the left and on the right (reference pixels).</summary>
-    public float Side = 20, TopLeft = 112, TopRight = 150;
-    /// <summary>How far ahead of the locomotive the rails are looked at.</summary>
+    /// <summary>Its places: the screen side (0 left, 1 right) and the distance of its top edge from the screen's top.</summary>
+    static readonly (float side, float top)[] Places = { (0, 112), (1, 150), (0, 282) };
+    /// <summary>From the screen's side (reference pixels).</summary>
+    public float Side = 20;
+    /// <summary>How far along the line ahead of the locomotive it looks.</summary>
     public float Reach = 80;
+    /// <summary>The place it stands at now.</summary>
+    public int Place;
 
     CourseRoute? route;
     GameObject? loco;
     UiRect? rect;
-    bool right;
 
     public void Close() => gameObject.SetActive(false);
 
@@ -30,30 +33,37 @@ public sealed class MessageBoard : Behaviour
         rect ??= GetComponent<UiRect>();
         if (!route.Exists()) route = CourseRoute.Find();
         if (!loco.Exists()) loco = GameObject.Find("D51");
-        Place();
+        Move();
     }
 
-    protected override void Update() => Place();
+    protected override void Update() => Move();
 
-    void Place()
+    void Move()
     {
         if (rect == null) return;
-        // it stays where it is unless the other side hides fewer rails
-        if (Covered(!right) < Covered(right)) right = !right;
-        float x = right ? 1 : 0;
-        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(x, 1);
-        rect.anchoredPosition = new Vector2(right ? -Side : Side, -(right ? TopRight : TopLeft));
+        // it stays where it is unless another place hides less of the line
+        int best = Place, least = Covered(Place);
+        for (int i = 0; i < Places.Length && least > 0; i++)
+        {
+            int n = Covered(i);
+            if (n < least) { least = n; best = i; }
+        }
+        Place = best;
+        var (side, top) = Places[best];
+        rect.anchorMin = rect.anchorMax = rect.pivot = new Vector2(side, 1);
+        rect.anchoredPosition = new Vector2(side > 0 ? -Side : Side, -top);
     }
 
-    /// <summary>How many points of the line ahead (the course from the locomotive's piece on) the board would hide on that side.</summary>
-    int Covered(bool onRight)
+    /// <summary>How many points of the line ahead (the course from the locomotive's piece on) the board would hide at a place.</summary>
+    int Covered(int place)
     {
         var cam = Camera.main;
         if (cam == null || !loco.Exists() || !route.Exists() || rect == null) return 0;
         var size = rect.sizeDelta;
         var root = Canvas.RootRect;
-        float x0 = onRight ? root.Z - Side - size.X : Side;
-        float y1 = root.W - (onRight ? TopRight : TopLeft), y0 = y1 - size.Y;
+        var (side, top) = Places[place];
+        float x0 = side > 0 ? root.Z - Side - size.X : Side;
+        float y1 = root.W - top, y0 = y1 - size.Y;
         var at = loco!.transform.position;
         var ahead = loco.transform.forward;
         int n = 0;

@@ -16,6 +16,8 @@ public class Point : Behaviour
     public float IMGSIZE;
     public float targY;
     public Vector3 PointPosition;
+    /// <summary>Designer: the word over the digits that says what the bonus was for (none draws only the digits).</summary>
+    public Texture2D? Caption;
     /// <summary>Pop-ups alive at once take lanes, one above the other, so they do not pile up.</summary>
     static readonly List<Point> live = new();
     GameObject? board;
@@ -55,6 +57,12 @@ public class Point : Behaviour
             var r = br.WorldRect();
             float left = r.X * Canvas.Scale, right = (r.X + r.Z) * Canvas.Scale, width = w * Math.Min(5, moji.Length);
             if (x0 + width > left && x0 < right) x0 = x0 + width / 2 < (left + right) / 2 ? MathF.Max(0, left - width) : right;
+        }
+        if (Caption != null)
+        {
+            // two and a half digits wide, at the caption's own shape
+            float cw = w * 2.5f, chh = cw * Caption.height / MathF.Max(1, Caption.width);
+            Gui.Label(new GuiRect(x0, targY - chh, cw, chh), Caption);
         }
         for (int k = 0; k < 5 && k < moji.Length; k++)
         {

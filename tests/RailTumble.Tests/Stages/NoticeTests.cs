@@ -55,6 +55,28 @@ public class NoticeTests
         Assert.True(looked > 0, $"the board of {scene} was seen");
     }
 
+    [Fact]
+    public void Each_gym_board_s_easel_shows_its_lesson_to_the_line()
+    {
+        TestKit.LoadGame("StageT001");
+        TestKit.Frames(1);
+        var boards = SceneManager.Active!.Behaviours.OfType<RailTumble.Passengers.TextHits>().ToList();
+        var easels = SceneManager.Active.AllObjects.Where(g => g.name == "Easel" && g.ActiveInHierarchy).ToList();
+        Assert.NotEmpty(boards);
+        Assert.Equal(boards.Count, easels.Count);
+        var route = CourseRoute.Find()!;
+        foreach (var board in boards)
+        {
+            var easel = easels.OrderBy(e => Vector3.Distance(e.transform.position, board.transform.position)).First();
+            var lesson = easel.transform.Find("Lesson")!.gameObject.GetComponent<MeshRenderer>()!;
+            Assert.Equal($"lesson:{board.InputTxt}:", lesson.material!.mainTexture!.name[..($"lesson:{board.InputTxt}:".Length)]);
+            // the written face (the easel's -z side) looks at the nearest rails
+            var rail = route.pieces.Select(p => p.transform.position).OrderBy(p => Vector3.Distance(p, easel.transform.position)).First();
+            var face = easel.transform.TransformDirection(-Vector3.UnitZ);
+            Assert.True(Vector3.Dot(face, rail - easel.transform.position) > 0, $"the easel of \"{board.InputTxt}\" faces the line");
+        }
+    }
+
     /// <summary>Points on the line the train takes next: 70 units of the route from the piece nearest the locomotive.</summary>
     static IEnumerable<Vector3> Ahead(CourseRoute route, Transform loco)
     {

@@ -108,11 +108,14 @@ public static class StageT001Scene
         TrainExtras.Onlookers(ride, 4, 5, 6);
     }
 
-    /// <summary>A training board: the message as the head passes, and an easel of its colour beside the line.</summary>
+    /// <summary>A training board: the message as the head passes, and an easel of its colour with the lesson beside the line.</summary>
     static void Board(GameObject piece, float along, string text, Color colour)
     {
         StageKit.Message(piece, along, text);
-        StageKit.Prop("Easel", GymProps.Easel(colour), piece, -5.5f, along + 2);
+        var easel = StageKit.Prop("Easel", GymProps.Easel(colour), piece, -5.5f, along + 2);
+        // the easel's face is its -z side: turned round, it faces the line
+        easel.transform.rotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        EaselLesson.Write(easel, text, colour);
     }
 
     /// <summary>Classmates in gym kit along the line, and the teacher by the start with a whistle.</summary>

@@ -36,7 +36,7 @@ public static class PoseSpot
         var spot = StageKit.Volume("PhotoSpot", spotPiece, spotAlong, new Vector3(6, 6, 2)).AddComponent<ActivContl>();
         spot.modes = ActivContl.PhotoSpot;
         spot.MainBuhin = ride.Registry.gameObject;
-        spot.scores = StageKit.ScorePopUp;
+        spot.scores = StageKit.PosePopUp;
         // the shutter closes the spot after its third picture
         spot.SE1 = Sounds.Shutter;
         spot.gameObject.AddComponent<AudioSource>();

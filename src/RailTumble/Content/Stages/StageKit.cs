@@ -253,14 +253,18 @@ public static class StageKit
         return g;
     }
 
-    /// <summary>The score pop-up every treasure and photo spot shows.</summary>
-    public static readonly Prefab ScorePopUp = new("ScorePopUp", () =>
+    /// <summary>The score pop-ups of treasures and of the photo spot's poses, each saying what it pays for.</summary>
+    public static readonly Prefab ScorePopUp = PopUp("ScorePopUp", "たからばこ", Palette.Gold);
+    public static readonly Prefab PosePopUp = PopUp("PosePopUp", "ポーズ ボーナス", Palette.CarBlue);
+
+    static Prefab PopUp(string name, string caption, Color colour) => new(name, () =>
     {
-        var g = new GameObject("ScorePopUp");
+        var g = new GameObject(name);
         var p = g.AddComponent<Point>();
         var d = Art.Digits();
         (p.suji0, p.suji1, p.suji2, p.suji3, p.suji4) = (d[0], d[1], d[2], d[3], d[4]);
         (p.suji5, p.suji6, p.suji7, p.suji8, p.suji9) = (d[5], d[6], d[7], d[8], d[9]);
+        p.Caption = Art.Label(caption, colour, Color.white, 256, 64);
         return g;
     });
 
