@@ -17,11 +17,14 @@ public static class CheckCommand
     {
         if (args.Length is 2 or 3 && args[0] == "--serve" && args[1] is "cautious" or "reckless" && (args.Length == 2 || args[2] == "--warm"))
             return CourseCheckWorker.Serve(args[1], args.Length == 3, Console.In, output);
+        foreach (var a in args)
+            if (a.StartsWith("--", StringComparison.Ordinal) && a is not ("--driver" or "--serve" or "--warm"))
+                throw new UsageError($"unknown option {a}");
         string? driver = null;
         if (args.Length == 3 && args[0] == "--driver" && args[1] is "cautious" or "reckless") driver = args[1];
         else if (args.Length != 1 || args[0].StartsWith("--", StringComparison.Ordinal))
         {
-            Console.Error.WriteLine("usage: RailTumble check [--driver cautious|reckless] CODE | check --serve cautious|reckless [--warm]");
+            Console.Error.WriteLine("usage: RailTumble check [--driver cautious|reckless] CODE | check --serve cautious|reckless [--warm] (see RailTumble check --help)");
             return 2;
         }
         string code = args[^1];

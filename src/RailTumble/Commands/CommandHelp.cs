@@ -15,8 +15,6 @@ public static class CommandHelp
         "  --set KEY=VALUE       a save value before the run: 5 int, 5.0f float, \"text\" string (repeatable)",
         "  --driver KIND         drives a stage: cautious (to the goal) or reckless (full power)",
         "  --store PATH          this save file instead of a fresh temporary one",
-        "  --replay FILE         runs a replay instead of a new ride",
-        "  --record FILE         writes the ride's replay to FILE",
     };
 
     public static string For(string command) => command switch
@@ -30,8 +28,12 @@ public static class CommandHelp
         {
             "usage: RailTumble sim [options]",
             "Runs a scene headless on stepped time and prints its JSON report.",
-        }.Concat(SceneOptions).Append(
-            "  --audio-out FILE.wav  writes the run's mixed sound").ToArray()),
+        }.Concat(SceneOptions).Concat(new[]
+        {
+            "  --replay FILE         runs a replay instead of a new ride and prints the ride's report",
+            "  --record FILE         writes the ride's replay to FILE (else beside the store the sim ran on)",
+            "  --audio-out FILE.wav  writes the run's mixed sound",
+        }).ToArray()),
         "shot" => Lines(new[]
         {
             "usage: RailTumble shot --out FILE.png [options]",

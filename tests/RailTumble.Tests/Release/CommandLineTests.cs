@@ -134,6 +134,7 @@ public sealed class CommandLineTests
         new[] { "bench", "--bogus" },
         new[] { "bench", "--ride", "StageU001", "cautious", "1", "0", "--bogus" },
         new[] { "bench", "--window-only", "--json", "--seconds", "5", "--bogus" },
+        new[] { "check", "--bogus", "CODE" },
     };
 
     [Fact]
