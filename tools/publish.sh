@@ -32,7 +32,9 @@ for rid in "${rids[@]}"; do
   rm -rf "$stage" && mkdir -p "$(dirname "$stage")" && cp -r "$out" "$stage"
   case "$rid" in
     win-*) archive=artifacts/RailTumble-$name_version-$rid.zip
-           rm -f "$archive" && (cd artifacts/stage && zip -qr "../$(basename "$archive")" "$(basename "$stage")") ;;
+           rm -f "$archive"
+           if command -v zip >/dev/null; then (cd artifacts/stage && zip -qr "../$(basename "$archive")" "$(basename "$stage")")
+           else (cd artifacts/stage && python3 -m zipfile -c "../$(basename "$archive")" "$(basename "$stage")"); fi ;;
     *)     archive=artifacts/RailTumble-$name_version-$rid.tar.gz
            tar -czf "$archive" -C artifacts/stage "$(basename "$stage")" ;;
   esac
