@@ -44,6 +44,8 @@ public static class Benchmarks
         if (Option(args, "--soak") is { } soak) return Soak(soak);
         if (args.Contains("--check-only")) { CheckBench.Run(Console.Out); return 0; }
         if (args.Contains("--published-only")) { PublishedBench.Run(Console.Out, published); return 0; }
+        if (args.Contains("--derail-only")) { RideBench.DerailSpeeds(Console.Out); RideBench.LeastSpeeds(Console.Out); return 0; }
+        if (args.Contains("--least-only")) { RideBench.LeastSpeeds(Console.Out); return 0; }
         // the first ride pays for building and compiling the stage's code, the second for the runtime's last
         // recompiling of the hot code; the third is the ride alone (each one builds its stage, about 50 ms)
         HeadlessStage("StageU001", 60f, "cautious", "first ride");

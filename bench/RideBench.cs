@@ -20,6 +20,7 @@ public static class RideBench
     public static void Run(TextWriter o)
     {
         DerailSpeeds(o);
+        LeastSpeeds(o);
         StepCosts(o);
     }
 
@@ -32,10 +33,17 @@ public static class RideBench
     static readonly (int kind, string label, float from, float to, float step)[] Curves =
     {
         (6, "45° curve banked 45° outward", 10, 30, 0.5f),
+        (7, "the same, to the left", 10, 30, 0.5f),
         (28, "tight 90° curve, radius 12", 24, 42, 0.5f),
+        (27, "the same, to the right", 24, 42, 0.5f),
         (2, "flat 45° curve, radius 30", 44, 64, 0.5f),
+        (3, "the same, to the left", 44, 64, 0.5f),
         (4, "45° curve banked 45° inward", 110, 175, 1f),
+        (5, "the same, to the left", 110, 175, 1f),
         (16, "S-turn banked 30° each way", 16, 40, 0.5f),
+        (17, "the same, left first", 16, 40, 0.5f),
+        (18, "45° twist", 40, 160, 2f),
+        (19, "the same, the other way", 40, 160, 2f),
     };
 
     /// <summary>The entry figure from which a coasting train leaves each curve kind, with static meshes in Jitter's tree and kept out of it.</summary>
@@ -46,12 +54,35 @@ public static class RideBench
         foreach (var (kind, label, from, to, step) in Curves)
         {
             var sw = Stopwatch.StartNew();
-            string jitter = Split(kind, from, to, step, false), own = Split(kind, from, to, step, true);
+            string jitter = Split(kind, from, to, step, false, Throws), own = Split(kind, from, to, step, true, Throws);
             o.WriteLine($"  kind {kind,2} {label,-32} {jitter,-26} {own,-26} ({sw.Elapsed.TotalSeconds:0.0} s)");
         }
     }
 
-    static string Split(int kind, float from, float to, float step, bool ownContacts)
+    static readonly (int kind, string label, float from, float to, float step)[] Climbs =
+    {
+        (20, "loop", 40, 70, 0.5f),
+        (21, "loop with guard rails", 10, 50, 1f),
+        (22, "corkscrew", 10, 60, 1f),
+        (18, "45° twist", 5, 45, 1f),
+        (19, "the same, the other way", 5, 45, 1f),
+    };
+
+    /// <summary>The entry figure from which a coasting train is carried over each kind that needs speed: loops, and twists, whose rolled rails a slow train slides off.</summary>
+    public static void LeastSpeeds(TextWriter o)
+    {
+        o.WriteLine("ride: least speed figure that carries a coasting train over the piece (the best split of a sweep, as above)");
+        o.WriteLine($"  {"",-40} {"meshes in Jitter's tree",-26} {"meshes out of the tree",-26}");
+        foreach (var (kind, label, from, to, step) in Climbs)
+        {
+            var sw = Stopwatch.StartNew();
+            string jitter = Split(kind, from, to, step, false, Carries), own = Split(kind, from, to, step, true, Carries);
+            o.WriteLine($"  kind {kind,2} {label,-32} {jitter,-26} {own,-26} ({sw.Elapsed.TotalSeconds:0.0} s)");
+        }
+    }
+
+    /// <summary>The split of a sweep where 'above' turns true, with the count of entries on its wrong side.</summary>
+    static string Split(int kind, float from, float to, float step, bool ownContacts, Func<int, float, bool> above)
     {
         bool saved = PhysicsWorld.OwnMeshContacts;
         PhysicsWorld.OwnMeshContacts = ownContacts;
@@ -59,7 +90,7 @@ public static class RideBench
         {
             int n = (int)MathF.Round((to - from) / step) + 1;
             var throws = new bool[n];
-            for (int i = 0; i < n; i++) throws[i] = Throws(kind, from + i * step);
+            for (int i = 0; i < n; i++) throws[i] = above(kind, from + i * step);
             // off-side count for a split before entry i: throws below it plus keeps at or above it
             int below = 0, keepsAbove = throws.Count(t => !t), best = int.MaxValue, at = 0, last = 0;
             for (int i = 0; i <= n; i++)
@@ -100,8 +131,15 @@ public static class RideBench
         return (course, train);
     }
 
+    enum Outcome { Through, Thrown, Stopped }
+
     /// <summary>True when a train coasting in at the figure has a body off the rails for 0.2 s before it is past the piece.</summary>
-    static bool Throws(int kind, float figure)
+    static bool Throws(int kind, float figure) => Coast(kind, figure) == Outcome.Thrown;
+
+    /// <summary>True when a train coasting in at the figure gets its last car past the piece on the rails.</summary>
+    static bool Carries(int kind, float figure) => Coast(kind, figure) == Outcome.Through;
+
+    static Outcome Coast(int kind, float figure)
     {
         const float front = 21f;
         var (course, train) = Scene(new[] { 1, 1, kind, 1, 1, 1, 1 }, front, true);
@@ -112,6 +150,7 @@ public static class RideBench
         float travelled = front;
         int mask = LayerMask.GetMask(RailLayers.RailsName);
         var missing = new int[5];
+        var outcome = Outcome.Stopped;
         for (int step = 0; step < 4000; step++)
         {
             HeadlessHost.Step(Time.fixedDeltaTime);
@@ -120,15 +159,16 @@ public static class RideBench
                 var b = bodies[i];
                 bool on = b.Exists() && Physics.Raycast(b.transform.position, -b.transform.up, 200f, mask, out var hit) && hit.collider.CompareTag(RailLayers.RailTag) && hit.distance < 5f;
                 missing[i] = on ? 0 : missing[i] + 1;
-                if (missing[i] >= 10) { SceneManager.Unload(); return true; }
+                if (missing[i] >= 10) { SceneManager.Unload(); return Outcome.Thrown; }
             }
             var loco = bodies[0].GetComponent<Rigidbody>()!;
             float v = Vector3.Dot(loco.velocity, bodies[0].transform.forward);
             travelled += v * Time.fixedDeltaTime;
-            if (travelled - TrainTemplate.Length > end + 4f || v < 0.2f) break;
+            if (travelled - TrainTemplate.Length > end + 4f) { outcome = Outcome.Through; break; }
+            if (v < 0.2f) break;
         }
         SceneManager.Unload();
-        return false;
+        return outcome;
     }
 
     // ---------------- step costs ----------------

@@ -24,15 +24,13 @@ public class Speedmeta : Behaviour
         speeds = Figure(speedx, speedy, speedz);
     }
 
-    /// <summary>The figure from absolute world velocity components.</summary>
+    /// <summary>
+    /// The figure from absolute world velocity components: the true speed on the scale the axes had
+    /// (8/3 per unit a second), so it reads the same whatever the heading.
+    /// </summary>
     public static float Figure(float sx, float sy, float sz)
     {
-        float d = 0;
-        if (sy > 10 && sx > 10) d = sx - sy;
-        else if (sz > 10 && sx > 10) d = sz - sx;
-        else if (sz > 10 && sy > 10) d = sz - sy;
-        float f = (sx + (sz + sy)) / 3f * 8f;
-        float r = MathF.Round(f, MidpointRounding.ToEven);
-        return r - MathF.Abs(d);
+        float f = MathF.Sqrt(sx * sx + sy * sy + sz * sz) / 3f * 8f;
+        return MathF.Round(f, MidpointRounding.ToEven);
     }
 }

@@ -94,8 +94,8 @@ public class SweetsRidesTests
         Assert.Empty(clear.struck);
 
         // held back a little longer, the locomotive is under the carpet as it swoops down
-        var struck = Ride(7.4f, 28.4f, false);
-        var ghost = Ride(7.4f, 28.4f, true);
+        var struck = Ride(8.5f, 29.6f, false);
+        var ghost = Ride(8.5f, 29.6f, true);
         Assert.Contains("D51", struck.struck);
         Assert.Empty(ghost.struck);
         // the shove costs the train metres against the same ride with the carpet passing through it

@@ -12,12 +12,14 @@ namespace RailTumble.Tests.Ride;
 public class SpeedFigureTests
 {
     [Theory]
-    [InlineData(3f, 0f, 12f, 40f)]       // F = (3 + (12 + 0)) / 3 × 8 = 40, no correction
-    [InlineData(12f, 0f, 20f, 77f)]      // F = 85.33 → 85, D = 20 − 12 = 8
-    [InlineData(15f, 15f, 0f, 80f)]      // the x–y rule comes first: D = 0
+    [InlineData(0f, 0f, 15f, 40f)]       // along an axis: 15 × 8 / 3 = 40
+    [InlineData(9f, 0f, 12f, 40f)]       // the same true speed on a diagonal reads the same
+    [InlineData(0f, 15f, 0f, 40f)]       // and upward too
+    [InlineData(5f, 10f, 10f, 40f)]      // and on every axis at once
+    [InlineData(12f, 0f, 20f, 62f)]      // |v| = 23.32 → 62.19
     [InlineData(0f, 0f, 0.9375f, 2f)]    // F exactly 2.5 rounds to the even 2
     [InlineData(0f, 0f, 1.3125f, 4f)]    // F exactly 3.5 rounds to the even 4
-    [InlineData(-3f, 0f, -12f, 40f)]     // components count by size
+    [InlineData(-9f, 0f, -12f, 40f)]     // components count by size
     public void Figure_from_velocity(float x, float y, float z, float expected)
     {
         Assert.Equal(expected, Speedmeta.Figure(MathF.Abs(x), MathF.Abs(y), MathF.Abs(z)));

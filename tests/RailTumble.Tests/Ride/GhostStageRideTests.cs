@@ -47,8 +47,8 @@ public class GhostStageRideTests
     public void A_rider_the_ghosts_took_is_missing_from_the_next_ride_until_rescued_in_the_shop()
     {
         var store = new MemoryStore();
-        // seed 8: the ghosts take the second and third riders and the goal gives one back
-        Ride("StageS002", "cautious", 8, store);
+        // seed 2: the ghosts take the second and third riders
+        Ride("StageS002", "cautious", 2, store);
         var lost = Enumerable.Range(1, 3).Where(n => SaveLoad.PlayerActiv(n) == 0).ToList();
         Assert.NotEmpty(lost);
         TestKit.LoadGame("StageS002", store, 1);

@@ -109,6 +109,38 @@ public class RideTests
         Assert.Equal(expected, outcome);
     }
 
+    // the figure the curve sign lights at leaves room before the train comes off; the loop cue's figure carries it
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(18)]
+    [InlineData(19)]
+    [InlineData(27)]
+    [InlineData(28)]
+    public void A_curve_entered_a_little_over_its_sign_figure_keeps_the_train_on(int kind)
+    {
+        var r = Load(new[] { 1, 1, kind, 1, 1, 1, 1 });
+        var (outcome, _, _) = r.Coast(SpeedFigures.Safe(kind) + new CurveWarning().Margin + 2, 2);
+        Assert.Equal(Outcome.Passed, outcome);
+    }
+
+    [Theory]
+    [InlineData(20)]
+    [InlineData(22)]
+    public void The_least_figure_of_a_loop_carries_a_coasting_train_and_six_under_it_does_not(int kind)
+    {
+        var over = Load(new[] { 1, 1, kind, 1, 1, 1, 1, 1 }).Coast(SpeedFigures.Least(kind), 2);
+        Assert.Equal(Outcome.Passed, over.outcome);
+        var under = Load(new[] { 1, 1, kind, 1, 1, 1, 1, 1 }).Coast(SpeedFigures.Least(kind) - 6, 2);
+        Assert.NotEqual(Outcome.Passed, under.outcome);
+    }
+
     [Fact]
     public void Over_a_crest_and_down_the_far_side()
     {

@@ -3,6 +3,8 @@ namespace RailTumble.Content.Rails;
 /// <summary>
 /// The speed figures a train keeps to on each kind: at most the safe figure, and on loops at least
 /// the figure that carries the last car over the top. The drivers and the curve warning read them.
+/// The curve sign lights 4 over the safe figure; each kind throws a coasting train at least 3 above that
+/// (the bench's derail sweep: outward-banked 19.5, S-turn 22.5, tight 33, flat 54, inward-banked 135).
 /// </summary>
 public static class SpeedFigures
 {
@@ -11,14 +13,17 @@ public static class SpeedFigures
 
     public static float Safe(int kind) => kind switch
     {
-        2 or 3 => 40, 4 or 5 => 66, 6 or 7 => 12, 16 or 17 => 22, 18 or 19 => 30, 27 or 28 => 21,
+        2 or 3 => 40, 4 or 5 => 66, 6 or 7 => 12, 16 or 17 => 15, 18 or 19 => 30, 27 or 28 => 21,
         RailCatalogue.GoalKind => 20, _ => Free,
     };
 
-    /// <summary>The least figure that still carries a train round, or 0 where slow is fine.</summary>
+    /// <summary>
+    /// The least figure that still carries a coasting train round, or 0 where slow is fine: the bench's
+    /// sweep finds 56 for the loop and 52–53 for the corkscrew; the guarded loop holds a train from 19.
+    /// </summary>
     public static float Least(int kind) => kind switch
     {
-        20 or 21 => 50,
+        20 => 56, 22 => 53,
         _ => 0,
     };
 }
