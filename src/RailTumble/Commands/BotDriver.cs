@@ -10,11 +10,13 @@ namespace RailTumble.Commands;
 /// <summary>
 /// A driver for the sim. "reckless" holds power from the start signal on. "cautious" powers while
 /// the speed figure is under a target set by the pieces ahead, brakes before slow pieces and holds
-/// stop after the goal line until the train rests.
+/// stop after the goal line until the train rests. "novice" knows only the ride screen: it powers
+/// unless the curve sign is up, brakes while it is, takes every switch it is offered and holds stop
+/// after the goal line.
 /// </summary>
 public sealed class BotDriver
 {
-    public readonly bool cautious;
+    public readonly bool cautious, novice;
     string? held;
     int piece;
     /// <summary>Figures lost per unit of track when braking, with a margin.</summary>
@@ -24,11 +26,12 @@ public sealed class BotDriver
 
     public BotDriver(string kind)
     {
-        cautious = kind switch
+        (cautious, novice) = kind switch
         {
-            "cautious" => true,
-            "reckless" => false,
-            _ => throw new UsageError($"unknown driver '{kind}' (cautious or reckless)"),
+            "cautious" => (true, false),
+            "reckless" => (false, false),
+            "novice" => (false, true),
+            _ => throw new UsageError($"unknown driver '{kind}' (cautious, reckless or novice)"),
         };
     }
 
@@ -39,6 +42,7 @@ public sealed class BotDriver
     CourseRoute? route;
     buhinSts? registry;
     bool findLoco;
+    GameObject? curveSign, loopSign;
 
     public void Drive()
     {
@@ -50,6 +54,7 @@ public sealed class BotDriver
             findLoco = true;
             route = CourseRoute.Find();
             registry = GameObject.Find("Main2SET")?.GetComponent<buhinSts>();
+            curveSign = loopSign = null;
             piece = 0;
             held = null;
         }
@@ -57,10 +62,14 @@ public sealed class BotDriver
         if (c == null || c.IsDestroyed || c.StartModes != 4) { piece = 0; Hold(null); return; }
         // the editor's train is shown only when its ride starts: look for it once the ride is under way
         if (findLoco) { loco = GameObject.Find("D51"); findLoco = false; }
-        if (!cautious) { Hold(c.GameEnds == 0 ? "POWERBOT" : null); return; }
+        if (!cautious && !novice) { Hold(c.GameEnds == 0 ? "POWERBOT" : null); return; }
         if (ContolMain.GameBrake) { Hold(c.GameEnds == 0 ? "StopBOT" : null); return; }
         // a switch point offers the on-screen switch: take it, it lays the rails ahead
         if (registry?.Switchings is { } sw && sw.ActiveInHierarchy) UiSystem.Click(sw.name);
+        // the signs as the screen draws them, hidden or shown
+        curveSign ??= GameObject.FindObjectOfType<CurveWarning>()?.Sign;
+        loopSign ??= GameObject.FindObjectOfType<LoopCue>()?.Sign;
+        if (novice) { Hold(Shown(curveSign) && !Shown(loopSign) ? "BrakeBOT" : "POWERBOT"); return; }
 
         if (loco == null || loco.IsDestroyed || route == null || route.pieces.Count == 0) { Hold("POWERBOT"); return; }
         var at = loco.transform.position;
@@ -86,10 +95,14 @@ public sealed class BotDriver
         // the cars still on a loop must be carried over its top, whatever comes after it
         target = MathF.Max(target, least);
         float v = Speedmeta.speeds;
+        // over a loop's top the way down carries the train: power there only piles up speed for what follows
+        bool downLoop = least > 0 && loco.GetComponent<Platform.Physics.Rigidbody>() is { } rb && rb.velocity.Y < -1f;
         if (v > target + 3) Hold("BrakeBOT");
-        else if (v < target - 3) Hold("POWERBOT");
+        else if (v < target - 3 && !downLoop) Hold("POWERBOT");
         else Hold(null);
     }
+
+    static bool Shown(GameObject? sign) => sign != null && !sign.IsDestroyed && sign.ActiveInHierarchy;
 
     static bool Passed(Vector3 at, GameObject exit)
     {

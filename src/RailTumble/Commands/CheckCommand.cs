@@ -5,7 +5,7 @@ namespace RailTumble.Commands;
 /// <summary>
 /// "check CODE": rides a course given as a share code, headless, and prints one line. The careful and the
 /// full-power rides run at once in two processes of the game, as the editor runs them.
-/// "check --driver cautious|reckless CODE" rides one driver here and prints its three fields.
+/// "check --driver cautious|reckless|novice CODE" rides one driver here and prints its three fields.
 /// "check --serve cautious|reckless [--warm]" rides the codes it reads for the editor (<see cref="CourseCheckWorker"/>).
 /// </summary>
 public static class CheckCommand
@@ -21,10 +21,10 @@ public static class CheckCommand
             if (a.StartsWith("--", StringComparison.Ordinal) && a is not ("--driver" or "--serve" or "--warm"))
                 throw new UsageError($"unknown option {a}");
         string? driver = null;
-        if (args.Length == 3 && args[0] == "--driver" && args[1] is "cautious" or "reckless") driver = args[1];
+        if (args.Length == 3 && args[0] == "--driver" && args[1] is "cautious" or "reckless" or "novice") driver = args[1];
         else if (args.Length != 1 || args[0].StartsWith("--", StringComparison.Ordinal))
         {
-            Console.Error.WriteLine("usage: RailTumble check [--driver cautious|reckless] CODE | check --serve cautious|reckless [--warm] (see RailTumble check --help)");
+            Console.Error.WriteLine("usage: RailTumble check [--driver cautious|reckless|novice] CODE | check --serve cautious|reckless [--warm] (see RailTumble check --help)");
             return 2;
         }
         string code = args[^1];

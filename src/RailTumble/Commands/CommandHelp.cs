@@ -13,7 +13,7 @@ public static class CommandHelp
         "  --do \"T ACTION\"       an action at T seconds (repeatable): press|release|click NAME, call, scene, view",
         "  --input FILE          actions from a file, one \"T ACTION\" a line",
         "  --set KEY=VALUE       a save value before the run: 5 int, 5.0f float, \"text\" string (repeatable)",
-        "  --driver KIND         drives a stage: cautious (to the goal) or reckless (full power)",
+        "  --driver KIND         drives a stage: cautious (to the goal), reckless (full power) or novice (follows the signs)",
         "  --store PATH          this save file instead of a fresh temporary one",
     };
 
@@ -46,9 +46,9 @@ public static class CommandHelp
             "  --timing              says on standard error when the first frame was on screen",
         }).ToArray()),
         "check" => Lines(
-            "usage: RailTumble check [--driver cautious|reckless] CODE",
+            "usage: RailTumble check [--driver cautious|reckless|novice] CODE",
             "Rides an editor share code headless and prints one line: the careful ride's result, then the full-power ride's.",
-            "  --driver KIND         rides one driver only (cautious or reckless) and prints its three fields",
+            "  --driver KIND         rides one driver only (cautious, reckless or novice) and prints its three fields",
             "  --serve KIND [--warm] answers \"ID CODE\" lines from standard input (the editor's background rides)"),
         "replay" => Lines(
             "usage: RailTumble replay FILE [--store PATH]",

@@ -17,12 +17,20 @@ public class CurveWarning : Behaviour
     public float AllowPerUnit = 0.55f;
     /// <summary>Figures over the allowed one before the sign lights, so a careful driver's small overshoot does not.</summary>
     public float Margin = 4f;
-    /// <summary>How far ahead pieces count.</summary>
-    public float LookAhead = 45f;
+    /// <summary>How far ahead pieces count: far enough to brake from a loop's exit speed for a tight curve.</summary>
+    public float LookAhead = 150f;
     public bool Warning;
+    /// <summary>How far before a loop its run-up begins.</summary>
+    public float LoopLeadIn = 40f;
+    /// <summary>From the locomotive back past the last car, with a margin.</summary>
+    public float TrainReach = 26f;
+    /// <summary>The least figure the loop ahead, or the one the cars are still on, needs; 0 with none.</summary>
+    public float Least;
     /// <summary>The smallest allowed figure ahead, for the sign and the tests.</summary>
     public float Allowed = float.MaxValue;
     public int Piece;
+    /// <summary>True while the ride runs and the setting lets the signs show.</summary>
+    public bool Riding;
 
     ContolMain? main;
     CourseRoute? route;
@@ -45,24 +53,30 @@ public class CurveWarning : Behaviour
         if (main != null && (main.GameEnds != 0 || main.gameLock2 || (pp != null && pp.GameOver != 0)))
         {
             Show(false);
+            Riding = false;
             gameObject.SetActive(false);
             return;
         }
         bool riding = main != null && main.StartModes == 4 && !ContolMain.GameOverFlag;
-        if (!enabledBySetting || !riding || route == null || loco == null || route.pieces.Count == 0) { Show(false); return; }
+        Riding = enabledBySetting && riding;
+        if (!Riding || route == null || loco == null || route.pieces.Count == 0) { Least = 0; Show(false); return; }
         var at = loco.transform.position;
         while (Piece < route.pieces.Count - 1 && Passed(at, route.exits[Piece])) Piece++;
         float allowed = float.MaxValue, least = route.Least(Piece);
+        // a loop still holds cars until the last one has left it
+        for (int j = Piece - 1; j >= 0 && j >= Piece - 4; j--)
+            if (Vector3.Distance(at, route.exits[j].transform.position) < TrainReach) least = MathF.Max(least, route.Least(j));
         for (int j = Piece; j < route.pieces.Count; j++)
         {
             float d = j == Piece ? 0 : Vector3.Distance(at, route.pieces[j].transform.position);
             if (d > LookAhead) break;
             allowed = MathF.Min(allowed, route.Safe(j) + AllowPerUnit * d);
             // a loop needs its run-up: speed for it is no fault
-            if (j > Piece && d < 40) least = MathF.Max(least, route.Least(j));
+            if (j > Piece && d < LoopLeadIn) least = MathF.Max(least, route.Least(j));
         }
+        Least = least;
         Allowed = MathF.Max(allowed, least);
-        Show(Speedmeta.speeds > allowed + Margin);
+        Show(Speedmeta.speeds > Allowed + Margin);
     }
 
     static bool Passed(Vector3 at, GameObject exit)

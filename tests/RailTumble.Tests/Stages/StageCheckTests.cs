@@ -1,0 +1,38 @@
+using RailTumble.Content.Stages;
+using Xunit;
+
+namespace RailTumble.Tests.Stages;
+
+/// <summary>
+/// Every stage on every test seed: careful driving finishes it and full power comes off; a newcomer who
+/// only follows the ride screen's signs finishes the first stage.
+/// </summary>
+[Collection("engine")]
+public class StageCheckTests
+{
+    public static IEnumerable<object[]> StagesAndSeeds() =>
+        StageTable.Rows.SelectMany(s => Enumerable.Range(1, 5).Select(seed => new object[] { s.Scene, seed }));
+
+    [Theory]
+    [MemberData(nameof(StagesAndSeeds))]
+    public void Careful_driving_finishes_and_full_power_comes_off(string scene, int seed)
+    {
+        var careful = StageRideKit.Ride(scene, "cautious", seed, 150);
+        Assert.Equal((2, 0), (careful.GameEnds, careful.GameSetTimes));
+        var flat = StageRideKit.Ride(scene, "reckless", seed, 60);
+        Assert.Equal(1, flat.GameSetTimes);
+        Assert.NotEqual(2, flat.GameEnds);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_newcomer_following_the_signs_finishes_the_first_stage(int seed)
+    {
+        var r = StageRideKit.Ride(StageTable.ByNumber(1)!.Scene, "novice", seed, 150);
+        Assert.Equal((2, 0), (r.GameEnds, r.GameSetTimes));
+    }
+}
