@@ -165,14 +165,15 @@ public static class RideUi
 
         // a loop ahead: its least figure marked on the bar, and a sign where the curve sign stands while slower
         var cue = panel.AddComponent<LoopCue>();
-        cue.Mark = Image(back, "LoopMark", Left, Vector2.Zero, new Vector2(4, 28), null, Palette.Sky).GetComponent<UiRect>();
+        var mark = Image(back, "LoopMark", Left, Vector2.Zero, new Vector2(4, 28), null, Palette.Sky);
+        mark.SetActive(false);
+        cue.Mark = mark.GetComponent<UiRect>();
         cue.BarLength = dial.BarLength;
         cue.FullFigure = dial.FullFigure;
         cue.Sign = Image(canvas, "LoopSign", BottomRight, new Vector2(-440, 256), new Vector2(200, 58), null, Palette.Direction);
         cue.SignText = Label(cue.Sign, "LoopText", Center, Vector2.Zero, new Vector2(196, 54), "ループ", 32, Color.white).GetComponent<Text>();
         cue.Sign.AddComponent<Scenes.Blink>();
         cue.Sign.SetActive(false);
-        cue.Mark.gameObject.SetActive(false);
     }
 
     /// <summary>The on-screen switch a switch point offers; pressing it throws the points.</summary>
