@@ -40,7 +40,13 @@ public static class CamClear
         var side = new Vector3(-flat.Z, 0, flat.X);
         var best = dir;
         float bestClear = clear;
-        foreach (var alt in new[] { Vector3.UnitY, Vector3.Normalize(flat + Vector3.UnitY), Vector3.Normalize(side + Vector3.UnitY), Vector3.Normalize(-side + Vector3.UnitY), Vector3.Normalize(-flat + Vector3.UnitY) })
+        // on the stack: the tour asks every frame
+        Span<Vector3> alts = stackalloc Vector3[]
+        {
+            Vector3.UnitY, Vector3.Normalize(flat + Vector3.UnitY), Vector3.Normalize(side + Vector3.UnitY),
+            Vector3.Normalize(-side + Vector3.UnitY), Vector3.Normalize(-flat + Vector3.UnitY),
+        };
+        foreach (var alt in alts)
         {
             float c = Clear(target, alt, len, ownRoot);
             if (c > bestClear + 0.01f) { best = alt; bestClear = c; }
