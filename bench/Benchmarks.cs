@@ -54,6 +54,7 @@ public static class Benchmarks
         PhysicsWorld.OwnMeshContacts = false;
         HeadlessStage("StageU001", 60f, "cautious", "fourth ride, static meshes in Jitter's tree");
         PhysicsWorld.OwnMeshContacts = true;
+        SolverFloor();
         PublishedBench.Run(Console.Out, published);
         if (args.Contains("--headless-only")) return 0;
         StoreWrites(2000);
@@ -113,6 +114,19 @@ public static class Benchmarks
 
     static float? OptionFloat(string[] args, string name)
         => OptionText(args, name) is { } t && float.TryParse(t, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float f) && f > 0 ? f : null;
+
+    /// <summary>Every stage's careful ride to its end against Jitter's own solving inside it, the floor no step goes under.</summary>
+    static void SolverFloor()
+    {
+        Console.WriteLine("solver-only floor: each stage's careful ride in this process, its frames against the time Jitter spends solving in them");
+        Console.WriteLine("  (integration and constraints over the substeps, no collision detection, contacts or components; floor = frames / solver)");
+        foreach (var row in RailTumble.Content.Stages.StageTable.Rows)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            RideTrace.Run(row.Scene, "cautious", 1, 0, false, Console.Out);
+        }
+    }
 
     /// <summary>Headless frames per second of a whole ride, and how much faster than real time it runs.</summary>
     static void HeadlessStage(string scene, float seconds, string driver, string which)

@@ -182,6 +182,8 @@ public static class RideBench
     {
         o.WriteLine("ride: physics cost per 0.02 s step, 32-piece closed course, train coasting at figure 36 (ms)");
         o.WriteLine("  (in tree: static meshes in Jitter's tree; the rest with them kept out of it, as played)");
+        o.WriteLine("  (Jitter2: the same world's World.Step alone: broad and narrow phase, the platform's static-mesh contacts in its");
+        o.WriteLine("   pre-step, and the solver; no transforms, forces, joints' checks, triggers or components around it)");
         o.WriteLine($"  {"",-62} {"in tree",9} {"platform",9} {"Jitter2",9} {"ratio",6} {"frame",8}");
         foreach (bool threads in new[] { false, true })
             foreach (int chains in new[] { 0, 30 })
