@@ -28,6 +28,8 @@ public partial class CoustmMode
     const float CloseDistance = 6f;
     Coroutine? tour;
     Vector2 lastMouse;
+    /// <summary>The solid blocks of the background shown.</summary>
+    Content.CourseEditor.SceneryBlocks? blocks;
 
     protected override void Update()
     {
@@ -72,6 +74,9 @@ public partial class CoustmMode
         float yaw = OrbitYaw * MathF.PI / 180, pitch = OrbitPitch * MathF.PI / 180;
         var off = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch)) * dist;
         var want = CamPos.transform.position + off;
+        // never behind a wall or inside a building of the background, nor under its floor
+        if (blocks.Exists()) want = blocks!.Clear(CamPos.transform.position, want);
+        want.Y = MathF.Max(want.Y, Content.CourseEditor.Backgrounds.GroundY + 1.5f);
         var cam = ObjctCams.transform;
         cam.position = Vector3.Lerp(cam.position, want, Math.Clamp(8 * Time.deltaTime, 0, 1));
         transform.position = cam.position;
@@ -135,10 +140,22 @@ public partial class CoustmMode
     public void tuibiOut()
     {
         CamSetting();
+        EndTour();
+        keiroBot?.SetActive(false);
+    }
+
+    void EndTour()
+    {
         tuibiMode = false;
         if (tour != null) StopCoroutine(tour);
         tour = null;
-        keiroBot?.SetActive(false);
+    }
+
+    /// <summary>The camera stays with the newest piece (the goal once placed): no tour back to the start; its button still offers one.</summary>
+    void StayWithNewest()
+    {
+        EndTour();
+        Reaim();
     }
 
     IEnumerator Doll_AFTER()

@@ -64,6 +64,7 @@ public partial class CoustmMode
         var r = stageBornPoint != null ? stageBornPoint.transform.rotation : System.Numerics.Quaternion.Identity;
         var g = GameObject.Instantiate(t, p, r);
         g.name = "stages";
+        blocks = g.GetComponent<Content.CourseEditor.SceneryBlocks>();
         var src = Bgm1?.GetComponent<AudioSource>();
         if (src != null)
         {

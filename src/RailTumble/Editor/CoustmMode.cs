@@ -104,7 +104,8 @@ public partial class CoustmMode : Behaviour
         menuPanel?.SetActive(true);
         StartPanel?.SetActive(false);
         CanvusObj?.SetActive(false);
-        tuibiStart();
+        // editing goes on where the course ends
+        StayWithNewest();
         Statcams?.SetActive(false);
         Err2?.SetActive(true);
         Err3?.SetActive(true);
@@ -134,7 +135,7 @@ public partial class CoustmMode : Behaviour
     {
         keiroBot?.SetActive(true);
         SettingClose();
-        tuibiStart();
+        StayWithNewest();
         menuPanel?.SetActive(true);
         StartPanel?.SetActive(false);
         railPanel?.SetActive(false);
@@ -312,11 +313,11 @@ public partial class CoustmMode : Behaviour
         }
         else if (LastNum > 0 && RailNow != null)
         {
-            tuibiStart();
             SetTexture(GoalBot, GoalLockOn);
             PlaceGoal();
             GoalLock = 1;
             SaveLoad.GoalLockSave(1, StageNumber);
+            StayWithNewest();
         }
     });
 

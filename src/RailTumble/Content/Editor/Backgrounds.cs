@@ -35,11 +35,22 @@ public static class Backgrounds
         {
             var root = new GameObject(name);
             var b = new MeshBuilder();
-            build(b, root);
+            solids = new List<(Vector3, Vector3)>();
+            try
+            {
+                build(b, root);
+                var blocks = root.AddComponent<SceneryBlocks>();
+                blocks.Min = solids.Select(s => s.min).ToArray();
+                blocks.Max = solids.Select(s => s.max).ToArray();
+            }
+            finally { solids = null; }
             Props.Mesh("Set", b.ToMesh("bg" + n), root.transform);
             return root;
         }));
     }
+
+    // the slabs of the set being built, kept as its camera blocks
+    [ThreadStatic] static List<(Vector3 min, Vector3 max)>? solids;
 
     static Color C(int r, int g, int b) => Color.Rgb(r, g, b);
 
@@ -55,8 +66,16 @@ public static class Backgrounds
             }
     }
 
-    static void Slab(MeshBuilder b, Vector3 at, Vector3 size, Color c) =>
+    /// <summary>A camera block over a round or sloping shape (drawn on its own): a box standing on its foot point.</summary>
+    static void Block(Vector3 at, Vector3 size) =>
+        solids?.Add((at - new Vector3(size.X / 2, 0, size.Z / 2), at + new Vector3(size.X / 2, size.Y, size.Z / 2)));
+
+    static void Slab(MeshBuilder b, Vector3 at, Vector3 size, Color c)
+    {
         b.Box(at + new Vector3(0, size.Y / 2, 0), size, c * 1.08f, c, c * 0.7f);
+        // low slabs (mats, kerbs, platforms) are no wall to a camera above them
+        if (size.Y >= 3) solids?.Add((at - new Vector3(size.X / 2, 0, size.Z / 2), at + new Vector3(size.X / 2, size.Y, size.Z / 2)));
+    }
 
     /// <summary>Places around a ring outside the start area, in a fixed pattern.</summary>
     static IEnumerable<Vector3> Ring(int count, float r0, float r1, int seed)
@@ -323,11 +342,13 @@ public static class Backgrounds
             b.Cylinder(t, t + new Vector3(0, 8, 0), 10, 10, stripes[i % 2]);
             b.Frustum(t + new Vector3(0, 8, 0), t + new Vector3(0, 16, 0), 11, 0.3f, 10, stripes[(i + 1) % 2]);
             b.Cylinder(t + new Vector3(0, 16, 0), t + new Vector3(0, 19, 0), 0.15f, 4, C(60, 60, 60));
+            Block(t, new Vector3(14, 8, 14));
         }
         var car = new Vector3(-70, GroundY, 30);
         b.Cylinder(car, car + new Vector3(0, 1.5f, 0), 14, 16, C(250, 210, 90));
         b.Cylinder(car, car + new Vector3(0, 12, 0), 1.2f, 8, C(220, 180, 60));
         b.Frustum(car + new Vector3(0, 12, 0), car + new Vector3(0, 17, 0), 15, 0.5f, 16, C(200, 70, 120));
+        Block(car, new Vector3(19, 12, 19));
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.Tau / 8;
@@ -367,6 +388,12 @@ public static class Backgrounds
         var v = new Vector3(60, GroundY, 380);
         b.Frustum(v, v + new Vector3(0, 110, 0), 180, 40, 12, C(100, 70, 60));
         b.Frustum(v + new Vector3(0, 110, 0), v + new Vector3(0, 111, 0), 38, 38, 12, C(255, 110, 30));
+        // the cone as steps of boxes inside it, each as wide as the cone at its top
+        for (float y0 = 0; y0 < 110; y0 += 27.5f)
+        {
+            float half = (180 - 140 * (y0 + 27.5f) / 110) / MathF.Sqrt(2);
+            Block(v + new Vector3(0, y0, 0), new Vector3(half * 2, 27.5f, half * 2));
+        }
         // a smoke plume over the crater
         for (int i = 0; i < 6; i++)
             b.Sphere(v + new Vector3(i * 6 - 10, 125 + i * 14, i * 3), 14 + i * 4, 4, 7, C(80 - i * 4, 72 - i * 4, 72 - i * 4));
