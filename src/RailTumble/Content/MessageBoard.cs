@@ -17,6 +17,8 @@ public sealed class MessageBoard : Behaviour
     static readonly (float side, float top)[] Places = { (0, 112), (1, 150), (0, 282) };
     /// <summary>From the screen's side (reference pixels).</summary>
     public float Side = 20;
+    /// <summary>Room it keeps round itself from the line (reference pixels).</summary>
+    const float Room = 12;
     /// <summary>How far along the line ahead of the locomotive it looks.</summary>
     public float Reach = 80;
     /// <summary>The place it stands at now.</summary>
@@ -62,8 +64,9 @@ public sealed class MessageBoard : Behaviour
         var size = rect.sizeDelta;
         var root = Canvas.RootRect;
         var (side, top) = Places[place];
-        float x0 = side > 0 ? root.Z - Side - size.X : Side;
-        float y1 = root.W - top, y0 = y1 - size.Y;
+        // with a little room round it, so that it keeps off the line rather than touching it
+        float x0 = (side > 0 ? root.Z - Side - size.X : Side) - Room, x1 = x0 + size.X + 2 * Room;
+        float y1 = root.W - top + Room, y0 = y1 - size.Y - 2 * Room;
         var at = loco!.transform.position;
         var ahead = loco.transform.forward;
         int n = 0;
@@ -73,14 +76,14 @@ public sealed class MessageBoard : Behaviour
             var piece = route.pieces[i].GetComponent<RailPiece>();
             if (piece == null) continue;
             var t = piece.transform;
-            for (float d = 0; d <= piece.Def.Length; d += 3)
+            for (float d = 0; d <= piece.Def.Length; d += 1.5f)
             {
                 var p = t.TransformPoint(piece.Def.FrameAt(d).Place(Vector3.Zero));
                 if (Vector3.Dot(p - at, ahead) <= 0) continue;
                 var s = cam.WorldToScreenPoint(p);
                 if (s.Z <= 0.5f) continue;
                 var r = Canvas.ToReference(new Vector2(s.X, s.Y));
-                if (r.X >= x0 && r.X <= x0 + size.X && r.Y >= y0 && r.Y <= y1) n++;
+                if (r.X >= x0 && r.X <= x1 && r.Y >= y0 && r.Y <= y1) n++;
             }
             run += piece.Def.Length;
         }
