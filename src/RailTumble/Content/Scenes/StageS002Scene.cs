@@ -11,15 +11,17 @@ using RailTumble.Platform.Scenes;
 namespace RailTumble.Content.Scenes;
 
 /// <summary>
-/// "StageS002", the school trip to an old samurai residence at dusk: the line winds through the garden
-/// past halls, walls and lanterns, loops by the bell tower, and splits for two goals; ghosts drift over the
+/// "StageS002", the school trip to an old samurai residence at dusk: the line turns square round the halls,
+/// weaves through the bamboo, twists by the bell tower, tilts outward past the pond, loops at the far end
+/// of the garden and splits for two goals; ghosts drift over the
 /// garden, snatch riders and visitors and take them to the drop-off points and the ghost village.
 /// </summary>
 public static class StageS002Scene
 {
-    // start straight, flat right, banked right twice, flat left, twist, tight left, run-up, loop,
-    // run-out, flat left, banked left twice, flat right, twist, tight right
-    static readonly int[] Main = { 1, 1, 1, 1, 2, 1, 4, 4, 1, 3, 1, 18, 1, 1, 27, 1, 1, 1, 1, 20, 1, 1, 1, 3, 1, 5, 5, 1, 2, 1, 19, 1, 1, 28, 1 };
+    // start straight through the gate, tight right round the first hall, flat left, banked left twice, an
+    // S-bend through the bamboo, tight left, a twist by the bell tower, flat right, an outward-banked right
+    // (slow!), banked right, run-up, loop, run-out, flat right
+    static readonly int[] Main = { 1, 1, 1, 1, 28, 1, 1, 3, 1, 1, 5, 5, 1, 16, 1, 1, 27, 1, 1, 18, 1, 1, 2, 1, 6, 1, 4, 1, 1, 20, 1, 1, 2, 1, 1 };
     static readonly int[] LeftArm = { 3, 1, 1, RailCatalogue.GoalKind, 1, 1 };
     static readonly int[] RightArm = { 2, 1, 1, RailCatalogue.GoalKind, 1, 1 };
 
@@ -31,7 +33,8 @@ public static class StageS002Scene
         RailLayers.Ensure();
         StageKit.Setting(Dusk);
 
-        var start = new Vector3(0, 0, -40);
+        // the course sits in the middle of the ground
+        var start = new Vector3(22, 0, -183);
         var main = CourseBuilder.Lay(Main, start, Quaternion.Identity);
         var (bp, br) = main.Next;
         var branch = CourseBuilder.Branch(bp, br, LeftArm, RightArm);
@@ -42,11 +45,11 @@ public static class StageS002Scene
         GhostStage.Ride(ride);
 
         StageKit.CameraPoint(main.Pieces[1]);
-        StageKit.FixedShot(main.Pieces[17], main.Pieces[19], new Vector3(30, 9, 10), main.Pieces[21]);
-        StageKit.FixedShot(main.Pieces[12], main.Pieces[14], new Vector3(-20, 7, 20), main.Pieces[16], 55);
+        StageKit.FixedShot(main.Pieces[27], main.Pieces[29], new Vector3(30, 9, 10), main.Pieces[31]);
+        StageKit.FixedShot(main.Pieces[5], main.Pieces[7], new Vector3(-20, 7, 10), main.Pieces[9], 55);
         StageKit.BranchPoint(main.Pieces[^1], branch);
 
-        StageKit.Treasure(main.Pieces[8], 300);
+        StageKit.Treasure(main.Pieces[12], 300);
         StageKit.Treasure(main.Pieces[21], 400);
         StageKit.Treasure(branch.A.Pieces[1], 500);
         StageKit.Goal(branch.A.Pieces[3], branch.A.Pieces[^1]);
@@ -71,10 +74,10 @@ public static class StageS002Scene
         CourseExtras.StartLamp(ride, main[1]);
         CourseExtras.GuideGhost(ride, main[1], 5, 14);
         PoseSpot.Place(ride, main[2], 10, main[3], 8, main[5], 6);
-        CourseExtras.Pickup(main[10], 8, item: false);
-        CourseExtras.ClearedVariant(ride, main[22], 8, "さらわれた ともだちは ショップで たすけよう", 600);
-        CourseExtras.PassingFace("Classmate4", main[8], 2, 4);
-        CourseExtras.FaceCameraStretch(main[22], 2, main[24], 8);
+        CourseExtras.Pickup(main[9], 8, item: false);
+        CourseExtras.ClearedVariant(ride, main[17], 8, "さらわれた ともだちは ショップで たすけよう", 600);
+        CourseExtras.PassingFace("Classmate4", main[7], 8, 4);
+        CourseExtras.FaceCameraStretch(main[20], 2, main[23], 8);
         TrainExtras.Onlookers(ride, 1, 2, 3);
     }
 
@@ -98,8 +101,8 @@ public static class StageS002Scene
         {
             int kind = p.GetComponent<RailPiece>()!.Kind;
             if (kind == 1) continue;
-            StageKit.Prop("Lantern", ResidenceProps.PaperLantern(), p, 4.5f, 4);
-            StageKit.Prop("StoneLantern", ResidenceProps.StoneLantern(), p, -5f, 10);
+            StageKit.PropAside("Lantern", ResidenceProps.PaperLantern(), p, 4.5f, 4);
+            StageKit.PropAside("StoneLantern", ResidenceProps.StoneLantern(), p, -5f, 10);
         }
         StageKit.Scenery(all, 90, 62, rnd => rnd.Next(4) switch
         {
@@ -132,7 +135,7 @@ public static class StageS002Scene
         DropOffs.DropOff("VillageRack", DropOffs.Kind.Rack, villageAt + new Vector3(7, 0, 7), -150, true, root);
         DropOffs.DropOff("GardenCage", DropOffs.Kind.Cage, StageKit.Beside(main[9], -14, 4), 0, false, root);
         DropOffs.DropOff("GardenBonfire", DropOffs.Kind.Bonfire, StageKit.Beside(main[23], 13, 8), 0, false, root);
-        DropOffs.DropOff("KitchenPot", DropOffs.Kind.Pot, StageKit.Beside(main[16], -16, 6), 0, false, root);
+        DropOffs.DropOff("KitchenPot", DropOffs.Kind.Pot, StageKit.Beside(main[6], -14, 4), 0, false, root);
 
         var looks = new[] { Color.Rgb(235, 240, 255), Color.Rgb(210, 235, 255), Color.Rgb(240, 220, 255) };
         var spawns = new[] { (main[4], -22f) };

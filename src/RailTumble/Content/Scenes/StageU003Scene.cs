@@ -13,14 +13,16 @@ namespace RailTumble.Content.Scenes;
 
 /// <summary>
 /// "StageU003", the toy-box garden of giant flowers: the line curls between flowers taller than the train,
-/// loops by the watering can and ends at a switch with two goals. Two ghosts float over the beds; some
+/// wiggles through S-bends between the beds, screws round by the watering can, twists and tilts past the
+/// pumpkins and ends at a switch with two goals. Two ghosts float over the beds; some
 /// flowers swallow the gardeners who wander into them, and open flowers take the ghosts' captives.
 /// </summary>
 public static class StageU003Scene
 {
-    // start straight, flat left, banked left twice, flat right, twist, tight right, run-up, loop,
-    // run-out, flat right, banked right twice, flat left, twist, tight left
-    static readonly int[] Main = { 1, 1, 1, 1, 3, 1, 5, 5, 1, 2, 1, 19, 1, 1, 28, 1, 1, 1, 1, 20, 1, 1, 1, 2, 1, 4, 4, 1, 3, 1, 18, 1, 1, 27, 1 };
+    // start straight, flat left, an S-bend left between the flowers, flat right, an S-bend right, tight left,
+    // run-up, the screw loop by the watering can, banked left twice back down the garden, a twist, an
+    // outward-banked left (slow!), tight right, banked left
+    static readonly int[] Main = { 1, 1, 1, 1, 3, 1, 17, 1, 1, 2, 1, 16, 1, 1, 27, 1, 1, 1, 22, 1, 1, 1, 5, 5, 1, 19, 1, 7, 1, 28, 1, 1, 5, 1, 1 };
     static readonly int[] Stay = { 2, 1, 1, RailCatalogue.GoalKind, 1, 1 };
     static readonly int[] Switched = { 3, 1, 1, RailCatalogue.GoalKind, 1, 1 };
 
@@ -32,7 +34,8 @@ public static class StageU003Scene
         RailLayers.Ensure();
         StageKit.Setting(Garden);
 
-        var start = new Vector3(0, 0, -40);
+        // the course sits in the middle of the ground
+        var start = new Vector3(144, 0, -109);
         var main = CourseBuilder.Lay(Main, start, Quaternion.Identity);
         var (sp, sr) = main.Next;
         var sw = CourseBuilder.Switch(sp, sr, Stay, Switched);
@@ -43,13 +46,13 @@ public static class StageU003Scene
         GhostStage.Ride(ride);
 
         StageKit.CameraPoint(main.Pieces[1]);
-        StageKit.FixedShot(main.Pieces[17], main.Pieces[19], new Vector3(-30, 9, 10), main.Pieces[21]);
-        StageKit.FixedShot(main.Pieces[25], main.Pieces[26], new Vector3(22, 6, 6), main.Pieces[28], 55);
+        StageKit.FixedShot(main.Pieces[16], main.Pieces[18], new Vector3(-30, 9, 10), main.Pieces[20]);
+        StageKit.FixedShot(main.Pieces[24], main.Pieces[25], new Vector3(22, 6, 6), main.Pieces[28], 55);
         StageKit.SwitchPoint(main.Pieces[^1], 4, sw, sw.B.Pieces[1]);
         sw.Second.SetActive(false);
 
         StageKit.Treasure(main.Pieces[8], 300);
-        StageKit.Treasure(main.Pieces[22], 400);
+        StageKit.Treasure(main.Pieces[21], 400);
         StageKit.Treasure(sw.B.Pieces[1], 600);
         StageKit.Goal(sw.A.Pieces[3], sw.A.Pieces[^1]);
         StageKit.Goal(sw.B.Pieces[3], sw.B.Pieces[^1]);
@@ -76,7 +79,7 @@ public static class StageU003Scene
         CourseExtras.Pickup(main[13], 6, item: false);
         CourseExtras.ClearedVariant(ride, main[12], 8, "ランプを つかうと おばけに みつからない", 600);
         CourseExtras.PassingFace("Child3", main[17], 2, 4);
-        CourseExtras.FaceCameraStretch(main[15], 2, main[18], 8);
+        CourseExtras.FaceCameraStretch(main[15], 2, main[20], 8);
         TrainExtras.Onlookers(ride, 1, 2, 3);
     }
 
@@ -87,8 +90,8 @@ public static class StageU003Scene
         foreach (var p in main)
         {
             if (p.GetComponent<RailPiece>()!.Kind == 1) continue;
-            StageKit.Prop("GiantFlower", ToyGardenProps.Flower(n), p, (n % 2 == 0 ? 1 : -1) * 7, 6);
-            StageKit.Prop("Mushroom", ToyGardenProps.Mushroom(n), p, (n % 2 == 0 ? -1 : 1) * 6, 12);
+            StageKit.PropAside("GiantFlower", ToyGardenProps.Flower(n), p, (n % 2 == 0 ? 1 : -1) * 7, 6);
+            StageKit.PropAside("Mushroom", ToyGardenProps.Mushroom(n), p, (n % 2 == 0 ? -1 : 1) * 6, 12);
             n++;
         }
         StageKit.Prop("WateringCan", ToyGardenProps.WateringCan(), main[19], 20, 8);

@@ -253,6 +253,26 @@ public static class StageKit
         return g;
     }
 
+    /// <summary>
+    /// As <see cref="Prop"/>, unless the spot lies within 'clear' of the line laid so far (a curve can bend
+    /// back under a prop set beside its start): then nothing is placed.
+    /// </summary>
+    public static GameObject? PropAside(string name, Mesh mesh, GameObject piece, float side, float along, float clear = 3)
+    {
+        var at = Beside(piece, side, along);
+        foreach (var g in SceneManager.Target!.AllObjects)
+        {
+            var rail = g.GetComponent<RailPiece>();
+            if (rail == null) continue;
+            for (float d = 0; d <= rail.Def.Length; d += 1)
+            {
+                var q = g.transform.TransformPoint(rail.Def.FrameAt(d).Position);
+                if (Vector2.DistanceSquared(new Vector2(q.X, q.Z), new Vector2(at.X, at.Z)) < clear * clear) return null;
+            }
+        }
+        return Prop(name, mesh, piece, side, along);
+    }
+
     /// <summary>The score pop-ups of treasures and of the photo spot's poses, each saying what it pays for.</summary>
     public static readonly Prefab ScorePopUp = PopUp("ScorePopUp", "たからばこ", Palette.Gold);
     public static readonly Prefab PosePopUp = PopUp("PosePopUp", "ポーズ ボーナス", Palette.CarBlue);
