@@ -25,11 +25,19 @@ public static class SimCommand
         StartRecording(o, store);
         var driver = o.Driver == null ? null : new BotDriver(o.Driver);
         var mix = o.AudioOut == null ? null : new AudioMixdown();
-        int frames = Simulate(o, driver == null ? null : driver.Drive, mix);
-        output.WriteLine(SimReport.Write(frames));
-        SceneManager.Unload();
-        if (mix != null) { mix.Save(o.AudioOut!); AudioOutput.Current = null; }
-        ReplayRecorder.Enabled = false;
+        try
+        {
+            int frames = Simulate(o, driver == null ? null : driver.Drive, mix);
+            output.WriteLine(SimReport.Write(frames));
+            SceneManager.Unload();
+            mix?.Save(o.AudioOut!);
+        }
+        finally
+        {
+            // a run that failed leaves no sound sink or recorder behind for the next one in this process
+            if (mix != null && AudioOutput.Current == mix) AudioOutput.Current = null;
+            ReplayRecorder.Enabled = false;
+        }
         if (ReplayRecorder.LastPath != null && o.Record == null) Console.Error.WriteLine($"replay: {ReplayRecorder.LastPath}");
         return 0;
     }
