@@ -159,6 +159,13 @@ public partial class StageMenus : Behaviour
         botSte();
     }
 
+    /// <summary>Turns to the page that shows the stage, in the present sort order.</summary>
+    public void ShowStage(int stage)
+    {
+        for (int p = 1; p <= LastStage; p++)
+            if (StageBox[p] == stage) { Page(p); return; }
+    }
+
     public void SoatBotton()
     {
         stageRabelModes = stageRabelModes is 1 or 2 ? stageRabelModes + 1 : 1;

@@ -95,7 +95,7 @@ public class StageCourseTests
             return i * 100 + (int)t.transform.localPosition.Z;
         }
         var texts = boards.OrderBy(Order).Select(t => t.InputTxt).ToList();
-        string[] keys = { "W / ↑", "S / ↓", "D", "E", "SPACE" };
+        string[] keys = { "W / ↑", "ループ", "S / ↓", "Q", "P / Esc", "I", "1・2・3", "C", "M", "D", "E", "SPACE" };
         int at = 0;
         foreach (var k in keys)
         {
@@ -104,7 +104,10 @@ public class StageCourseTests
             at = found;
         }
         Assert.StartsWith("パワー", texts[0]);
-        Assert.Contains("ブレーキ", texts[1]);
+        // the loop comes first, and its board gives the figure that carries the train round
+        Assert.Contains($"ループ", texts[1]);
+        Assert.Contains($"{RailTumble.Content.Rails.SpeedFigures.Least(20):0}", texts[1]);
+        Assert.Contains("ブレーキ", texts[2]);
         Assert.Contains("ストップ", texts[^1]);
     }
 

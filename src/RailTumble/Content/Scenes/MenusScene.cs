@@ -1,3 +1,4 @@
+using RailTumble.Content.Stages;
 using System.Numerics;
 using RailTumble.Menus;
 using RailTumble.Platform.Input;
@@ -63,6 +64,7 @@ public static class MenusScene
         m.WhyMessage.AddComponent<PopIn>();
         m.WhyMessage.SetActive(false);
         nav.NotReadyMessage = Toast(canvas, "NotReadyNav", "この画面はまだ準備中です");
+        GymCard(canvas, m);
         SaveNoticeUi.Build();
     }
 
@@ -599,6 +601,22 @@ public static class MenusScene
         m.ItemGetObj2.GetComponent<Text>()!.outline = false;
         get.SetActive(false);
         m.ItemGetObj = get;
+    }
+
+    /// <summary>The one-time pointer to the gym's training course, beside the stage card.</summary>
+    static void GymCard(GameObject canvas, StageMenus m)
+    {
+        var notice = canvas.AddComponent<GymNotice>();
+        notice.Menu = m;
+        notice.GymStage = StageTable.Of("StageT001").No;
+        var card = UiKit.Image(canvas, "GymNotice", UiKit.Center, new Vector2(350, 50), new Vector2(500, 270), MenuArt.Window("はじめての人へ", Palette.Power, 500, 270));
+        card.AddComponent<PopIn>();
+        var text = UiKit.Label(card, "Text", UiKit.Center, new Vector2(0, -8), new Vector2(470, 80), $"「{StageTable.Of("StageT001").Title}」で\nそうさを れんしゅうしよう！", 24, Palette.Ink);
+        text.GetComponent<Text>()!.outline = false;
+        UiKit.ClickButton(card, "GymGo", UiKit.Bottom, new Vector2(-110, 16), new Vector2(200, 60), MenuArt.Button("いってみる", Palette.Power, 200, 60, 26), notice, nameof(GymNotice.Go));
+        UiKit.ClickButton(card, "GymClose", UiKit.Bottom, new Vector2(110, 16), new Vector2(200, 60), MenuArt.Button("とじる", Palette.Ink, 200, 60, 26), notice, nameof(GymNotice.Close));
+        notice.Panel = card;
+        card.SetActive(false);
     }
 
     static GameObject Toast(GameObject canvas, string name, string text)

@@ -66,7 +66,8 @@ public static class StageU001Scene
         People(main.Pieces, ride.MainCamera);
         PoseSpot.Place(ride, main.Pieces[2], 16, main.Pieces[3], 8, main.Pieces[5], 6);
         Flame(main.Pieces[6], new Vector3(-16.5f, 0, 20));
-        Stabiliser(main.Pieces, ride.Registry);
+        // the stabiliser before the S-bend raises guard walls beside it
+        StabiliserGuard.Place(main.Pieces[8], 4, new[] { main.Pieces[9], main.Pieces[10], main.Pieces[11] }, ride.Registry);
         StageKit.Message(main.Pieces[1], 10, "ひとの そばでは ゆっくり はしってね！");
         Mechanics(ride, main.Pieces, sp, sr);
 
@@ -194,29 +195,6 @@ public static class StageU001Scene
         b.Frustum(new Vector3(0, 0.2f, 0), new Vector3(0, 1.9f, 0), 0.8f, 0.05f, 8, Color.Rgb(255, 120, 30));
         b.Frustum(new Vector3(0, 0.2f, 0), new Vector3(0, 1.2f, 0), 0.45f, 0.05f, 8, Color.Rgb(255, 220, 60));
         Props.Mesh("Fire", b.ToMesh("flame"), g.transform);
-    }
-
-    /// <summary>
-    /// The stabiliser trigger before the S-bend: it offers the button; a tap raises guard walls beside
-    /// the bend for the countdown.
-    /// </summary>
-    static void Stabiliser(List<GameObject> main, buhinSts reg)
-    {
-        var t = StageKit.Volume("PhyAntei", main[8], 4, new Vector3(6, 6, 3)).AddComponent<PhyAntei>();
-        t.buhinMain = reg.gameObject;
-        t.timeUP = 10;
-        var group = new GameObject("Stabiliser");
-        foreach (var p in new[] { main[9], main[10], main[11] })
-            foreach (var side in new[] { -1.8f, 1.8f })
-            {
-                var wall = Props.Mesh("Guard", Props.Block(new Vector3(0.3f, 1.2f, 6), new Color(0.4f, 0.9f, 1f)), group.transform);
-                wall.transform.SetPositionAndRotation(p.transform.TransformPoint(new Vector3(side, 0.3f, 4)), p.transform.rotation);
-                var col = wall.AddComponent<BoxCollider>();
-                col.size = new Vector3(0.3f, 1.2f, 6);
-                col.center = new Vector3(0, 0.6f, 0);
-            }
-        t.GR_GROUP = group;
-        group.SetActive(false);
     }
 
     /// <summary>A raised drawbridge leaf beside the gap; the switch lowers the real rails into it.</summary>
