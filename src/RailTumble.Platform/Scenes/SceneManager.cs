@@ -25,6 +25,8 @@ public static class SceneManager
     public static Scene? Target { get; internal set; }
 
     public static event Action<Scene>? SceneActivated;
+    /// <summary>A scene's objects have all woken (enabled) as it became the active one.</summary>
+    public static event Action<Scene>? SceneAwake;
     /// <summary>Just before a scene's builder runs, and just after it (replays set and restore what it reads).</summary>
     public static event Action<string>? BuildStarting, BuildFinished;
     /// <summary>A scene is being torn down (replaced or unloaded).</summary>
@@ -126,5 +128,6 @@ public static class SceneManager
         next.IsLive = true;
         SceneActivated?.Invoke(next);
         foreach (var g in next.roots.ToArray()) g.AwakenTree();
+        SceneAwake?.Invoke(next);
     }
 }

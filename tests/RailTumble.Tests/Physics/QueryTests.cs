@@ -138,6 +138,20 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_scene_is_in_its_world_once_it_has_loaded_before_its_first_frame()
+    {
+        var world = Load("phys-test-loaded", () =>
+        {
+            Wall("Wall", 5, 0, "Untagged");
+            var car = new GameObject("Car");
+            car.AddComponent<Rigidbody>();
+            car.AddComponent<BoxCollider>();
+        });
+        Assert.Equal(1, world.StaticColliderCount);
+        Assert.Equal(1, world.BodyCount);
+    }
+
+    [Fact]
     public void Layer_names_and_masks()
     {
         try
