@@ -72,7 +72,9 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < bodies.Count; i++)
             {
                 var rb = bodies[i];
-                if (!rb.isKinematic) continue;
+                // a resting kinematic body has not moved: its overlaps are the last step's, re-tested above
+                // (a trigger made or shown beside it wakes it); a moving rail's hundreds of triangles cost only while it moves
+                if (!rb.isKinematic || rb.body is not { IsActive: true }) continue;
                 foreach (var c in rb.colliders) TestNonDynamic(c);
             }
 
@@ -90,6 +92,7 @@ public sealed partial class PhysicsWorld
     // trigger overlaps between a kinematic body's collider and static or kinematic colliders
     void TestNonDynamic(Collider c)
     {
+        if (!c.isTrigger && c.shapes.Count > 8) { TestSolidAgainstTriggers(c); return; }
         foreach (var s in c.shapes)
         {
             query.Clear();
@@ -113,6 +116,34 @@ public sealed partial class PhysicsWorld
                 var mesh = staticMeshes[m];
                 var pair = new ColliderPair(c, mesh);
                 if (mesh.live && !overlaps.Contains(pair) && Touches(s, c, body, mesh)) overlaps.Add(pair);
+            }
+        }
+    }
+
+    // A solid collider of many shapes (a moving rail's triangles) can only meet triggers: one look with its whole
+    // box finds them, and only those are weighed against its shapes, instead of one look per triangle.
+    void TestSolidAgainstTriggers(Collider c)
+    {
+        var shapes = c.shapes;
+        var box = shapes[0].WorldBoundingBox;
+        for (int i = 1; i < shapes.Count; i++) JBoundingBox.CreateMerged(box, shapes[i].WorldBoundingBox, out box);
+        query.Clear();
+        JitterWorld.DynamicTree.Query(query, box);
+        var own = shapes[0].RigidBody;
+        foreach (var proxy in query)
+        {
+            if (ShapeOwner.Ours(proxy, out var oc) is not { } other) continue;
+            if (oc == c || !oc.live || !oc.isTrigger) continue;
+            var ob = other.RigidBody;
+            if (ob == null || ob == own || ob.MotionType == MotionType.Dynamic) continue;
+            if (ob.MotionType == MotionType.Kinematic && oc.id < c.id) continue; // the other side tests it
+            var pair = new ColliderPair(c, oc);
+            if (overlaps.Contains(pair) || !Accepts(c, oc, own, ob)) continue;
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                if (!Meet(shapes[i].WorldBoundingBox, other.WorldBoundingBox) || !ShapesOverlap(shapes[i], other)) continue;
+                overlaps.Add(pair);
+                break;
             }
         }
     }

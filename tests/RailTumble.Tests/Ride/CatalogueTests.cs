@@ -191,23 +191,76 @@ public class CatalogueTests
         Assert.True(col.GetComponent<MeshCollider>()!.TriangleCount > 0);
         Assert.NotNull(lift.transform.Find("Lift")!.gameObject.GetComponent<ElevatorLift>());
 
-        // the hammer swings across the track, the section sways, the lift keeps its cycle
+        // the hammer swings across the track, the drawn section sways (its body rests: nothing is near), the lift keeps its cycle
         var swing = hammer.transform.Find("Hammer")!.gameObject.GetComponent<HammerSwing>()!;
-        var x0 = swayer.position.X;
-        float minHeadX = float.MaxValue, maxHeadX = float.MinValue, maxSway = 0;
+        var look = swayer.Find("Track")!;
+        float x0 = swayer.position.X, look0 = look.position.X;
+        float minHeadX = float.MaxValue, maxHeadX = float.MinValue, maxSway = 0, maxBody = 0;
         for (int i = 0; i < 300; i++)
         {
             RideScene.Step();
             var hx = head.transform.position.X;
             minHeadX = MathF.Min(minHeadX, hx); maxHeadX = MathF.Max(maxHeadX, hx);
-            maxSway = MathF.Max(maxSway, MathF.Abs(swayer.position.X - x0));
+            maxSway = MathF.Max(maxSway, MathF.Abs(look.position.X - look0));
+            maxBody = MathF.Max(maxBody, MathF.Abs(swayer.position.X - x0));
         }
         Assert.True(minHeadX < -3f && maxHeadX > 3f, $"head swings {minHeadX}..{maxHeadX}");
         Assert.InRange(maxSway, RailKinds.SwayAmplitude * 0.9f, RailKinds.SwayAmplitude * 1.05f);
+        Assert.Equal(0f, maxBody);
         var el = lift.transform.Find("Lift")!.gameObject.GetComponent<ElevatorLift>()!;
         Assert.Equal(0f, el.HeightAt(1f));
         Assert.Equal(el.Rise, el.HeightAt(el.WaitBottom + el.Travel + 1f), 3);
         Assert.Equal(el.Rise / 2, el.HeightAt(el.WaitBottom + el.Travel / 2), 3);
+    }
+
+    [Fact]
+    public void A_sway_section_moves_its_body_only_while_something_moving_is_near_and_its_looks_always_sway()
+    {
+        GameObject sway = null!, ball = null!;
+        TestKit.Load(() =>
+        {
+            sway = GameObject.Instantiate(RailCatalogue.Template(26), Vector3.Zero, Quaternion.Identity);
+            ball = new GameObject("Ball");
+            ball.transform.position = new Vector3(0, 1, -60);
+            var rb = ball.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+            ball.AddComponent<SphereCollider>();
+        });
+        var swayer = sway.transform.Find("Swayer")!;
+        var body = swayer.gameObject.GetComponent<Rigidbody>()!;
+        var rail = sway.transform.Find("SwayZone")!.gameObject.GetComponent<SwayRail>()!;
+        var look = swayer.Find("Track")!;
+        float x0 = swayer.position.X, look0 = look.position.X;
+        // drawn where the sway is, whatever the body does
+        void LooksFollowTheSway() => Assert.Equal(x0 + rail.Offset, look.position.X - look0 + x0, 3);
+
+        RideScene.Step(60);
+        Assert.False(rail.Moving);
+        Assert.True(body.IsSleeping());
+        LooksFollowTheSway();
+
+        // something comes within reach of the piece: the body takes up the sway
+        ball.transform.position = new Vector3(0, 1, -RailCatalogue.SwayZoneReach / 2);
+        float maxBody = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            RideScene.Step();
+            maxBody = MathF.Max(maxBody, MathF.Abs(swayer.position.X - x0));
+            if (i > 2) Assert.Equal(x0 + rail.Offset, swayer.position.X, 3);
+        }
+        Assert.True(rail.Moving);
+        Assert.InRange(maxBody, RailKinds.SwayAmplitude * 0.9f, RailKinds.SwayAmplitude * 1.05f);
+        LooksFollowTheSway();
+
+        // and once it has gone, the body rests again where it stood
+        ball.transform.position = new Vector3(0, 1, -60);
+        RideScene.Seconds(rail.Linger + 0.5f);
+        Assert.False(rail.Moving);
+        Assert.True(body.IsSleeping());
+        float rest = swayer.position.X;
+        RideScene.Step(30);
+        Assert.Equal(rest, swayer.position.X);
+        LooksFollowTheSway();
     }
 
     [Fact]

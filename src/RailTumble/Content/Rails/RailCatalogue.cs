@@ -250,10 +250,23 @@ public static class RailCatalogue
         return g;
     }
 
+    /// <summary>How far along the line, beyond the piece's ends, something wakes a sway section, and the zone's width.</summary>
+    public const float SwayZoneReach = 14f, SwayZoneWidth = 16f;
+
     static void BuildSway(GameObject root, PieceDef def)
     {
         var g = MovingRun(root, def.Runs[0], "Swayer");
-        g.AddComponent<SwayRail>();
+        // the zone reaches well along the line on both sides, so a train wakes the section steps before it arrives
+        var zone = new GameObject("SwayZone", root.transform);
+        zone.layer = RailLayers.SwayZoneLayer;
+        var box = zone.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        float length = def.Length;
+        box.center = new Vector3(0, 0, length / 2);
+        box.size = new Vector3(SwayZoneWidth, SwayZoneWidth, length + 2 * SwayZoneReach);
+        var sway = zone.AddComponent<SwayRail>();
+        sway.Section = g.GetComponent<Rigidbody>();
+        sway.Looks = g.transform.Children.Where(c => c.gameObject.GetComponent<MeshRenderer>() != null).ToArray();
         // springs the section rides on, fixed to the piece
         var b = new MeshBuilder();
         for (int i = 0; i < 3; i++)

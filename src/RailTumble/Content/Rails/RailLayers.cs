@@ -33,6 +33,12 @@ public static class RailLayers
         Physics.IgnoreLayerCollision(TrainSensors, rails, true);
         Physics.IgnoreLayerCollision(TrainSensors, OnRailsBody, true);
         Physics.IgnoreLayerCollision(TrainSensors, TrainSensors, true);
+        int zone = Layers.NameToLayer(SwayZoneName);
+        if (zone >= 0)
+        {
+            Physics.IgnoreLayerCollision(zone, rails, true);
+            Physics.IgnoreLayerCollision(zone, zone, true);
+        }
     }
 
     /// <summary>The layer named "lails".</summary>
@@ -47,4 +53,24 @@ public static class RailLayers
     }
 
     public static int RailMask => 1 << RailLayer;
+
+    const string SwayZoneName = "swayzone";
+
+    /// <summary>
+    /// The layer of the zones that wake sway sections: it meets what moves (wheels, figures, balls) and never the
+    /// rails, so a zone is not weighed against the triangles of the sections it covers.
+    /// </summary>
+    public static int SwayZoneLayer
+    {
+        get
+        {
+            int l = Layers.NameToLayer(SwayZoneName);
+            if (l >= 0) return l;
+            l = TrainSensors + 1;
+            while (l < Layers.Count && Layers.LayerToName(l) != "") l++;
+            Layers.Define(l, SwayZoneName);
+            Ensure();
+            return l;
+        }
+    }
 }

@@ -55,29 +55,61 @@ public class HammerSwing : Behaviour
     void Pose() => transform.rotation = baseRot * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Angle * MathF.PI / 180f);
 }
 
-/// <summary>A kinematic sideways sway of a track section (kind 26).</summary>
+/// <summary>
+/// The sideways sway of a track section (kind 26), on the zone around its piece. The section's body, with its
+/// hundreds of triangles, moves only while something that rides or falls is in the zone (and a second after);
+/// otherwise it rests and only the drawn section sways. A course of ninety of them then costs what any course does.
+/// </summary>
 public class SwayRail : Behaviour
 {
     public float Amplitude = RailKinds.SwayAmplitude;
     public float Period = 1.7f;
-    Rigidbody? body;
+    /// <summary>The section's kinematic body.</summary>
+    public Rigidbody? Section;
+    /// <summary>The section's drawn parts (children of the body), swayed by hand while the body rests.</summary>
+    public Transform[] Looks = Array.Empty<Transform>();
+    /// <summary>How long the body keeps swaying after something was last in the zone.</summary>
+    public float Linger = 1f;
+
     Vector3 basePos, side;
-    float clock;
+    Vector3[] lookBase = Array.Empty<Vector3>();
+    float clock, near = float.NegativeInfinity, bodyOffset;
 
     public float Offset => Amplitude * MathF.Sin(MathF.Tau * clock / Period);
 
+    /// <summary>True while the body moves with the sway.</summary>
+    public bool Moving => clock - near <= Linger;
+
     protected override void Start()
     {
-        body = GetComponent<Rigidbody>();
-        basePos = transform.position;
-        side = transform.right;
+        if (Section == null) return;
+        basePos = Section.transform.position;
+        side = Section.transform.right;
+        lookBase = Looks.Select(t => t.localPosition).ToArray();
     }
 
     protected override void FixedUpdate()
     {
+        if (Section == null) return;
         clock += Time.deltaTime;
-        var p = basePos + side * Offset;
-        if (body != null) body.MovePosition(p); else transform.position = p;
+        float offset = Offset;
+        if (Moving)
+        {
+            Section.MovePosition(basePos + side * offset);
+            bodyOffset = offset;
+        }
+        // a resting body is left out of every step; it stays where it last stood
+        else if (!Section.IsSleeping()) Section.Sleep();
+        for (int i = 0; i < Looks.Length; i++) Looks[i].localPosition = lookBase[i] + Vector3.UnitX * (offset - bodyOffset);
+    }
+
+    protected override void OnTriggerEnter(Collider other) => Notice(other);
+    protected override void OnTriggerStay(Collider other) => Notice(other);
+
+    // only a moving body can meet the section; the ground and other moving rails cannot
+    void Notice(Collider other)
+    {
+        if (other.attachedRigidbody is { isKinematic: false }) near = clock;
     }
 }
 
