@@ -72,9 +72,7 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < bodies.Count; i++)
             {
                 var rb = bodies[i];
-                // a resting kinematic body has not moved: its overlaps are the last step's, re-tested above
-                // (a trigger made or shown beside it wakes it); a moving rail's hundreds of triangles cost only while it moves
-                if (!rb.isKinematic || rb.body is not { IsActive: true }) continue;
+                if (!rb.isKinematic) continue;
                 foreach (var c in rb.colliders) TestNonDynamic(c);
             }
 
