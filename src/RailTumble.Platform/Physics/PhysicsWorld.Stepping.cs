@@ -163,11 +163,19 @@ public sealed partial class PhysicsWorld
             if (!rb.moving) continue;
             rb.moving = false;
             var b = rb.body!;
-            // the steps brought the body there to within rounding: the exact pose goes straight into its data, since
-            // the setters would file every shape in the tree again, twice (hundreds of triangles on a moving rail)
-            ref var d = ref b.Data;
-            d.Position = J(rb.moveTargetPos);
-            d.Orientation = J(rb.moveTargetRot);
+            if (b.Shapes.Count > ManyShapes)
+            {
+                // the steps brought the body there to within rounding: the exact pose goes straight into its data, since
+                // the setters would file each of a moving rail's hundreds of triangles in the tree again, twice
+                ref var d = ref b.Data;
+                d.Position = J(rb.moveTargetPos);
+                d.Orientation = J(rb.moveTargetRot);
+            }
+            else
+            {
+                b.Position = J(rb.moveTargetPos);
+                b.Orientation = J(rb.moveTargetRot);
+            }
             b.Velocity = rb.kinematicVelocity;
             b.AngularVelocity = rb.kinematicAngular;
             rb.forceSync = true;

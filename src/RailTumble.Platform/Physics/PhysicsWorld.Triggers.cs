@@ -87,10 +87,13 @@ public sealed partial class PhysicsWorld
         overlaps.Clear();
     }
 
+    /// <summary>More shapes than a body or collider of primitives has: one carrying a mesh.</summary>
+    const int ManyShapes = 8;
+
     // trigger overlaps between a kinematic body's collider and static or kinematic colliders
     void TestNonDynamic(Collider c)
     {
-        if (!c.isTrigger && c.shapes.Count > 8) { TestSolidAgainstTriggers(c); return; }
+        if (!c.isTrigger && c.shapes.Count > ManyShapes) { TestSolidAgainstTriggers(c); return; }
         foreach (var s in c.shapes)
         {
             query.Clear();

@@ -55,6 +55,7 @@ public static class RailLayers
     public static int RailMask => 1 << RailLayer;
 
     const string SwayZoneName = "swayzone";
+    const int SwayZonePreferred = 28;
 
     /// <summary>
     /// The layer of the zones that wake sway sections: it meets what moves (wheels, figures, balls) and never the
@@ -66,8 +67,10 @@ public static class RailLayers
         {
             int l = Layers.NameToLayer(SwayZoneName);
             if (l >= 0) return l;
-            l = TrainSensors + 1;
+            // high up, clear of the layers figures and ghosts take
+            l = SwayZonePreferred;
             while (l < Layers.Count && Layers.LayerToName(l) != "") l++;
+            if (l >= Layers.Count) l = SwayZonePreferred;
             Layers.Define(l, SwayZoneName);
             Ensure();
             return l;
