@@ -42,6 +42,23 @@ public sealed partial class PhysicsWorld
         dirty = pendingJoints.Count > 0;
     }
 
+    /// <summary>
+    /// Builds the waiting static colliders and leaves the rest for the next flush, which then makes Jitter's bodies
+    /// in the same order as one flush of everything would (statics first, then bodies).
+    /// </summary>
+    internal void FlushStatics()
+    {
+        if (!dirty || IsDisposed) return;
+        int kept = 0;
+        for (int i = 0; i < pendingColliders.Count; i++)
+        {
+            var c = pendingColliders[i];
+            if (c.wantsLive && !c.live && !c.IsDestroyed && c.FindOwner() == null) { BuildStatic(c); continue; }
+            pendingColliders[kept++] = c;
+        }
+        pendingColliders.RemoveRange(kept, pendingColliders.Count - kept);
+    }
+
     void FlushJoints()
     {
         for (int i = 0; i < pendingJoints.Count; i++)

@@ -125,8 +125,8 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
     static PhysicsWorld()
     {
         SceneManager.SceneActivated += _ => { lock (made) DisposeStale(); };
-        // what the scene built is filed while it loads, not in its first frame
-        SceneManager.SceneAwake += s => s.TryService<PhysicsWorld>()?.Flush();
+        // the scene's static colliders (the course's mesh above all) are built while it loads, not in its first frame
+        SceneManager.SceneAwake += s => s.TryService<PhysicsWorld>()?.FlushStatics();
     }
 
     /// <summary>The scene's world, made on first use.</summary>

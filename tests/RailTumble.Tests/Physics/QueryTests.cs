@@ -138,17 +138,24 @@ public class QueryTests
     }
 
     [Fact]
-    public void A_scene_is_in_its_world_once_it_has_loaded_before_its_first_frame()
+    public void A_scene_s_static_colliders_are_in_its_world_once_it_has_loaded_and_its_bodies_after_its_first_frame()
     {
         var world = Load("phys-test-loaded", () =>
         {
+            Physics.gravity = Vector3.Zero;
             Wall("Wall", 5, 0, "Untagged");
             var car = new GameObject("Car");
+            car.transform.position = new Vector3(2, 0, 0);
             car.AddComponent<Rigidbody>();
             car.AddComponent<BoxCollider>();
         });
         Assert.Equal(1, world.StaticColliderCount);
+        // bodies are made in the first frame, after the statics, as Jitter numbers them in that order
+        Assert.Equal(0, world.BodyCount);
+        Steps(1);
         Assert.Equal(1, world.BodyCount);
+        Assert.True(Physics.Raycast(Vector3.Zero, Vector3.UnitX, 100, Physics.AllLayers, out var hit));
+        Assert.Equal("Car", hit.gameObject.name);
     }
 
     [Fact]
