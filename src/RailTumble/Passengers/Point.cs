@@ -18,7 +18,7 @@ public class Point : Behaviour
     public Vector3 PointPosition;
     /// <summary>Designer: the word over the digits that says what the bonus was for (none draws only the digits).</summary>
     public Texture2D? Caption;
-    /// <summary>Pop-ups alive at once take lanes, one above the other, so they do not pile up.</summary>
+    /// <summary>Pop-ups alive at once take lanes, each above the one before, so they do not pile up.</summary>
     static readonly List<Point> live = new();
     GameObject? board;
 
@@ -30,7 +30,8 @@ public class Point : Behaviour
         live.RemoveAll(p => p == null || p.IsDestroyed);
         int lane = live.Count;
         live.Add(this);
-        targY = Screen.height / 2 + lane * (Screen.height / IMGSIZE) * 0.8f;
+        // later lanes start higher, so the numbers never come down over the drive buttons and the speed panel
+        targY = Screen.height / 2 - lane % 3 * (Screen.height / IMGSIZE) * 0.8f;
         moji = point.ToString(System.Globalization.CultureInfo.InvariantCulture);
         mojicount = moji.Length;
         board = buhinSts.Find()?.MesseBoad;

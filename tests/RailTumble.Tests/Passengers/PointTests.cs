@@ -79,4 +79,25 @@ public class PointTests
         TestKit.Seconds(0.75f);
         Assert.True(pop.IsDestroyed);
     }
+
+    [Fact]
+    public void Pop_ups_earned_together_rise_in_lanes_above_each_other_never_below_half_height()
+    {
+        var (first, _) = PopUp(300f);
+        var more = new List<Point> { first };
+        for (int i = 0; i < 3; i++)
+        {
+            var g = new GameObject("pop" + i);
+            var p = g.AddComponent<Point>();
+            p.point = 500f;
+            more.Add(p);
+        }
+        TestKit.Frames(1);
+        float half = Screen.height / 2, h = Screen.height / 5f;
+        var tops = more.Select(p => p.targY).ToArray();
+        // the first three take their own lanes; a fourth starts over at the first one's
+        Assert.True(tops[1] < tops[0] - h * 0.7f && tops[2] < tops[1] - h * 0.7f, string.Join(", ", tops));
+        Assert.All(tops, t => Assert.True(t <= half, $"a pop-up starts at {t}, below half height {half}"));
+        Assert.True(tops[3] > tops[1], "the fourth is not pushed off the top");
+    }
 }
