@@ -49,6 +49,9 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
     public bool IsDisposed { get; private set; }
 
     readonly List<Rigidbody> bodies = new();          // live, parents before children
+
+    /// <summary>The live bodies, parents before children.</summary>
+    public IReadOnlyList<Rigidbody> Bodies => bodies;
     readonly List<Collider> statics = new();          // live static colliders
     readonly List<Joint> joints = new();              // live
     readonly List<Collider> pendingColliders = new();

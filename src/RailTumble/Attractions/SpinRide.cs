@@ -34,6 +34,9 @@ public abstract class SpinRide : Behaviour
         MoveOn = false;
         modes = 0;
         bodies = Bodies;
+        // still from the first frame: spinning at the animation's own pace before the cycle takes over
+        // would fling the hanging seats about
+        Speed = 0;
         if (HideSignalOnCreation) SE?.SetActive(false);
         StartCoroutine(start());
     }

@@ -55,9 +55,17 @@ public class warningHani : Behaviour
         else DropOff(other.gameObject);
     }
 
+    // a still trap also takes one that stood in it through the countdown
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (Idous == null && !HomeMode && !locks && !ContolMain.StartLock) Seize(other.gameObject);
+    }
+
     void Seize(GameObject g)
     {
         if (!g.CompareTag("Emono")) return;
+        // a trap that stands still waits for the ride, so what it takes is taken where a player sees it
+        if (Idous == null && ContolMain.StartLock) return;
         var prey = g.GetComponent<EmonoData>();
         if (g.name == "Player")
         {

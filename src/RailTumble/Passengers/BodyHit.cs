@@ -27,7 +27,8 @@ public class BodyHit : Behaviour
         foreach (var h in new[] { hip1, hip2, hip3, hip4 })
         {
             var ds = h?.GetComponent<DollSpeed>();
-            if (ds != null) { ds.EventModes = 1; ds.ModeHistrys = 1; }
+            // the copy may have run its start-up already, finding nothing pending: wake it for the event
+            if (ds != null) { ds.EventModes = 1; ds.ModeHistrys = 1; ds.Looks = 0; }
         }
     }
 }

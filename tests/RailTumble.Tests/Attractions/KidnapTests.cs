@@ -179,7 +179,7 @@ public class KidnapTests
     }
 
     [Fact]
-    public void A_flower_trap_swaps_its_bloom_for_the_eating_one_when_a_walker_comes_by_and_fires_once()
+    public void A_flower_trap_swaps_its_bloom_for_the_eating_one_when_a_walker_comes_by_in_the_ride_and_fires_once()
     {
         warningHani trap = null!;
         GameObject walker = null!, second = null!;
@@ -201,6 +201,12 @@ public class KidnapTests
             second = Walker("Second", 30);
         });
         walker.transform.position = new Vector3(50, 0, 0);
+        // before the start signal the flower waits, with the walker standing in it
+        TestKit.Frames(3);
+        Assert.True(walker.Exists());
+        Assert.True(trap.motohana!.ActiveSelf);
+        // once the ride is on it takes the one standing there
+        ContolMain.StartLock = false;
         TestKit.Frames(3);
         Assert.False(walker.Exists());
         Assert.False(trap.motohana!.ActiveSelf);

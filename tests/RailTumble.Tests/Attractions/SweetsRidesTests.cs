@@ -104,4 +104,19 @@ public class SweetsRidesTests
         Assert.Equal(0, struck.train.GameSetTimes);
         Assert.Equal(0, struck.train.Clash1 + struck.train.Clash2 + struck.train.Clash3 + struck.train.Clash4 + struck.train.Clash5);
     }
+    [Fact]
+    public void The_mushroom_s_cups_hang_still_until_its_flight_begins()
+    {
+        TestKit.LoadGame("StageU004", seed: 2);
+        var ride = TestKit.Component<kinokoMov>();
+        var cups = new[] { ride.body1!, ride.body2!, ride.body3!, ride.body4! };
+        float fastest = 0;
+        // the start signal rings from 0.5 s to 3.5 s; nothing turns before it
+        while (Time.time < 3f)
+        {
+            HeadlessHost.Step(TestKit.Dt);
+            foreach (var c in cups) fastest = MathF.Max(fastest, c.velocity.Length());
+        }
+        Assert.True(fastest < 1f, $"a cup moved at {fastest} m/s");
+    }
 }

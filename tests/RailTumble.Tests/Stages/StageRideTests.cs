@@ -52,7 +52,8 @@ public class StageRideTests
         humikiri? foot = null;
         List<BombHot>? laid = null;
         int blasts = 0;
-        bool footRang = false, footLamp1 = false, footLamp2 = false;
+        bool footRang = false, footLamp1 = false, footLamp2 = false, footWas = false;
+        int footRings = 0;
         bool was = false;
         var r = StageRideKit.Ride("StageS001", "cautious", 1, 150, () =>
         {
@@ -67,6 +68,8 @@ public class StageRideTests
             }
             blasts = laid!.Count(b => b.BombObj!.ActiveSelf);
             footRang |= foot!.SE!.ActiveSelf;
+            if (foot.SE.ActiveSelf && !footWas) footRings++;
+            footWas = foot.SE.ActiveSelf;
             footLamp1 |= foot.signal1!.ActiveSelf && !foot.signal2!.ActiveSelf;
             footLamp2 |= foot.signal2!.ActiveSelf && !foot.signal1!.ActiveSelf;
             if (marker!.gameObject.IsDestroyed) return;
@@ -94,6 +97,8 @@ public class StageRideTests
         Assert.Equal(0, bellWhileOpen);
         // the footpath crossing rang and flashed its lamps in turn as the cars went over, and is dark again
         Assert.True(footRang, "the footpath bell rang");
+        // once, as the train went over the path: the loop before it is out of its reach
+        Assert.Equal(1, footRings);
         Assert.True(footLamp1, "the first lamp lit alone");
         Assert.True(footLamp2, "then the second");
         Assert.False(foot!.SE!.ActiveSelf || foot.signal1!.ActiveSelf || foot.signal2!.ActiveSelf);

@@ -115,8 +115,9 @@ public static class Crossings
         h.SE = bell;
         var box = root.AddComponent<BoxCollider>();
         box.isTrigger = true;
-        // the cars are counted from a little before the path to a little after it
-        box.size = new Vector3(5, 5, 40);
+        // the cars are counted from a little before the path to a little after it, and no further: a loop or a
+        // bend just before would carry them through the volume again
+        box.size = new Vector3(5, 5, 30);
         box.center = new Vector3(0, 1.5f, 0);
         return h;
     }

@@ -39,9 +39,12 @@ public static class StageKit
         var ground = Props.Ground(look.GroundSize, look.Tile, GroundY, look.Ground, look.GroundDark);
         Props.SkyDome(new Vector3(0, GroundY, 0), 900, look.SkyTop, look.Horizon, Color.Lerp(look.Ground, look.Horizon, 0.35f));
         var gc = new GameObject("GroundCollider", ground.transform).AddComponent<BoxCollider>();
-        gc.center = new Vector3(0, GroundY - 0.5f, 0);
-        gc.size = new Vector3(look.GroundSize, 1, look.GroundSize);
+        // deep, so a body pressed into it is always pushed back up, never out through its underside
+        gc.center = new Vector3(0, GroundY - 10f, 0);
+        gc.size = new Vector3(look.GroundSize, 20, look.GroundSize);
         if (look.Fog is { } fog) ground.AddComponent<SceneFog>().fog = fog;
+        // what falls off the edge of the ground is put away well below it
+        ground.AddComponent<FallLimit>().Floor = GroundY - 60;
         return ground;
     }
 
