@@ -103,6 +103,7 @@ public static partial class Program
         ReplayPlayer.AddControls = ReplayDeck.Add;
         // a player at the editor gets the course check's answer as soon as the button is pressed
         Editor.CoustmMode.CheckAhead = true;
+        if (o.State != null) FrameLoop.Tools.Add(new StateFile(o.State).Write);
         if (replayFile == null) { WindowHost.Run(o.Scene, new WindowOptions()); return 0; }
         try
         {

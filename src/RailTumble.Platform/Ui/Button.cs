@@ -15,10 +15,13 @@ public sealed class Button : Behaviour
     public readonly List<KeyCode> alsoKeys = new();
     /// <summary>Code-side listener (platform widgets); game buttons bind methods by name.</summary>
     public Action? onClickAction;
+    /// <summary>Clicks taken since the button was made (for tools that watch the game from outside).</summary>
+    public int Clicks { get; private set; }
 
     public void Click()
     {
         if (!interactable || !isActiveAndEnabled) return;
+        Clicks++;
         onClickAction?.Invoke();
         foreach (var b in onClick.ToArray()) b.Invoke();
     }
@@ -32,10 +35,13 @@ public sealed class HoldButton : Behaviour
     public readonly List<MethodBinding> onUp = new();
     public readonly List<KeyCode> keys = new();
     public bool IsHeld { get; private set; }
+    /// <summary>Presses taken since the button was made (for tools that watch the game from outside).</summary>
+    public int Presses { get; private set; }
 
     public void Press()
     {
         if (!isActiveAndEnabled) return;
+        if (!IsHeld) Presses++;
         IsHeld = true;
         foreach (var b in onDown.ToArray()) b.Invoke();
     }

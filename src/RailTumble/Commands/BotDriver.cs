@@ -17,7 +17,14 @@ namespace RailTumble.Commands;
 public sealed class BotDriver
 {
     public readonly bool cautious, novice;
+    /// <summary>Presses nothing: only keeps what it would hold in <see cref="Wanted"/> (advice for a driver outside).</summary>
+    public bool AdviseOnly;
     string? held;
+
+    /// <summary>The drive button it holds (or would hold), null for none.</summary>
+    public string? Wanted => held;
+    /// <summary>A switch is offered and it would take it now.</summary>
+    public bool WantsSwitch { get; private set; }
     int piece;
     /// <summary>Figures lost per unit of track when braking, with a margin.</summary>
     const float BrakePerUnit = 0.55f;
@@ -65,7 +72,8 @@ public sealed class BotDriver
         if (!cautious && !novice) { Hold(c.GameEnds == 0 ? "POWERBOT" : null); return; }
         if (ContolMain.GameBrake) { Hold(c.GameEnds == 0 ? "StopBOT" : null); return; }
         // a switch point offers the on-screen switch: take it, it lays the rails ahead
-        if (registry?.Switchings is { } sw && sw.ActiveInHierarchy) UiSystem.Click(sw.name);
+        WantsSwitch = registry?.Switchings is { } sw && sw.ActiveInHierarchy;
+        if (WantsSwitch && !AdviseOnly) UiSystem.Click(registry!.Switchings!.name);
         // the signs as the screen draws them, hidden or shown
         curveSign ??= GameObject.FindObjectOfType<CurveWarning>()?.Sign;
         loopSign ??= GameObject.FindObjectOfType<LoopCue>()?.Sign;
@@ -113,8 +121,8 @@ public sealed class BotDriver
     void Hold(string? button)
     {
         if (button == held) return;
-        if (held != null) UiSystem.Release(held);
+        if (held != null && !AdviseOnly) UiSystem.Release(held);
         held = button;
-        if (button != null) UiSystem.Press(button);
+        if (button != null && !AdviseOnly) UiSystem.Press(button);
     }
 }

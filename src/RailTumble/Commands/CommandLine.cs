@@ -23,6 +23,8 @@ public sealed class CommandLine
     public bool Report;
     /// <summary>shot says on standard error when its first frame was on screen.</summary>
     public bool Timing;
+    /// <summary>play: what the window shows is written to this file a few times a second.</summary>
+    public string? State;
     public readonly List<(float time, string action)> Actions = new();
     public readonly List<(string key, object value)> Presets = new();
 
@@ -46,6 +48,7 @@ public sealed class CommandLine
                 case "--fps": o.Fps = Whole("--fps", Next()); break;
                 case "--report": o.Report = true; break;
                 case "--timing": o.Timing = true; break;
+                case "--state": o.State = Next(); break;
                 case "--do": o.Actions.Add(ParseAction(Next())); break;
                 case "--input":
                     string file = Next();
