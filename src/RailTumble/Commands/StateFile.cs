@@ -19,8 +19,16 @@ public sealed class StateFile
 {
     readonly string path, temp;
     readonly StringBuilder text = new();
-    readonly BotDriver advice = new("cautious") { AdviseOnly = true };
+    BotDriver advice = new("cautious") { AdviseOnly = true };
+    Scene? seen;
+    ContolMain? ride;
     int drawn;
+
+    static T? Find<T>(Scene scene) where T : Behaviour
+    {
+        foreach (var b in scene.Behaviours) if (b is T t && !t.IsDestroyed) return t;
+        return null;
+    }
 
     public StateFile(string path)
     {
@@ -28,13 +36,16 @@ public sealed class StateFile
         temp = this.path + ".new";
     }
 
-    /// <summary>Once per drawn frame; every sixth one writes.</summary>
+    /// <summary>Once per drawn frame; every other one writes (a driver outside reacts to it).</summary>
     public void Write()
     {
         var scene = SceneManager.Active;
         if (scene == null) return;
-        advice.Drive();
-        if (drawn++ % 6 != 0) return;
+        if (scene != seen) { seen = scene; ride = null; advice = new BotDriver("cautious") { AdviseOnly = true }; }
+        ride ??= Find<ContolMain>(scene);
+        // the driver looks the course up at its first call: only once the ride has begun is all of it there
+        if (ride != null && !ride.IsDestroyed && ride.StartModes == 4) advice.Drive();
+        if (drawn++ % 2 != 0) return;
         text.Clear();
         Line("scene", scene.name);
         Line("frame", Engine.SceneFrame);

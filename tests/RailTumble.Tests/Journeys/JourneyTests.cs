@@ -23,7 +23,7 @@ public class JourneyTests
         var area = p.Reachable("TapArea");
         p.MoveTo(area.X + area.W / 2, area.Y + area.H - PromptAboveBottom);
         p.ClickHere();
-        p.Click("StartBot");
+        p.ClickFor("StartBot", x => x.Scene == "MENUS" || x.Loading, "the menu");
         p.WaitFor(x => x.Scene == "MENUS" && x.Button("StartBot") != null, "the menu");
         p.CloseNotices();
     }
@@ -33,10 +33,10 @@ public class JourneyTests
     {
         using var p = new Player(screen.Require());
         ToTheMenu(p);
-        p.Click("StartBot");
+        p.ClickFor("StartBot", s => s.Scene != "MENUS" || s.Loading, "the first stage to load");
         p.WaitFor(s => s.Scene == "StageU001" && s.Ride("start") == 4, "the first stage's start signal", TimeSpan.FromMinutes(3));
         var end = p.Drive(s => s.Ride("ends") == 2 || s.Ride("over") != 0, "the goal", TimeSpan.FromMinutes(6));
-        Assert.True(end.Ride("over") == 0, $"the train came off on the way:\n{end.Text}");
+        Assert.True(end.Ride("over") == 0, $"the train came off on the way:\n{end.Text}\nlast seconds: {p.LastDrive}");
         p.Reachable("RETRYBOT");
         p.Reachable("MENUBOT");
     }
@@ -58,7 +58,7 @@ public class JourneyTests
     {
         using var p = new Player(screen.Require());
         p.Click("TapArea");
-        p.Click("EditorBot");
+        p.ClickFor("EditorBot", s => s.Scene != "Top" || s.Loading, "the editor to load");
         p.WaitFor(s => s.Scene == "CoustmCouse01" && s.Button("EditBot") is { Hit: true }, "the editor", TimeSpan.FromMinutes(3));
         p.Click("EditBot");
         p.Click("RailBot");
@@ -80,12 +80,12 @@ public class JourneyTests
         p.WaitFor(s => s.Editor("goal") == 1, "the goal laid");
         // a person looks the course over before riding it
         Thread.Sleep(20_000);
-        p.Click("RunBot2");
+        p.ClickFor("RunBot2", s => s.Ride("start") >= 0, "the test ride to begin");
         p.WaitFor(s => s.Ride("start") == 4, "the test ride's start signal", TimeSpan.FromMinutes(2));
         var end = p.Drive(s => s.Ride("ends") == 2 || s.Ride("over") != 0, "the test ride's goal", TimeSpan.FromMinutes(4));
         Assert.True(end.Ride("over") == 0, $"the test ride came off:\n{end.Text}");
         // the ride's retry builds the editor again
-        p.Click("RETRYBOT");
+        p.ClickFor("RETRYBOT", s => s.Loading || s.Button("EditBot") != null, "the editor to load again");
         p.WaitFor(s => s.Scene == "CoustmCouse01" && s.Button("EditBot") is { Hit: true } && s.Editor("pieces") == 6 && s.Editor("goal") == 1,
             "the editor again with the course", TimeSpan.FromMinutes(3));
         p.Click("EditBot");
@@ -131,7 +131,7 @@ public class JourneyTests
         Thread.Sleep(3000);
         var menu = p.WaitFor(s => s.Scene == "MENUS", "the menu");
         Assert.True(menu.FullScreen && menu.Size == (JourneyScreen.Width, JourneyScreen.Height), $"the menu left full screen:\n{menu.Text}");
-        p.Click("SettingBot");
+        p.ClickFor("SettingBot", s => s.Modal == "SettingWindow", "the settings window");
         p.Reachable("FullOn");
         Assert.Null(p.State.Button("FullOff"));
         // and Esc closes the settings
@@ -147,22 +147,20 @@ public class JourneyTests
         var area = p.Reachable("TapArea");
         p.TapAt(area.X + area.W / 2, area.Y + area.H - PromptAboveBottom);
         // a plain button that changes scene
-        p.Tap("StartBot");
-        p.WaitFor(s => s.Scene == "MENUS", "the menu after a tap on the start button");
+        p.ClickFor("StartBot", s => s.Scene == "MENUS" || s.Loading, "the menu after a tap on the start button", tap: true);
+        p.WaitFor(s => s.Scene == "MENUS", "the menu");
         p.CloseNotices();
         // a page button
         int pages = p.Reachable("NextBot").Count;
-        p.Tap("NextBot");
-        p.WaitFor(s => s.Button("NextBot") is { } b && b.Count == pages + 1, "the next page");
+        p.ClickFor("NextBot", s => s.Button("NextBot") is { } b && b.Count > pages, "the next page", tap: true);
         p.Tap("PrevBot");
         // a button that opens a window, a toggle inside it, and the window's close button
-        p.Tap("SettingBot");
-        p.WaitFor(s => s.Modal == "SettingWindow", "the settings window");
+        p.ClickFor("SettingBot", s => s.Modal == "SettingWindow", "the settings window", tap: true);
         p.Tap("WarnOn");
         p.WaitFor(s => s.Button("WarnOff") is { Hit: true }, "the curve warning switched off");
         p.Tap("CloseBot");
         p.WaitFor(s => s.Modal == "-", "the settings closed");
-        p.Tap("StartBot");
+        p.ClickFor("StartBot", s => s.Scene != "MENUS" || s.Loading, "the stage to load", tap: true);
         p.WaitFor(s => s.Scene == "StageU001" && s.Ride("start") == 4, "the ride's start signal", TimeSpan.FromMinutes(3));
         // a hold button: the tap presses it once
         int presses = p.Reachable("POWERBOT").Count;

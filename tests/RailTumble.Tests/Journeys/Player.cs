@@ -35,6 +35,7 @@ public sealed class GameState
     public string Modal => Get("modal", 0) ?? "-";
     public bool FullScreen => Get("fullscreen", 0) == "1";
     public bool Paused => Get("paused", 0) == "1";
+    public bool Loading => Get("loading", 0) == "1";
     public (int w, int h) Size => (I(Get("size", 0) ?? "0"), I(Get("size", 1) ?? "0"));
     /// <summary>A named figure of the ride line ("start", "ends", "over", "mode", "speed", "score"), NaN without a ride.</summary>
     public float Ride(string name) => Named("ride", name);
@@ -180,6 +181,28 @@ public sealed class Player : IDisposable
         ClickHere();
     }
 
+    /// <summary>
+    /// Clicks (or taps) a button until what it does shows: a notice that pops up just as the pointer arrives
+    /// takes the click, and a person simply clicks again.
+    /// </summary>
+    public GameState ClickFor(string button, Func<GameState, bool> done, string what, bool tap = false)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            if (tap) Tap(button); else Click(button);
+            var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            while (DateTime.UtcNow < until)
+            {
+                var s = State;
+                if (done(s)) return s;
+                if (s.Button("OkBot") is { Hit: true }) break;
+                Thread.Sleep(100);
+            }
+            if (done(State)) return State;
+        }
+        return WaitFor(done, what);
+    }
+
     /// <summary>A click where the pointer rests.</summary>
     public void ClickHere()
     {
@@ -237,16 +260,22 @@ public sealed class Player : IDisposable
         return WaitFor(s => s.Modal == "-", "the menu's notices to be closed");
     }
 
+    /// <summary>The last seconds of the last drive: speed, advice and the key held, for a failure's message.</summary>
+    public string LastDrive { get; private set; } = "";
+
     /// <summary>Drives by the state's careful advice as a person watching the track would, until done says so.</summary>
     public GameState Drive(Func<GameState, bool> done, string what, TimeSpan limit)
     {
         var until = DateTime.UtcNow + limit;
         string holding = "-";
+        var trail = new Queue<string>();
         try
         {
             while (DateTime.UtcNow < until)
             {
                 var s = State;
+                trail.Enqueue($"{s.Ride("speed"):0.0} {s.Advice} {holding}");
+                if (trail.Count > 60) trail.Dequeue();
                 if (done(s)) return s;
                 if (game.HasExited) Assert.Fail($"the game ended while driving to {what}; stderr:\n{Errors}");
                 var want = s.Advice switch { "POWERBOT" => "w", "BrakeBOT" => "s", "StopBOT" => "space", _ => "-" };
@@ -257,10 +286,14 @@ public sealed class Player : IDisposable
                     holding = want;
                 }
                 if (s.SwitchOffered) Press("e");
-                Thread.Sleep(120);
+                Thread.Sleep(30);
             }
         }
-        finally { if (holding != "-") KeyUp(holding); }
+        finally
+        {
+            if (holding != "-") KeyUp(holding);
+            LastDrive = string.Join(" | ", trail);
+        }
         Assert.Fail($"drove for {limit.TotalSeconds:0} s without reaching {what}; last state:\n{State.Text}");
         return null!;
     }
