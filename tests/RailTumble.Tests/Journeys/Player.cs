@@ -189,16 +189,18 @@ public sealed class Player : IDisposable
     {
         for (int i = 0; i < 4; i++)
         {
+            int before = Reachable(button).Count;
             if (tap) Tap(button); else Click(button);
             var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
             while (DateTime.UtcNow < until)
             {
                 var s = State;
                 if (done(s)) return s;
+                // the button took it: what it does may take long (a scene to build), but it will come
+                if (s.Button(button) is not { } b || b.Count > before) return WaitFor(done, what, 2 * Patience);
                 if (s.Button("OkBot") is { Hit: true }) break;
                 Thread.Sleep(100);
             }
-            if (done(State)) return State;
         }
         return WaitFor(done, what);
     }
