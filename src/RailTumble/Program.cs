@@ -103,8 +103,9 @@ public static partial class Program
         ReplayPlayer.AddControls = ReplayDeck.Add;
         // a player at the editor gets the course check's answer as soon as the button is pressed
         Editor.CoustmMode.CheckAhead = true;
-        if (o.State != null) FrameLoop.Tools.Add(new StateFile(o.State).Write);
-        if (replayFile == null) { WindowHost.Run(o.Scene, new WindowOptions()); return 0; }
+        var state = o.State != null ? new StateFile(o.State) : null;
+        if (state != null) FrameLoop.Tools.Add(state.Write);
+        if (replayFile == null) { WindowHost.Run(o.Scene, new WindowOptions { OnFrame = state != null ? state.Follow : null }); return 0; }
         try
         {
             ReplayPlayer.Start(Replay.Load(replayFile), scene => WindowHost.Run(scene, new WindowOptions()));

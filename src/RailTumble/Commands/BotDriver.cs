@@ -23,6 +23,8 @@ public sealed class BotDriver
 
     /// <summary>The drive button it holds (or would hold), null for none.</summary>
     public string? Wanted => held;
+    /// <summary>The speed figure it aims at now (what the pieces ahead allow), infinite where nothing limits it.</summary>
+    public float Target { get; private set; } = float.PositiveInfinity;
     /// <summary>A switch is offered and it would take it now.</summary>
     public bool WantsSwitch { get; private set; }
     int piece;
@@ -102,6 +104,7 @@ public sealed class BotDriver
         }
         // the cars still on a loop must be carried over its top, whatever comes after it
         target = MathF.Max(target, least);
+        Target = target;
         float v = Speedmeta.speeds;
         // over a loop's top the way down carries the train: power there only piles up speed for what follows
         bool downLoop = least > 0 && loco.GetComponent<Platform.Physics.Rigidbody>() is { } rb && rb.velocity.Y < -1f;

@@ -36,8 +36,8 @@ public sealed class StateFile
         temp = this.path + ".new";
     }
 
-    /// <summary>Once per drawn frame; every other one writes (a driver outside reacts to it).</summary>
-    public void Write()
+    /// <summary>Once per game frame: the careful driver follows the train piece by piece.</summary>
+    public void Follow()
     {
         var scene = SceneManager.Active;
         if (scene == null) return;
@@ -45,6 +45,13 @@ public sealed class StateFile
         ride ??= Find<ContolMain>(scene);
         // the driver looks the course up at its first call: only once the ride has begun is all of it there
         if (ride != null && !ride.IsDestroyed && ride.StartModes == 4) advice.Drive();
+    }
+
+    /// <summary>Once per drawn frame, paused too; every other one writes (a driver outside reacts to it).</summary>
+    public void Write()
+    {
+        var scene = SceneManager.Active;
+        if (scene == null) return;
         if (drawn++ % 2 != 0) return;
         text.Clear();
         Line("scene", scene.name);
@@ -77,7 +84,7 @@ public sealed class StateFile
                 var p = c.trains?.GetComponent<PlayerParams>();
                 Line("ride", "start", c.StartModes, "ends", c.GameEnds, "over", p?.GameSetTimes ?? 0, "mode", ContolMain.train_modes,
                     "speed", Speedmeta.speeds, "score", c.Score);
-                Line("advice", advice.Wanted ?? "-", advice.WantsSwitch ? "switch" : "-");
+                Line("advice", advice.Wanted ?? "-", advice.WantsSwitch ? "switch" : "-", "target", float.IsFinite(advice.Target) ? advice.Target : 999f);
             }
             else if (b is CoustmMode m) Line("editor", "pieces", m.LastNum, "goal", m.GoalLock, "slot", m.StageNumber);
         }

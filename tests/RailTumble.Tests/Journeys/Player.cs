@@ -36,12 +36,15 @@ public sealed class GameState
     public bool FullScreen => Get("fullscreen", 0) == "1";
     public bool Paused => Get("paused", 0) == "1";
     public bool Loading => Get("loading", 0) == "1";
+    public int Frame => I(Get("frame", 0) ?? "0");
     public (int w, int h) Size => (I(Get("size", 0) ?? "0"), I(Get("size", 1) ?? "0"));
     /// <summary>A named figure of the ride line ("start", "ends", "over", "mode", "speed", "score"), NaN without a ride.</summary>
     public float Ride(string name) => Named("ride", name);
     public float Editor(string name) => Named("editor", name);
     public string Advice => Get("advice", 0) ?? "-";
     public bool SwitchOffered => Get("advice", 1) == "switch";
+    /// <summary>The speed the pieces ahead allow, as the careful driver reckons it.</summary>
+    public float Target => Named("advice", "target");
 
     /// <summary>The shown button of that name, one a click reaches first (notices share their OK's name).</summary>
     public ShownButton? Button(string name)
@@ -61,7 +64,7 @@ public sealed class GameState
     float Named(string key, string name)
     {
         if (!lines.TryGetValue(key, out var v)) return float.NaN;
-        for (int i = 0; i + 1 < v.Length; i += 2)
+        for (int i = 0; i + 1 < v.Length; i++)
             if (v[i] == name) return float.Parse(v[i + 1], CultureInfo.InvariantCulture);
         return float.NaN;
     }
@@ -146,13 +149,17 @@ public sealed class Player : IDisposable
     /// Waits until the named button is shown and a click at its middle reaches it. A greeting that pops up
     /// over it (the menu's notices come one after another) is closed with its OK first, as a person would.
     /// </summary>
-    public ShownButton Reachable(string name)
+    public ShownButton Reachable(string name) => Reachable(name, null)!.Value;
+
+    /// <summary>The same, but gives up with null as soon as <paramref name="instead"/> holds.</summary>
+    ShownButton? Reachable(string name, Func<GameState, bool>? instead)
     {
         var until = DateTime.UtcNow + Patience;
         while (true)
         {
-            var s = WaitFor(x => x.Button(name) is { Hit: true } || x.Button("OkBot") is { Hit: true }, $"button {name} to be shown and reachable",
-                until - DateTime.UtcNow);
+            var s = WaitFor(x => x.Button(name) is { Hit: true } || x.Button("OkBot") is { Hit: true } || instead?.Invoke(x) == true,
+                $"button {name} to be shown and reachable", until - DateTime.UtcNow);
+            if (instead?.Invoke(s) == true) return null;
             if (s.Button(name) is { Hit: true } b) return b;
             Click("OkBot");
         }
@@ -189,20 +196,28 @@ public sealed class Player : IDisposable
     {
         for (int i = 0; i < 4; i++)
         {
-            int before = Reachable(button).Count;
+            var now = State;
+            if (done(now)) return now;
+            // gone, not merely covered by a notice (which Reachable closes): nothing to click again
+            if (i > 0 && now.Button(button) is null) break;
+            if (Reachable(button, done) is not { } shown) return State;
+            int before = shown.Count;
+            string scene = State.Scene;
+            int frame = State.Frame;
             if (tap) Tap(button); else Click(button);
-            var until = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            // judged by the game's own frames: a busy machine draws slowly, and a scene being built draws none
+            var until = DateTime.UtcNow + 2 * Patience;
             while (DateTime.UtcNow < until)
             {
                 var s = State;
                 if (done(s)) return s;
                 // the button took it: what it does may take long (a scene to build), but it will come
-                if (s.Button(button) is not { } b || b.Count > before) return WaitFor(done, what, 2 * Patience);
-                if (s.Button("OkBot") is { Hit: true }) break;
+                if (s.Scene != scene || s.Button(button) is not { } b || b.Count > before) return WaitFor(done, what, 2 * Patience);
+                if (s.Button("OkBot") is { Hit: true } || s.Frame > frame + 300) break;
                 Thread.Sleep(100);
             }
         }
-        return WaitFor(done, what);
+        return WaitFor(done, what, 2 * Patience);
     }
 
     /// <summary>A click where the pointer rests.</summary>
@@ -271,23 +286,33 @@ public sealed class Player : IDisposable
         var until = DateTime.UtcNow + limit;
         string holding = "-";
         var trail = new Queue<string>();
+        string lastAdvice = "";
         try
         {
             while (DateTime.UtcNow < until)
             {
                 var s = State;
-                trail.Enqueue($"{s.Ride("speed"):0.0} {s.Advice} {holding}");
-                if (trail.Count > 60) trail.Dequeue();
+                // the advice's changes, with the speed at each: where a ride went wrong
+                if (s.Advice != lastAdvice)
+                {
+                    trail.Enqueue($"{s.Ride("speed"):0} {s.Advice} (holding {holding})");
+                    if (trail.Count > 40) trail.Dequeue();
+                    lastAdvice = s.Advice;
+                }
                 if (done(s)) return s;
                 if (game.HasExited) Assert.Fail($"the game ended while driving to {what}; stderr:\n{Errors}");
-                var want = s.Advice switch { "POWERBOT" => "w", "BrakeBOT" => "s", "StopBOT" => "space", _ => "-" };
+                // a person who sees the game late keeps well under what the track ahead allows: brake as soon as over it
+                float v = s.Ride("speed"), target = s.Target;
+                var want = s.Advice == "StopBOT" ? "space"
+                    : float.IsNaN(target) ? "-"
+                    : s.Advice == "BrakeBOT" || v > target + 1 ? "s" : s.Advice == "POWERBOT" ? "w" : "-";
                 if (want != holding)
                 {
                     if (holding != "-") KeyUp(holding);
                     if (want != "-") KeyDown(want);
                     holding = want;
                 }
-                if (s.SwitchOffered) Press("e");
+                if (s.SwitchOffered || s.Button("Switchings") is { Hit: true }) { trail.Enqueue($"{s.Ride("speed"):0} switch offered: E"); Press("e"); }
                 Thread.Sleep(30);
             }
         }
