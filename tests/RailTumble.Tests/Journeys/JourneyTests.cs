@@ -91,7 +91,7 @@ public class JourneyTests
         p.WaitFor(s => s.Editor("goal") == 1, "the goal laid");
         // a person looks the course over before riding it
         Thread.Sleep(20_000);
-        p.ClickFor("RunBot2", s => s.Ride("start") >= 0, "the test ride to begin");
+        p.ClickFor("RunBot2", s => s.Button("RunBot2") == null, "the test ride to begin");
         p.WaitFor(s => s.Ride("start") == 4, "the test ride's start signal", TimeSpan.FromMinutes(2));
         var end = p.Drive(s => s.Ride("ends") == 2 || s.Ride("over") != 0, "the test ride's goal", TimeSpan.FromMinutes(4));
         Assert.True(end.Ride("over") == 0, $"the test ride came off:\n{end.Text}");
