@@ -20,10 +20,11 @@ public static class CommandHelp
     public static string For(string command) => command switch
     {
         "play" => Lines(
-            "usage: RailTumble [play] [--store PATH] [--scene NAME]",
+            "usage: RailTumble [play] [--store PATH] [--scene NAME] [--state FILE]",
             "Opens the game's window.",
             "  --store PATH          this save file instead of the player's own",
-            "  --scene NAME          the first scene (default Top, the title)"),
+            "  --scene NAME          the first scene (default Top, the title)",
+            "  --state FILE          writes what the window shows to FILE a few times a second (for tools that drive it)"),
         "sim" => Lines(new[]
         {
             "usage: RailTumble sim [options]",
