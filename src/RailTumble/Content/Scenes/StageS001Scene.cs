@@ -63,9 +63,9 @@ public static class StageS001Scene
         StageKit.FixedShot(m[18], m[19], new Vector3(-30, 9, 14), m[21]);
         StageKit.FixedShot(m[27], m[27], new Vector3(-22, 10, 10), m[29], 55);
 
-        StageKit.Treasure(m[10], 300);
-        StageKit.Treasure(m[17], 400);
-        StageKit.Treasure(m[32], 500);
+        StageKit.Treasure(m[10], 1250);
+        StageKit.Treasure(m[17], 1700);
+        StageKit.Treasure(m[32], 2050);
         StageKit.Goal(m[40], m[^1]);
         StageKit.Message(m[1], 10, "かざんの ふんかに ちゅうい！\nふみきりでは ゆっくり はしってね");
 

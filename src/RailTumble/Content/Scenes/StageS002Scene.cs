@@ -49,9 +49,9 @@ public static class StageS002Scene
         StageKit.FixedShot(main.Pieces[5], main.Pieces[7], new Vector3(-20, 7, 10), main.Pieces[9], 55);
         StageKit.BranchPoint(main.Pieces[^1], branch);
 
-        StageKit.Treasure(main.Pieces[12], 300);
-        StageKit.Treasure(main.Pieces[21], 400);
-        StageKit.Treasure(branch.A.Pieces[1], 500);
+        StageKit.Treasure(main.Pieces[12], 2200);
+        StageKit.Treasure(main.Pieces[21], 2800);
+        StageKit.Treasure(branch.A.Pieces[1], 1000);
         StageKit.Goal(branch.A.Pieces[3], branch.A.Pieces[^1]);
         StageKit.Goal(branch.B.Pieces[3], branch.B.Pieces[^1]);
         StageKit.Message(main.Pieces[1], 10, "おばけに きをつけて！ ランプで かくれよう");

@@ -93,9 +93,9 @@ public static class StageT001Scene
         GymProps.Buffers(branch.A.Pieces[^1]);
         GymProps.Pit(gp, gr);
 
-        StageKit.Treasure(m[16], 300);
-        StageKit.Treasure(m[29], 400);
-        StageKit.Treasure(right[2], 500);
+        StageKit.Treasure(m[16], 1250);
+        StageKit.Treasure(m[29], 1700);
+        StageKit.Treasure(right[2], 2050);
         StageKit.Goal(f[3], f[^1]);
 
         People(m, f);

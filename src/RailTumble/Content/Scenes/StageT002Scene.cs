@@ -78,10 +78,10 @@ public static class StageT002Scene
         StageKit.AlsoOn(down3, b3.A.Pieces[1], 2);
         StageKit.CameraPoint(first.Pieces[1]);
 
-        StageKit.Treasure(first.Pieces[3], 300);
-        StageKit.Treasure(middle.Pieces[8], 400);
-        StageKit.Treasure(b2.A.Pieces[6], 800);
-        StageKit.Treasure(b3.B.Pieces[1], 500);
+        StageKit.Treasure(first.Pieces[3], 1250);
+        StageKit.Treasure(middle.Pieces[8], 1700);
+        StageKit.Treasure(b2.A.Pieces[6], 3300);
+        StageKit.Treasure(b3.B.Pieces[1], 2050);
         StageKit.Message(first.Pieces[1], 6, "ぶんきと スイッチの めいろ！\nまちがえると いきどまりだよ");
 
         People(first.Pieces, middle.Pieces, b2.A.Pieces, last.Pieces);

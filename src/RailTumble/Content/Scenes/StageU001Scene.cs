@@ -57,8 +57,9 @@ public static class StageU001Scene
         StageKit.SwitchPoint(branch.B.Pieces[1], 2, bridge, finish.Pieces[0]);
         Drawbridge(sp, sr);
 
-        StageKit.Treasure(branch.B.Pieces[2], 500);
-        StageKit.Treasure(branch.A.Pieces[1], 300);
+        StageKit.Treasure(main.Pieces[11], 2500);
+        StageKit.Treasure(branch.B.Pieces[2], 2500);
+        StageKit.Treasure(branch.A.Pieces[1], 2500);
         StageKit.Goal(branch.A.Pieces[3], branch.A.Pieces[^1]);
         StageKit.Goal(finish.Pieces[1], finish.Pieces[^1]);
         StillZone(main.Pieces[2]);

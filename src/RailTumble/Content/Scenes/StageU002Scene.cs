@@ -59,9 +59,9 @@ public static class StageU002Scene
         StageKit.FixedShot(m[18], m[20], new Vector3(-26, 9, 10), m[22]);
         StageKit.SwitchPoint(m[^2], 4, sw, sw.B.Pieces[1]);
 
-        StageKit.Treasure(m[7], 300);
-        StageKit.Treasure(m[14], 400, 6);
-        StageKit.Treasure(m[22], 500, 10);
+        StageKit.Treasure(m[7], 1250);
+        StageKit.Treasure(m[14], 1700, 6);
+        StageKit.Treasure(m[22], 2050, 10);
         StageKit.Goal(sw.B.Pieces[2], sw.B.Pieces[^1]);
         StageKit.Message(m[1], 10, "わっかを くぐると むじゅうりょく！");
         StageKit.Message(m[28], 4, "この カーブは そとに かたむいてるよ！");

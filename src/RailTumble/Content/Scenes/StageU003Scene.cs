@@ -51,9 +51,9 @@ public static class StageU003Scene
         StageKit.SwitchPoint(main.Pieces[^1], 4, sw, sw.B.Pieces[1]);
         sw.Second.SetActive(false);
 
-        StageKit.Treasure(main.Pieces[8], 300);
-        StageKit.Treasure(main.Pieces[21], 400);
-        StageKit.Treasure(sw.B.Pieces[1], 600);
+        StageKit.Treasure(main.Pieces[8], 1150);
+        StageKit.Treasure(main.Pieces[21], 1550);
+        StageKit.Treasure(sw.B.Pieces[1], 2300);
         StageKit.Goal(sw.A.Pieces[3], sw.A.Pieces[^1]);
         StageKit.Goal(sw.B.Pieces[3], sw.B.Pieces[^1]);
         StageKit.Message(main.Pieces[1], 10, "おおきな はなに ちかづかないでね！");

@@ -48,10 +48,10 @@ public static class StageU004Scene
         StageKit.FixedShot(m[17], m[19], new Vector3(-26, 9, 10), m[22]);
         StageKit.BranchPoint(m[^1], branch);
 
-        StageKit.Treasure(m[9], 300);
-        StageKit.Treasure(m[20], 500, 6);
-        StageKit.Treasure(branch.B.Pieces[2], 400);
-        StageKit.Treasure(branch.A.Pieces[1], 200);
+        StageKit.Treasure(m[9], 1250);
+        StageKit.Treasure(m[20], 2050, 6);
+        StageKit.Treasure(branch.B.Pieces[2], 1700);
+        StageKit.Treasure(branch.A.Pieces[1], 800);
         StageKit.Goal(branch.A.Pieces[2], branch.A.Pieces[^1]);
         StageKit.Goal(branch.B.Pieces[3], branch.B.Pieces[^1]);
         StageKit.Message(m[1], 10, "のりものの そばでは ゆっくりね！");
