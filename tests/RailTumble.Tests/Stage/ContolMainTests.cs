@@ -62,18 +62,19 @@ public class ContolMainTests : IDisposable
     public void The_score_holds_through_the_countdown_then_drains_100_a_second_and_bonuses_add_at_once()
     {
         Stage();
+        int start = RailTumble.Content.Stages.StageTable.Of("StageU001").ScoreMoto;
         TestKit.Until(4.9f);
-        Assert.Equal(5000, c.Score);
+        Assert.Equal(start, c.Score);
         TestKit.Until(5f + TestKit.Dt);
         TestKit.Until(c.GameTimes + 1.5f);
-        Assert.Equal(4850, c.Score);
+        Assert.Equal(start - 150, c.Score);
         var digit = c.Scores!.GetComponent<SUJI_APP>()!.SUJI[1]!.GetComponent<RawImage>()!.color.ToBytes();
         Assert.Equal((byte)255, digit.g);
         Assert.Equal((byte)0, digit.r);
 
         c.ScoreMoto += 300; c.Score2 += 300;
         TestKit.Frames(1);
-        Assert.InRange(c.Score, 5150 - 2, 5150);
+        Assert.InRange(c.Score, start + 150 - 2, start + 150);
 
         c.ScoreMoto = 100;
         TestKit.Seconds(3);

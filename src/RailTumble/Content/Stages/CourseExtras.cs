@@ -29,13 +29,14 @@ public static class CourseExtras
         GameObject Lamp(string name, float y, Color c)
         {
             var b = new MeshBuilder();
-            b.Sphere(Vector3.Zero, 0.22f, 5, 8, c);
+            b.Sphere(Vector3.Zero, 0.3f, 5, 8, c);
             var g = Props.Mesh(name, b.ToMesh(name.ToLowerInvariant()));
-            g.transform.SetPositionAndRotation(at + Vector3.Transform(new Vector3(0, y, 0.22f), rot), rot);
+            // the lamps face the train standing behind the signal
+            g.transform.SetPositionAndRotation(at + Vector3.Transform(new Vector3(0, y, -0.25f), rot), rot);
             return g;
         }
-        var red = Lamp("StartRed", 3.7f, Palette.Stop);
-        var green = Lamp("StartGreen", 3.1f, Palette.Power);
+        var red = Lamp("StartRed", 3.75f, Palette.Stop);
+        var green = Lamp("StartGreen", 3.05f, Palette.Power);
         // hidden until the start signal shows it, so it puts the red lamp out only then
         green.SetActive(false);
         var off = green.AddComponent<ActivOn>();

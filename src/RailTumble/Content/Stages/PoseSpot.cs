@@ -50,13 +50,13 @@ public static class PoseSpot
         BonusPicture(ride);
     }
 
-    /// <summary>The bonus picture of the pose asked for, small in the top left corner, clear of the line ahead.</summary>
+    /// <summary>The bonus picture of the pose asked for, small under the score, clear of the line ahead and the message board.</summary>
     static void BonusPicture(Ride ride)
     {
-        var dsp = UiKit.Image(ride.Controller.gameObject, "PoseBonus", UiKit.TopLeft, new Vector2(150, -150), new Vector2(260, 80), null);
+        var dsp = UiKit.Image(ride.Controller.gameObject, "PoseBonus", UiKit.Top, new Vector2(0, -96), new Vector2(260, 72), null);
         var img = dsp.AddComponent<BonusIMG>();
         img.IDS = dsp.GetComponent<RawImage>();
-        for (int p = 1; p <= 7; p++) img.BONUSIMG[p] = Art.Label($"ポーズ{p}  ×{300 * p}〜", Palette.Gold, Palette.Ink, 260, 80);
+        for (int p = 1; p <= 7; p++) img.BONUSIMG[p] = Art.Label($"ポーズ{p}  ×{300 * p}〜", Palette.Gold, Palette.Ink, 260, 72);
         dsp.AddComponent<HideAfter>().seconds = PictureSeconds;
         dsp.SetActive(false);
         foreach (var sensor in ride.Root.GetComponentsInChildren<PoseHit>(true))

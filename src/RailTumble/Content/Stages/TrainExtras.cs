@@ -99,7 +99,7 @@ public static class TrainExtras
 
     static void Hints(ContolMain c)
     {
-        var panel = UiKit.Rect(c.gameObject, "RideHints", UiKit.Top, new Vector2(0, -150), new Vector2(640, 56));
+        var panel = UiKit.Rect(c.gameObject, "RideHints", UiKit.Top, new Vector2(0, -100), new Vector2(640, 56));
         panel.SetActive(false);
         var hints = panel.AddComponent<OneComment>();
         string[] tips = { "ながおしで パワー！ カーブの まえは ブレーキ", "ループの まえは スピードを あげよう", "ゴールの あとは ストップで とめよう" };
