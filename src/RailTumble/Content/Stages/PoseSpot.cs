@@ -50,10 +50,10 @@ public static class PoseSpot
         BonusPicture(ride);
     }
 
-    /// <summary>The bonus picture of the pose asked for, small under the score, clear of the line ahead and the message board.</summary>
+    /// <summary>The bonus picture of the pose asked for, small under the camera button, clear of the line ahead and of the photo spot's pop-ups.</summary>
     static void BonusPicture(Ride ride)
     {
-        var dsp = UiKit.Image(ride.Controller.gameObject, "PoseBonus", UiKit.Top, new Vector2(0, -96), new Vector2(260, 72), null);
+        var dsp = UiKit.Image(ride.Controller.gameObject, "PoseBonus", UiKit.TopRight, new Vector2(-20, -150), new Vector2(260, 72), null);
         var img = dsp.AddComponent<BonusIMG>();
         img.IDS = dsp.GetComponent<RawImage>();
         for (int p = 1; p <= 7; p++) img.BONUSIMG[p] = Art.Label($"ポーズ{p}  ×{300 * p}〜", Palette.Gold, Palette.Ink, 260, 72);
