@@ -15,17 +15,23 @@ public static class CourseRecords
     /// A hash of the slot's pieces in order with their gravity and doll flags, its goal, and the options
     /// that change the ride (zero gravity, basketball, ghosts). Colour and background are looks only.
     /// </summary>
-    public static string Hash(int slot)
+    public static string Hash(int slot) =>
+        Key(SaveLoad.Couseload(slot), SaveLoad.CouseGrav(slot), SaveLoad.CouseDoll(slot), Math.Max(0, SaveLoad.CouseLastload(slot)),
+            SaveLoad.GoalLockload(slot) != 0, SaveLoad.GraveZeroload(slot), SaveLoad.basukebollload(slot), SaveLoad.Ovakeload(slot));
+
+    /// <summary>The same key for a course read from a share code, as it would be once stored in a slot.</summary>
+    public static string Hash(Editor.ShareCode.Course c) =>
+        Key(c.Record.RailData, c.Record.GravData, c.Record.DollData, c.Record.LastNum, c.Record.GoalLock != 0, c.ZeroGravity, c.Basketball, c.Ghosts);
+
+    static string Key(int[] rails, int[] grav, int[] dolls, int last, bool goal, int zero, int ball, int ghosts)
     {
-        int last = Math.Max(0, SaveLoad.CouseLastload(slot));
-        int[] rails = SaveLoad.Couseload(slot), grav = SaveLoad.CouseGrav(slot), dolls = SaveLoad.CouseDoll(slot);
         var text = new StringBuilder("v1;");
         for (int i = 1; i <= last && i < rails.Length; i++)
             text.Append(rails[i]).Append(',').Append(At(grav, i)).Append(',').Append(At(dolls, i)).Append(';');
-        text.Append("goal=").Append(SaveLoad.GoalLockload(slot) != 0 ? 1 : 0)
-            .Append(";zero=").Append(SaveLoad.GraveZeroload(slot))
-            .Append(";ball=").Append(SaveLoad.basukebollload(slot))
-            .Append(";ghosts=").Append(SaveLoad.Ovakeload(slot));
+        text.Append("goal=").Append(goal ? 1 : 0)
+            .Append(";zero=").Append(zero)
+            .Append(";ball=").Append(ball)
+            .Append(";ghosts=").Append(ghosts);
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())))[..16];
     }
 
