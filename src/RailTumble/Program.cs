@@ -101,6 +101,8 @@ public static partial class Program
         ReplayRecorder.Install();
         ReplayRecorder.Enabled = true;
         ReplayRecorder.Folder = ReplayRecorder.DefaultFolder(path);
+        // each goal goes to the board server too, when the settings name one
+        Services.Online.OnlineReports.Install(path);
         ReplayPlayer.AddControls = ReplayDeck.Add;
         // a player at the editor gets the course check's answer as soon as the button is pressed
         Editor.CoustmMode.CheckAhead = true;

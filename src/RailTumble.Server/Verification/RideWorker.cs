@@ -94,7 +94,6 @@ public sealed class RideWorker : IDisposable
             foreach (var a in programArgs) psi.ArgumentList.Add(a);
             // short rides need no background collector
             psi.Environment["DOTNET_gcConcurrent"] = "0";
-            psi.Environment["DOTNET_TieredPGO"] = "1";
             var p = Process.Start(psi);
             if (p == null) return null;
             // its warnings are not ours; drained so it never blocks on a full pipe

@@ -3,7 +3,7 @@ namespace RailTumble.Commands;
 /// <summary>What `--help` and `COMMAND --help` print: each command with its options, one line each.</summary>
 public static class CommandHelp
 {
-    public static readonly string[] Commands = { "play", "sim", "shot", "check", "replay", "bench" };
+    public static readonly string[] Commands = { "play", "sim", "shot", "check", "replay", "verify", "bench" };
 
     static readonly string[] SceneOptions =
     {
@@ -55,6 +55,11 @@ public static class CommandHelp
             "usage: RailTumble replay FILE [--store PATH]",
             "Watches a replay in the window; it runs on a copy of the save as the ride found it.",
             "  --store PATH          this save file instead of the player's own"),
+        "verify" => Lines(
+            "usage: RailTumble verify --serve",
+            "Rides replays for the board server, one after another, as \"sim --replay\" does.",
+            "  --serve               answers \"ID BASE64-OF-REPLAY\" lines from standard input with",
+            "                        \"ID ok SCENE BOARD SCORE TIME\" or \"ID no REASON\""),
         "bench" => Lines(
             "usage: RailTumble bench [options]   (a build from source: dotnet run --project src/RailTumble -- bench)",
             "Prints performance figures side by side.",
@@ -63,6 +68,7 @@ public static class CommandHelp
             "  --ride SCENE DRIVER SEED SECONDS [--trace]  one headless ride's frame times and state hashes",
             "  --headless-only       only the headless rides",
             "  --check-only          only the course check's waits",
+            "  --verify-only         only the board server's verification rate",
             "  --published DIR       times fresh processes of the published build in DIR (default artifacts/publish/linux-x64)",
             "  --published-only      only those fresh processes",
             "  --fuzz N [--seed S] [--first]  N seeded random inputs through every scene; status 1 on any logged error",
@@ -78,6 +84,7 @@ public static class CommandHelp
         "  shot                  runs a scene in the window and saves a screenshot",
         "  check CODE            rides an editor share code and prints what happened",
         "  replay FILE           watches a replay in the window",
+        "  verify --serve        rides replays for the board server",
         "  bench                 performance figures (builds from source only)",
         "  --version             prints the version",
         "  --help                prints this");

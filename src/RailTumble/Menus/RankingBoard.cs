@@ -32,8 +32,14 @@ public class RankingBoard : Behaviour
     public int First;
     public bool IsOpen;
 
+    /// <summary>The じぶん and せかい tabs of a stage board; shown only while a board server is set.</summary>
+    public GameObject? LocalTab, WorldTab;
+    /// <summary>The server's board of the stage is shown instead of this save's.</summary>
+    public bool World;
+
     IReadOnlyList<BoardEntry> entries = Array.Empty<BoardEntry>();
     long newest;
+    readonly Services.Online.WorldBoardView world = new();
 
     public IReadOnlyList<BoardEntry> Entries => entries;
 
@@ -68,6 +74,9 @@ public class RankingBoard : Behaviour
         Window?.SetActive(false);
     }
 
+    public void ShowWorld() { World = true; ShowTab(Tab); }
+    public void ShowLocal() { World = false; ShowTab(Tab); }
+
     public void NextTab() => ShowTab(Tab % Tabs + 1);
     public void PrevTab() => ShowTab((Tab + Tabs - 2) % Tabs + 1);
     public void SelectTab(int tab) => ShowTab(tab);
@@ -94,13 +103,23 @@ public class RankingBoard : Behaviour
             if (rect != null) rect.anchoredPosition = new System.Numerics.Vector2(t == Tab ? TabX + 12 : TabX, rect.anchoredPosition.Y);
         }
         if (BoardTitle != null) BoardTitle.text = TitleOf(Tab);
+        // the server keeps stage boards only
+        bool online = Services.Online.WorldBoardView.Available && Tab <= 8;
+        if (!online) World = false;
+        LocalTab?.SetActive(online);
+        WorldTab?.SetActive(online);
+        if (LocalTab?.GetComponent<RawImage>() is { } l) l.color = World ? TabOff : TabOn;
+        if (WorldTab?.GetComponent<RawImage>() is { } wt) wt.color = World ? TabOn : TabOff;
+        if (World) { world.Ask(Content.Stages.StageTable.ByNumber(Tab)!.Scene); First = 0; }
         Draw();
     }
+
+    int Count => World ? world.Rows.Count : entries.Count;
 
     void Scroll(int by)
     {
         if (Rows.Length == 0) return;
-        int last = Math.Max(0, (entries.Count - 1) / Rows.Length * Rows.Length);
+        int last = Math.Max(0, (Count - 1) / Rows.Length * Rows.Length);
         First = Math.Clamp(First + by, 0, last);
         Draw();
     }
@@ -108,6 +127,7 @@ public class RankingBoard : Behaviour
     protected override void Update()
     {
         if (!IsOpen) return;
+        if (World && world.Poll()) Draw();
         if (Input.GetKeyDown(KeyCode.Escape)) { Close(); return; }
         if (Input.GetKeyDown(KeyCode.Right) || Input.GetKeyDown(KeyCode.Tab)) NextTab();
         if (Input.GetKeyDown(KeyCode.Left)) PrevTab();
@@ -119,6 +139,7 @@ public class RankingBoard : Behaviour
 
     void Draw()
     {
+        if (World) { DrawWorld(); return; }
         for (int r = 0; r < Rows.Length; r++)
         {
             var row = Rows[r];
@@ -134,10 +155,39 @@ public class RankingBoard : Behaviour
             if (row.Back != null) row.Back.color = isNew ? NewRowColor : RowColor;
             row.NewMark?.SetActive(isNew);
         }
+        if (Empty != null) Empty.text = "まだきろくがありません";
         Empty?.gameObject.SetActive(entries.Count == 0);
+        DrawPage();
+    }
+
+    /// <summary>The server's rows: rank, score and the player's name where the local board shows the date.</summary>
+    void DrawWorld()
+    {
+        var rows = world.Rows;
+        for (int r = 0; r < Rows.Length; r++)
+        {
+            var row = Rows[r];
+            int i = First + r;
+            bool has = i < rows.Count;
+            row.Root?.SetActive(has);
+            if (!has) continue;
+            var e = rows[i];
+            if (row.Rank != null) row.Rank.text = e.Rank.ToString(CultureInfo.InvariantCulture);
+            if (row.Score != null) row.Score.text = e.Score.ToString("#,0", CultureInfo.InvariantCulture);
+            if (row.When != null) row.When.text = e.Name;
+            if (row.Back != null) row.Back.color = RowColor;
+            row.NewMark?.SetActive(false);
+        }
+        if (Empty != null) Empty.text = world.Note;
+        Empty?.gameObject.SetActive(rows.Count == 0);
+        DrawPage();
+    }
+
+    void DrawPage()
+    {
         if (PageText != null)
         {
-            int pages = Rows.Length == 0 ? 1 : Math.Max(1, (entries.Count + Rows.Length - 1) / Rows.Length);
+            int pages = Rows.Length == 0 ? 1 : Math.Max(1, (Count + Rows.Length - 1) / Rows.Length);
             int page = Rows.Length == 0 ? 1 : First / Rows.Length + 1;
             PageText.text = $"{page} / {pages}";
         }

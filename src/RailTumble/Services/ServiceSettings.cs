@@ -26,6 +26,7 @@ public static class ServiceSettings
 
     static readonly string[] boards = (string[])DefaultBoards.Clone();
     static string timeHost = "";
+    static string onlineServer = "";
     static bool loaded;
 
     public static string Board(int n)
@@ -40,6 +41,16 @@ public static class ServiceSettings
         get { EnsureLoaded(); return timeHost; }
         set { EnsureLoaded(); timeHost = value ?? ""; }
     }
+
+    /// <summary>The board server's address ("Online": "Server"), an http or https address; empty keeps the boards local.</summary>
+    public static string OnlineServer
+    {
+        get { EnsureLoaded(); return onlineServer; }
+        set { EnsureLoaded(); onlineServer = WebAddress(value); }
+    }
+
+    static string WebAddress(string? v) =>
+        Uri.TryCreate(v?.Trim(), UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps) ? u.ToString() : "";
 
     static void EnsureLoaded()
     {
@@ -61,12 +72,13 @@ public static class ServiceSettings
         }
     }
 
-    /// <summary>Reads the "Leaderboards" and "NetworkDate" sections of a settings text.</summary>
+    /// <summary>Reads the "Leaderboards", "NetworkDate" and "Online" sections of a settings text.</summary>
     public static void Load(string json)
     {
         loaded = true;
         Array.Copy(DefaultBoards, boards, boards.Length);
         timeHost = "";
+        onlineServer = "";
         try
         {
             using var doc = JsonDocument.Parse(json);
@@ -80,6 +92,9 @@ public static class ServiceSettings
             if (root.TryGetProperty("NetworkDate", out var d) && d.ValueKind == JsonValueKind.Object
                 && d.TryGetProperty("Host", out var h) && h.ValueKind == JsonValueKind.String)
                 timeHost = h.GetString()!.Trim();
+            if (root.TryGetProperty("Online", out var o) && o.ValueKind == JsonValueKind.Object
+                && o.TryGetProperty("Server", out var sv) && sv.ValueKind == JsonValueKind.String)
+                onlineServer = WebAddress(sv.GetString());
         }
         catch (JsonException e) { Log.Warn($"{FileName}: {e.Message}; the services keep their defaults"); }
     }

@@ -26,6 +26,9 @@ public static class ReplayRecorder
     /// <summary>The file the last ride was written to, if any.</summary>
     public static string? LastPath { get; private set; }
 
+    /// <summary>Told of each ride as it is finished, before its file is written.</summary>
+    public static event Action<Replay>? Finished;
+
     static Replay? building, riding;
     static InputTape? tape;
     static bool installed;
@@ -101,6 +104,7 @@ public static class ReplayRecorder
         Last = riding;
         riding = null;
         tape = null;
+        Finished?.Invoke(Last);
         Save(Last);
     }
 

@@ -64,6 +64,7 @@ public static class CoustmCouse01Scene
         if (ForCheck) return;
         var canvas = UiKit.Canvas("EditorCanvas", 5);
         EditorPanels.Build(canvas, m);
+        CourseExchangeWindow.Build(canvas, m);
     }
 
     /// <summary>

@@ -490,6 +490,7 @@ public static class MenusScene
         s.WarnOff = UiKit.ClickButton(warn, "WarnOff", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オフ", Color.Rgb(140, 140, 150), 200, 76, 34), m, nameof(StageMenus.OpenSettings));
         var keys = UiKit.ClickButton(sw, "BindingsBot", UiKit.Top, new Vector2(0, -550), new Vector2(260, 64), MenuArt.Button("キー設定", Palette.CarBlue, 260, 70, 30), m, nameof(StageMenus.OpenSettings));
         s.BindingsWindow = Bindings(canvas, m);
+        PlayerName(sw, root, keys);
 
         root.AddComponent(s);
         for (int q = 1; q <= 3; q++) Rebind(qButtons[q], s, methods[q]);
@@ -502,6 +503,19 @@ public static class MenusScene
         Rebind(keys, s, nameof(settungwindow.OpenBindings));
         Rebind(sw.transform.Find("CloseBot")!.gameObject, s, nameof(settungwindow.CloseBot));
         m.SettingWindow = root;
+    }
+
+    /// <summary>The name on the server boards, beside キー設定 (shown only while a server is set).</summary>
+    static void PlayerName(GameObject sw, GameObject root, GameObject keys)
+    {
+        var n = root.AddComponent<Services.Online.PlayerNameSetting>();
+        n.KeysButton = keys.GetComponent<UiRect>();
+        n.NameButton = UiKit.ClickButton(sw, "PlayerName", UiKit.Top, new Vector2(150, -550), new Vector2(340, 64),
+            MenuArt.Card("namebtn", Color.white, Palette.CarGreen, 340, 64, 18), n, nameof(Services.Online.PlayerNameSetting.NewName));
+        var t = UiKit.Label(n.NameButton, "Text", UiKit.Center, Vector2.Zero, new Vector2(320, 56), "", 24, Palette.Ink).GetComponent<Text>()!;
+        t.outline = false;
+        n.NameText = t;
+        n.NameButton.SetActive(false);
     }
 
     /// <summary>The key settings window, over the settings.</summary>

@@ -35,6 +35,14 @@ public static class RankingWindow
             board.TabImages[t] = tab.GetComponent<RawImage>();
         }
 
+        // this save's board or the server's, in the header's free corner
+        board.LocalTab = UiKit.ClickButton(w, "LocalTab", UiKit.TopLeft, new Vector2(24, -24), new Vector2(130, 48),
+            MenuArt.Button("じぶん", Palette.CarBlue, 130, 48, 24), board, nameof(RankingBoard.ShowLocal));
+        board.WorldTab = UiKit.ClickButton(w, "WorldTab", UiKit.TopLeft, new Vector2(164, -24), new Vector2(130, 48),
+            MenuArt.Button("せかい", Palette.CarOrange, 130, 48, 24), board, nameof(RankingBoard.ShowWorld));
+        board.LocalTab.SetActive(false);
+        board.WorldTab.SetActive(false);
+
         board.BoardTitle = Ink(UiKit.Label(w, "BoardTitle", UiKit.TopLeft, new Vector2(250, -100), new Vector2(560, 46), "", 30, Palette.Ink, TextAnchor.MiddleLeft));
         board.PageText = Ink(UiKit.Label(w, "PageText", UiKit.TopRight, new Vector2(-96, -100), new Vector2(120, 46), "", 26, Palette.Ink));
 

@@ -1,0 +1,43 @@
+namespace RailTumble.Services.Online;
+
+/// <summary>
+/// A server board as a window shows it: asked for in the background, read by the window once per frame.
+/// Until an answer comes the old rows stay; no answer at all is a one-line note.
+/// </summary>
+public sealed class WorldBoardView
+{
+    public const int Top = 100;
+
+    Task<List<WorldRow>?>? asking;
+    string askedFor = "";
+
+    public IReadOnlyList<WorldRow> Rows { get; private set; } = Array.Empty<WorldRow>();
+    /// <summary>What the window says when it has no rows to show.</summary>
+    public string Note { get; private set; } = "";
+
+    /// <summary>Online reporting is on: the window offers its せかい tabs.</summary>
+    public static bool Available => OnlineReports.Current != null;
+
+    /// <summary>Asks for a board (a stage's scene name) unless it was asked for last and is on its way.</summary>
+    public void Ask(string board)
+    {
+        var client = OnlineReports.Current?.Client;
+        if (client == null) { Rows = Array.Empty<WorldRow>(); Note = "サーバーが せっていされていません"; return; }
+        if (asking != null && askedFor == board) return;
+        askedFor = board;
+        Rows = Array.Empty<WorldRow>();
+        Note = "よみこみちゅう…";
+        asking = client.Board(board, Top);
+    }
+
+    /// <summary>True in the frame the answer arrived.</summary>
+    public bool Poll()
+    {
+        if (asking is not { IsCompleted: true } t) return false;
+        asking = null;
+        var rows = t.IsCompletedSuccessfully ? t.Result : null;
+        Rows = rows ?? (IReadOnlyList<WorldRow>)Array.Empty<WorldRow>();
+        Note = rows == null ? "サーバーに つながりません" : "まだきろくがありません";
+        return true;
+    }
+}
