@@ -42,8 +42,13 @@ public static class VerifyBench
             worker.StandardInput.Close();
             worker.WaitForExit(5000);
             double perSecond = Timed / wall;
-            o.WriteLine($"verification: {Timed} one-minute careful rides of StageU001 in one worker after {WarmUp} to warm up: {perSecond:0.00} rides/s " +
-                        $"({perSecond * 60:0} one-minute rides a minute per core; goal 100), worker CPU {cpu / Timed * 1000:0} ms a ride, answer \"{answer}\"");
+            // a worker rides up to the goal: the ride's frames per second of wall time tell the rate for a ride of any length
+            var fields = answer?.Split(' ') ?? Array.Empty<string>();
+            int frames = fields.Length == 7 && int.TryParse(fields[6], out int f) ? f : 0;
+            double realTime = frames / 60.0 * perSecond;
+            o.WriteLine($"verification: the same careful ride of StageU001 (goal after {frames / 60.0:0.0} s of frames) {Timed} times in one worker after {WarmUp} to warm up: " +
+                        $"{perSecond:0.00} rides/s, {realTime:0}× real time, so {realTime:0} one-minute rides a minute per core (goal 100); " +
+                        $"worker CPU {cpu / Timed * 1000:0} ms a ride; answer \"{answer}\"");
         }
         finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }

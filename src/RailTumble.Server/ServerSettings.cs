@@ -13,6 +13,7 @@ public sealed class ServerSettings
     public string Data = "data";
     /// <summary>A PostgreSQL connection string; empty keeps the SQLite file in <see cref="Data"/>.</summary>
     public string Db = "";
+    /// <summary>Verification processes on this node; 0 makes a node that only answers the API.</summary>
     public int Workers = Math.Max(1, Environment.ProcessorCount - 1);
     /// <summary>Past this a ride's verification is given up and the ride refused.</summary>
     public TimeSpan RideLimit = TimeSpan.FromSeconds(60);
@@ -31,7 +32,7 @@ public sealed class ServerSettings
         var s = new ServerSettings();
         s.Data = c["data"] is { Length: > 0 } d ? d : s.Data;
         s.Db = c["db"] ?? "";
-        s.Workers = Whole(c, "workers", s.Workers, 1, 256);
+        s.Workers = Whole(c, "workers", s.Workers, 0, 256);
         s.RideLimit = TimeSpan.FromSeconds(Whole(c, "ride-limit", (int)s.RideLimit.TotalSeconds, 1, 3600));
         s.AnswerWait = TimeSpan.FromSeconds(Whole(c, "answer-wait", (int)s.AnswerWait.TotalSeconds, 0, 600));
         s.AddressRate = Whole(c, "address-rate", s.AddressRate, 1, 1_000_000);

@@ -29,12 +29,23 @@ public sealed class RideQueue : BackgroundService
     public async Task<bool> WaitFor(long id, TimeSpan limit, CancellationToken cancel)
     {
         var done = waiting.GetOrAdd(id, _ => new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously));
-        // it may have finished before the wait began
-        if (store.Ride(id) is { Status: BoardStore.Done or BoardStore.Refused }) { waiting.TryRemove(id, out _); return true; }
-        try { await done.Task.WaitAsync(limit, cancel); return true; }
-        catch (TimeoutException) { return false; }
+        var until = DateTime.UtcNow + limit;
+        try
+        {
+            while (true)
+            {
+                // a worker here says so at once; one on another node only through the table
+                if (done.Task.IsCompleted || store.Ride(id) is { Status: BoardStore.Done or BoardStore.Refused }) return true;
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                try { await done.Task.WaitAsync(left < Look ? left : Look, cancel); }
+                catch (TimeoutException) { }
+            }
+        }
         finally { waiting.TryRemove(id, out _); }
     }
+
+    static readonly TimeSpan Look = TimeSpan.FromMilliseconds(500);
 
     protected override async Task ExecuteAsync(CancellationToken stop)
     {

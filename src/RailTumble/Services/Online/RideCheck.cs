@@ -9,18 +9,20 @@ using RailTumble.Stage;
 namespace RailTumble.Services.Online;
 
 /// <summary>What a replay earned when ridden again: its board, score and goal time, or why it earns nothing.</summary>
-public sealed record RideResult(string Scene, string Board, long Score, double Time)
+public sealed record RideResult(string Scene, string Board, long Score, double Time, int Frames)
 {
-    /// <summary>One line: "ok SCENE BOARD SCORE TIME".</summary>
-    public string ToLine() => string.Join(' ', "ok", Scene, Board, Score.ToString(CultureInfo.InvariantCulture), Time.ToString("0.00", CultureInfo.InvariantCulture));
+    /// <summary>One line: "ok SCENE BOARD SCORE TIME FRAMES" (the frames ridden to the goal).</summary>
+    public string ToLine() => string.Join(' ', "ok", Scene, Board, Score.ToString(CultureInfo.InvariantCulture),
+        Time.ToString("0.00", CultureInfo.InvariantCulture), Frames.ToString(CultureInfo.InvariantCulture));
 
     public static RideResult? Parse(string line)
     {
         var f = line.Split(' ');
-        if (f.Length != 5 || f[0] != "ok") return null;
+        if (f.Length != 6 || f[0] != "ok") return null;
         if (!long.TryParse(f[3], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long score)) return null;
         if (!double.TryParse(f[4], NumberStyles.Float, CultureInfo.InvariantCulture, out double time)) return null;
-        return new RideResult(f[1], f[2], score, time);
+        if (!int.TryParse(f[5], NumberStyles.None, CultureInfo.InvariantCulture, out int frames)) return null;
+        return new RideResult(f[1], f[2], score, time, frames);
     }
 }
 
@@ -43,17 +45,22 @@ public static class RideCheck
         return r;
     }
 
-    /// <summary>Rides it; a ride that reaches no goal is a ReplayError. The game's content must be registered.</summary>
+    /// <summary>
+    /// Rides it up to its goal (the score is reported there and nothing later changes it); a ride that reaches
+    /// no goal is a ReplayError. The game's content must be registered.
+    /// </summary>
     public static RideResult Ride(Replay r)
     {
+        string stageBoard = ContolMain.StageNumber(r.Scene) is var n and > 0 ? ServiceSettings.Board(n) : "";
         var boards = new Capture();
+        int frames = 0;
         var before = KeyValueStore.Current;
         KeyValueStore.Current = new MemoryStore();
         Leaderboards.Current = boards;
         try
         {
             ReplayPlayer.Start(r, scene => HeadlessHost.Start(scene));
-            for (int i = 0; i < r.Frames; i++) HeadlessHost.Step();
+            while (frames < r.Frames && boards.Goal(stageBoard) == null) { HeadlessHost.Step(); frames++; }
         }
         finally
         {
@@ -61,11 +68,10 @@ public static class RideCheck
             Leaderboards.Current = null!;
             KeyValueStore.Current = before;
         }
-        string stageBoard = ContolMain.StageNumber(r.Scene) is var n and > 0 ? ServiceSettings.Board(n) : "";
         var goal = boards.Goal(stageBoard);
         if (goal == null) throw new ReplayError("the ride reached no goal");
         string board = goal.Value.board == GameCenterManager.CourseBoard ? goal.Value.course : r.Scene;
-        return new RideResult(r.Scene, board, goal.Value.score, Math.Round(goal.Value.time, 2));
+        return new RideResult(r.Scene, board, goal.Value.score, Math.Round(goal.Value.time, 2), frames);
     }
 
     /// <summary>Takes the ride's reports instead of a leaderboard; the goal's is the one that counts.</summary>
