@@ -114,7 +114,7 @@ public class OnlineReportTests
                     {
                         var s = c.GetStream();
                         var buffer = new byte[1 << 16];
-                        try { await s.ReadAsync(buffer, stop.Token); } catch (Exception) { return; }
+                        try { if (await s.ReadAsync(buffer, stop.Token) == 0) return; } catch (Exception) { return; }
                         Interlocked.Increment(ref requests);
                         string? answer = kind switch
                         {

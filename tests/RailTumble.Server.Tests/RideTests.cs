@@ -214,8 +214,8 @@ public class RideTests
     {
         using var server = new ServerFactory("sqlite", ("ride-limit", "4"), ("workers", "1"));
         string careful = Rides.Record("StageU001", "cautious", 70);
-        // fourteen minutes of standing after the goal take longer than four seconds to ride
-        string slow = Rides.Edit(careful, o => o["frames"] = 14 * 60 * 60);
+        // fourteen minutes of standing at the start, never reaching the goal, take longer than four seconds to ride
+        string slow = Rides.Edit(careful, o => { o["frames"] = 14 * 60 * 60; o["events"] = new JsonArray(); });
         var r = await server.As("slow", KeyA).PostAsync("/v1/rides", ServerFactory.Json(slow));
         Assert.Equal(HttpStatusCode.UnprocessableEntity, r.StatusCode);
         Assert.Equal("the ride took longer to verify than allowed", (await Read(r)).GetProperty("error").GetString());
