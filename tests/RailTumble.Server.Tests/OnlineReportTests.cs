@@ -2,6 +2,11 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using System.Text.Json;
+using RailTumble.Commands;
+using RailTumble.Content;
+using RailTumble.Platform.Hosting;
+using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
 using RailTumble.Services.Online;
 using RailTumble.Stage;
 
@@ -44,6 +49,49 @@ public class OnlineReportTests
         var rows = await new OnlineClient("http://localhost", TimeSpan.FromSeconds(10), server.Server.CreateHandler()).Board("StageU001", 10);
         var row = Assert.Single(rows!);
         Assert.Equal((reports.Save.Name, expected), (row.Name, row.Score));
+    }
+
+    [Fact]
+    public async Task A_ride_driven_to_its_goal_is_queued_at_its_end_and_ranked_with_the_score_it_made()
+    {
+        using var server = new ServerFactory("sqlite");
+        var reports = Reports(new OnlineClient("http://localhost", TimeSpan.FromSeconds(120), server.Server.CreateHandler()));
+        var before = KeyValueStore.Current;
+        OnlineReports.Use(reports);
+        ReplayRecorder.Install();
+        ReplayRecorder.Enabled = true;
+        ReplayRecorder.Folder = null;
+        ReplayRecorder.Finished += reports.RideFinished;
+        try
+        {
+            GameContent.Register();
+            KeyValueStore.Current = new MemoryStore();
+            HeadlessHost.Start("StageU001");
+            var driver = new BotDriver("cautious");
+            var main = GameObject.FindObjectOfType<ContolMain>()!;
+            // at rest past the goal line (1), then the goal's sequence (2)
+            for (int i = 0; i < 90 * 60 && main.GameEnds != 2; i++) { driver.Drive(); HeadlessHost.Step(); }
+            Assert.Equal(2, main.GameEnds);
+            for (int i = 0; i < 120; i++) { driver.Drive(); HeadlessHost.Step(); }
+            // the report waits for the ride's end, when its replay is whole
+            Assert.Equal(0, reports.Save.Count);
+            long score = main.TotalScore;
+            SceneManager.Unload();
+            Assert.Equal(1, reports.Save.Count);
+
+            reports.Start();
+            await Until(() => reports.Save.Count == 0);
+            reports.Stop();
+            var rows = await new OnlineClient("http://localhost", TimeSpan.FromSeconds(10), server.Server.CreateHandler()).Board("StageU001", 10);
+            Assert.Equal(score, Assert.Single(rows!).Score);
+        }
+        finally
+        {
+            ReplayRecorder.Finished -= reports.RideFinished;
+            ReplayRecorder.Enabled = false;
+            OnlineReports.Use(null);
+            KeyValueStore.Current = before;
+        }
     }
 
     [Fact]

@@ -36,8 +36,11 @@ public sealed class OnlineReports
         var reports = new OnlineReports(new OnlineSave(savePath), new OnlineClient(server, TimeSpan.FromSeconds(15)));
         ReplayRecorder.Finished += reports.RideFinished;
         reports.Start();
-        Current = reports;
+        Use(reports);
     }
+
+    /// <summary>Makes these the reports of the run (the game's start, and tests); null turns reporting off.</summary>
+    public static void Use(OnlineReports? reports) => Current = reports;
 
     /// <summary>The stage controller reached a goal on a ride of this scene (not a replay being watched).</summary>
     public static void GoalReached(string scene)
