@@ -16,6 +16,9 @@ namespace RailTumble.Content;
 /// </summary>
 public static class ItemUi
 {
+    /// <summary>Seconds a found item's panel and a rescue's board stay up.</summary>
+    public const float FoundSeconds = 3f;
+
     static readonly Vector2 SmallButton = new(120, 56);
 
     // the item window's key can be rebound; the faces show the bound one
@@ -34,10 +37,14 @@ public static class ItemUi
         Radar(canvas, c);
         Timers(canvas, c, bodies);
 
-        c.ItemGetPanel = Image(canvas, "ItemGetPanel", Center, new Vector2(0, -60), new Vector2(300, 120), null, Palette.Panel);
-        c.ItemGetimg = Image(c.ItemGetPanel, "ItemGetimg", Center, Vector2.Zero, new Vector2(96, 96), null);
+        // a found item says so under the score for a moment, above the line and clear of the end boards
+        c.ItemGetPanel = Image(canvas, "ItemGetPanel", Top, new Vector2(0, -96), new Vector2(260, 124), null, Palette.Panel);
+        Label(c.ItemGetPanel, "ItemGetText", Top, new Vector2(0, -20), new Vector2(250, 34), "アイテムゲット！", 24, Color.white);
+        c.ItemGetimg = Image(c.ItemGetPanel, "ItemGetimg", Center, new Vector2(0, -16), new Vector2(76, 76), null);
+        c.ItemGetPanel.AddComponent<HideAfter>().seconds = FoundSeconds;
         for (int n = 1; n <= 4; n++) c.ItemGetList[n] = MenuArt.ItemIcon(n);
         c.Horyodakkan = Image(canvas, "Horyodakkan", Center, new Vector2(0, 100), new Vector2(520, 70), Art.Label("たすけた！", Palette.CarOrange, Color.white, 520, 70));
+        c.Horyodakkan.AddComponent<HideAfter>().seconds = FoundSeconds;
 
         var meterBack = Image(canvas, "MenteBack", TopLeft, new Vector2(20, -84), new Vector2(250, 18), null, Palette.Panel);
         c.menteMeta = Image(meterBack, "menteMeta", Left, new Vector2(0, 0), new Vector2(250, 18), null, Palette.Power);
