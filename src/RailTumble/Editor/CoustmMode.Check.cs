@@ -108,7 +108,8 @@ public partial class CoustmMode
         var shown = failed ? CheckMark : WarnMark;
         if (shown != null && shown.ActiveInHierarchy && CamPos != null)
         {
-            tuibiOut();
+            // the tour stops on the mark, but its button stays to start it again
+            EndTour();
             CamPos.transform.position = shown.transform.position;
             Look = shown;
             derailedStartTime = Time.time;

@@ -64,6 +64,19 @@ public class CourseCheckTests
         Assert.Contains("注意", m.CheckMsg!.transform.Find("Text")!.gameObject.GetComponent<Platform.Ui.Text>()!.text);
     }
 
+    [Fact]
+    public void After_the_check_has_shown_its_mark_the_tour_button_is_still_there()
+    {
+        var m = Open(Store(("CouseSet1", Array(AfterStraights(24, 2))), ("CouseLast1", 26), ("GoalLock1", 1), ("RailMax1", 90)));
+        m.CreateClose();
+        Assert.True(Shown(m.keiroBot));
+        m.CourseCheck();
+        Assert.NotNull(m.Checker!.Wait(m.Checker.Asked!, Answer));
+        TestKit.Frames(1);
+        Assert.True(Shown(m.WarnMark));
+        Assert.True(Shown(m.keiroBot), "the camera tour can be started again");
+    }
+
     [Theory]
     [InlineData("cautious", 1, 1, 2, 1, 1, 3, 1)]
     [InlineData("reckless", 1, 4, 4, 1)]
