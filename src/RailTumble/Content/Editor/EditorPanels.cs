@@ -27,8 +27,9 @@ public static class EditorPanels
         PiecePanel(canvas, m);
         Hints(canvas, m);
         SaveInfo(canvas);
-        Windows(canvas, m);
+        // messages first, so an open window and its shade lie over them
         Messages(canvas, m);
+        Windows(canvas, m);
     }
 
     static void StartPanel(GameObject canvas, CoustmMode m, Menus.JumpPage jump)
