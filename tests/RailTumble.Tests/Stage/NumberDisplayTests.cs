@@ -51,6 +51,23 @@ public class NumberDisplayTests
     }
 
     [Fact]
+    public void The_menu_s_ticket_count_at_its_largest_shows_in_full_clear_of_its_icon()
+    {
+        var store = new RailTumble.Platform.Storage.MemoryStore();
+        store.SetInt("TicketData", int.MaxValue);
+        var m = RailTumble.Tests.Menus.MenuKit.Open(store);
+        var d = m.ticketDsp!;
+        Assert.Equal(new string('9', d.Counts), Shown(d.SUJI, d.Counts, p => p == 9 ? d.guiTime9 : p == 0 ? d.guiTime0 : null));
+        // every place it lights stands right of the ticket icon, none under it
+        var icon = TestKit.Find("TicketIcon").GetComponent<UiRect>()!.WorldRect();
+        for (int i = 1; i <= d.Counts; i++)
+        {
+            var place = d.SUJI[i]!.GetComponent<UiRect>()!.WorldRect();
+            Assert.True(place.X >= icon.X + icon.Z - 0.5f, $"place {i} starts at {place.X}, under the icon ending at {icon.X + icon.Z}");
+        }
+    }
+
+    [Fact]
     public void Tints_colour_the_digits_and_saturate_above_one()
     {
         var (big, _) = Displays();

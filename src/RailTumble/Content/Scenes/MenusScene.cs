@@ -136,7 +136,7 @@ public static class MenusScene
         // plates wide enough for every value the store allows; dark digits read on the cream
         var tplate = UiKit.Image(bar, "TicketPlate", UiKit.Left, new Vector2(60, 0), new Vector2(162, 48), MenuArt.Card("tplate", Color.Rgb(240, 236, 225), Color.Rgb(200, 195, 185), 162, 48, 20));
         UiKit.Image(bar, "TicketIcon", UiKit.Left, new Vector2(14, 0), new Vector2(84, 50), MenuArt.Ticket());
-        m.ticketDsp = UiKit.SmallDigits(tplate, "ticketDsp", UiKit.Right, new Vector2(-6, 0), new Vector2(15, 30), Places.Tickets, Palette.Ink);
+        m.ticketDsp = UiKit.SmallDigits(tplate, "ticketDsp", UiKit.Right, new Vector2(-3, 0), new Vector2(15, 30), Places.Tickets, Palette.Ink);
 
         var mplate = UiKit.Image(bar, "MoneyPlate", UiKit.Left, new Vector2(254, 0), new Vector2(222, 48), MenuArt.Card("mplate", Color.Rgb(240, 236, 225), Color.Rgb(200, 195, 185), 222, 48, 20));
         UiKit.Image(bar, "CoinIcon", UiKit.Left, new Vector2(226, 0), new Vector2(54, 54), MenuArt.Coin());
@@ -645,8 +645,8 @@ public static class MenusScene
 /// <summary>How many places the menu's number displays need for the largest value the store keeps.</summary>
 public static class Places
 {
-    /// <summary>Tickets are a whole int too.</summary>
-    public const int Tickets = 10;
+    /// <summary>The places that show clear of the ticket icon; a larger count shows as 99999999, never as its last digits.</summary>
+    public const int Tickets = 8;
     /// <summary>Money and scores are whole ints: up to 2 147 483 647.</summary>
     public const int Money = 10;
 }
