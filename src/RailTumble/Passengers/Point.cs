@@ -18,9 +18,11 @@ public class Point : Behaviour
     public Vector3 PointPosition;
     /// <summary>Designer: the word over the digits that says what the bonus was for (none draws only the digits).</summary>
     public Texture2D? Caption;
-    /// <summary>Pop-ups alive at once take lanes, each above the one before, so they do not pile up.</summary>
+    /// <summary>Pop-ups earned together queue: each starts once the one before has risen clear of it.</summary>
     static readonly List<Point> live = new();
     GameObject? board;
+    // the pop-up this one waits behind, until it has risen a row and a caption
+    Point? before;
 
     protected override void Start()
     {
@@ -28,26 +30,33 @@ public class Point : Behaviour
         hiritu = 15;
         PointPosition = transform.position + new Vector3(Rng.Range(-2, 2), 0, Rng.Range(-2, 2));
         live.RemoveAll(p => p == null || p.IsDestroyed);
-        int lane = live.Count;
+        before = live.Count > 0 ? live[^1] : null;
         live.Add(this);
-        // later lanes start higher, so the numbers never come down over the drive buttons and the speed panel
-        targY = Screen.height / 2 - lane % 3 * (Screen.height / IMGSIZE) * 0.8f;
+        targY = Screen.height / 2;
         moji = point.ToString(System.Globalization.CultureInfo.InvariantCulture);
         mojicount = moji.Length;
         board = buhinSts.Find()?.MesseBoad;
     }
 
+    /// <summary>Room a pop-up takes: its digits and its caption above them.</summary>
+    float Gap => Screen.height / IMGSIZE * 1.45f;
+
+    /// <summary>True while the pop-up before it is still too close above the start.</summary>
+    public bool Waiting => before != null && !before.IsDestroyed && before.targY > Screen.height / 2 - Gap;
+
     protected override void OnDestroy() => live.Remove(this);
 
     protected override void Update()
     {
+        if (Waiting) return;
+        before = null;
         if (targY > 0) targY -= 300 * Time.deltaTime;
         else GameObject.Destroy(gameObject);
     }
 
     protected override void OnGUI()
     {
-        if (point <= 1) return;
+        if (point <= 1 || Waiting) return;
         var cam = Camera.main;
         if (cam == null) return;
         float x0 = cam.WorldToScreenPoint(PointPosition).X;

@@ -81,23 +81,29 @@ public class PointTests
     }
 
     [Fact]
-    public void Pop_ups_earned_together_rise_in_lanes_above_each_other_never_below_half_height()
+    public void Pop_ups_earned_together_queue_and_rise_a_row_and_a_caption_apart_never_below_half_height()
     {
         var (first, _) = PopUp(300f);
-        var more = new List<Point> { first };
+        var pops = new List<Point> { first };
         for (int i = 0; i < 3; i++)
         {
-            var g = new GameObject("pop" + i);
-            var p = g.AddComponent<Point>();
+            var p = new GameObject("pop" + i).AddComponent<Point>();
             p.point = 500f;
-            more.Add(p);
+            pops.Add(p);
         }
-        TestKit.Frames(1);
         float half = Screen.height / 2, h = Screen.height / 5f;
-        var tops = more.Select(p => p.targY).ToArray();
-        // the first three take their own lanes; a fourth starts over at the first one's
-        Assert.True(tops[1] < tops[0] - h * 0.7f && tops[2] < tops[1] - h * 0.7f, string.Join(", ", tops));
-        Assert.All(tops, t => Assert.True(t <= half, $"a pop-up starts at {t}, below half height {half}"));
-        Assert.True(tops[3] > tops[1], "the fourth is not pushed off the top");
+        int frames = 0;
+        while (pops.Any(p => !p.IsDestroyed) && frames++ < 600)
+        {
+            TestKit.Frames(1);
+            var shown = pops.Where(p => !p.IsDestroyed && !p.Waiting).Select(p => p.targY).Order().ToArray();
+            Assert.All(shown, t => Assert.True(t <= half, $"a pop-up at {t}, below half height {half}"));
+            // a row of digits and the caption over it: neither overlaps the next pop-up's
+            for (int k = 1; k < shown.Length; k++)
+                Assert.True(shown[k] - shown[k - 1] >= h * 1.35f, $"frame {frames}: pop-ups {shown[k - 1]} and {shown[k]} overlap");
+        }
+        Assert.True(pops.All(p => p.IsDestroyed), "every pop-up rose and went");
+        // four queued pop-ups are all gone within a few seconds
+        Assert.InRange(frames, 60, 400);
     }
 }
