@@ -20,7 +20,7 @@ public class PopUpLaneTests
     }
 
     [Fact]
-    public void Pop_ups_together_take_lanes_and_rise_beside_an_open_board()
+    public void Pop_ups_together_rise_one_above_the_other_beside_an_open_board()
     {
         GameObject board = null!;
         TestKit.Load(() =>
@@ -42,8 +42,9 @@ public class PopUpLaneTests
                 (pop.suji5, pop.suji6, pop.suji7, pop.suji8, pop.suji9) = (digits[5], digits[6], digits[7], digits[8], digits[9]);
             }
         });
-        TestKit.Frames(1);
-        var rects = Drawn();
+        // the second waits below the first until that has risen clear, then both show
+        var rects = new List<GuiRect>();
+        for (int i = 0; i < 120 && rects.Count < 6; i++) { TestKit.Frames(1); rects = Drawn(); }
         Assert.Equal(6, rects.Count);
         // two rows, one above the other
         Assert.Equal(2, rects.Select(r => r.y).Distinct().Count());
