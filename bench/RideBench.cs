@@ -47,17 +47,8 @@ public static class RideBench
     };
 
     /// <summary>The entry figure from which a coasting train leaves each curve kind, with static meshes in Jitter's tree and kept out of it.</summary>
-    public static void DerailSpeeds(TextWriter o)
-    {
-        o.WriteLine("ride: derail speed figure, coasting entry (the best split of a sweep, or the range of equally good ones; off: entries on its wrong side)");
-        o.WriteLine($"  {"",-40} {"meshes in Jitter's tree",-26} {"meshes out of the tree",-26}");
-        foreach (var (kind, label, from, to, step) in Curves)
-        {
-            var sw = Stopwatch.StartNew();
-            string jitter = Split(kind, from, to, step, false, Throws), own = Split(kind, from, to, step, true, Throws);
-            o.WriteLine($"  kind {kind,2} {label,-32} {jitter,-26} {own,-26} ({sw.Elapsed.TotalSeconds:0.0} s)");
-        }
-    }
+    public static void DerailSpeeds(TextWriter o) =>
+        Sweep(o, "ride: derail speed figure, coasting entry (the best split of a sweep, or the range of equally good ones; off: entries on its wrong side)", Curves, Throws);
 
     static readonly (int kind, string label, float from, float to, float step)[] Climbs =
     {
@@ -69,14 +60,18 @@ public static class RideBench
     };
 
     /// <summary>The entry figure from which a coasting train is carried over each kind that needs speed: loops, and twists, whose rolled rails a slow train slides off.</summary>
-    public static void LeastSpeeds(TextWriter o)
+    public static void LeastSpeeds(TextWriter o) =>
+        Sweep(o, "ride: least speed figure that carries a coasting train over the piece (the best split of a sweep, as above)", Climbs, Carries);
+
+    /// <summary>One line per kind: the split of its entry sweep, with static meshes in Jitter's tree and kept out of it.</summary>
+    static void Sweep(TextWriter o, string heading, (int kind, string label, float from, float to, float step)[] kinds, Func<int, float, bool> test)
     {
-        o.WriteLine("ride: least speed figure that carries a coasting train over the piece (the best split of a sweep, as above)");
+        o.WriteLine(heading);
         o.WriteLine($"  {"",-40} {"meshes in Jitter's tree",-26} {"meshes out of the tree",-26}");
-        foreach (var (kind, label, from, to, step) in Climbs)
+        foreach (var (kind, label, from, to, step) in kinds)
         {
             var sw = Stopwatch.StartNew();
-            string jitter = Split(kind, from, to, step, false, Carries), own = Split(kind, from, to, step, true, Carries);
+            string jitter = Split(kind, from, to, step, false, test), own = Split(kind, from, to, step, true, test);
             o.WriteLine($"  kind {kind,2} {label,-32} {jitter,-26} {own,-26} ({sw.Elapsed.TotalSeconds:0.0} s)");
         }
     }
