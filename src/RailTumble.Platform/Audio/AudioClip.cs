@@ -30,15 +30,24 @@ public interface IAudioOutput
 
 public static class AudioOutput
 {
+    /// <summary>A world's sound output (a ride of a batch, a ghost ride, have none).</summary>
+    internal sealed class State
+    {
+        public IAudioOutput? current;
+        public float masterVolume = 1f;
+        public bool paused;
+    }
+
+    static State S => Scenes.World.Current.audio;
+
     /// <summary>The windowed host installs a device here when one opens; otherwise the game is silent.</summary>
-    public static IAudioOutput? Current;
-    public static float MasterVolume = 1f;
+    public static IAudioOutput? Current { get => S.current; set => S.current = value; }
+    public static float MasterVolume { get => S.masterVolume; set => S.masterVolume = value; }
 
     /// <summary>Pauses or resumes whatever is playing on the current output.</summary>
     public static bool Paused
     {
-        get => paused;
-        set { if (paused == value) return; paused = value; Current?.SetPaused(value); }
+        get => S.paused;
+        set { var s = S; if (s.paused == value) return; s.paused = value; s.current?.SetPaused(value); }
     }
-    static bool paused;
 }

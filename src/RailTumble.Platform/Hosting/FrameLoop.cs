@@ -12,14 +12,24 @@ public static class FrameLoop
 {
     public const float FrameSeconds = 1f / 60f;
 
-    /// <summary>Game frames per real frame time in the window (slow motion below 1); game frames stay 1/60 s.</summary>
-    public static float TimeScale = 1f;
-    /// <summary>Frames to run while paused, one per drawn frame (stepping a paused replay).</summary>
-    public static int StepsWhilePaused;
-    /// <summary>Run once per drawn frame by the window, paused or not, before its game frames (replay controls).</summary>
-    public static readonly List<Action> Tools = new();
+    internal sealed class State
+    {
+        public float timeScale = 1f;
+        public int stepsWhilePaused;
+        public readonly List<Action> tools = new();
+        public bool inFrame;
+    }
 
-    internal static bool InFrame { get; private set; }
+    static State S => World.Current.loop;
+
+    /// <summary>Game frames per real frame time in the window (slow motion below 1); game frames stay 1/60 s.</summary>
+    public static float TimeScale { get => S.timeScale; set => S.timeScale = value; }
+    /// <summary>Frames to run while paused, one per drawn frame (stepping a paused replay).</summary>
+    public static int StepsWhilePaused { get => S.stepsWhilePaused; set => S.stepsWhilePaused = value; }
+    /// <summary>Run once per drawn frame by the window, paused or not, before its game frames (replay controls).</summary>
+    public static List<Action> Tools => S.tools;
+
+    internal static bool InFrame { get => S.inFrame; private set => S.inFrame = value; }
 
     public static void Tick(float dt = FrameSeconds)
     {

@@ -25,14 +25,39 @@ public enum KeyCode
 /// </summary>
 public static class Input
 {
-    static readonly HashSet<KeyCode> held = new(), down = new(), up = new();
-    static readonly HashSet<KeyCode> nextHeld = new(), pressedSince = new(), tapped = new(), scratch = new();
-    static bool mouseHeld, mouseDown, mouseUp, nextMouse, mousePressedSince, mouseTapped;
-    static bool rightHeld, rightDown, rightUp, nextRight;
-    public static Vector2 mousePosition { get; private set; }
-    static Vector2 nextMouseAt;
-    public static float mouseScroll { get; private set; }
-    static float nextScroll;
+    /// <summary>A world's keys and mouse: what is held, and what was written for the next frame.</summary>
+    internal sealed class State
+    {
+        public readonly HashSet<KeyCode> held = new(), down = new(), up = new();
+        public readonly HashSet<KeyCode> nextHeld = new(), pressedSince = new(), tapped = new(), scratch = new();
+        public bool mouseHeld, mouseDown, mouseUp, nextMouse, mousePressedSince, mouseTapped;
+        public bool rightHeld, rightDown, rightUp, nextRight;
+        public Vector2 mousePosition, nextMouseAt;
+        public float mouseScroll, nextScroll;
+    }
+
+    static State S => Scenes.World.Current.input;
+    static HashSet<KeyCode> held => S.held;
+    static HashSet<KeyCode> down => S.down;
+    static HashSet<KeyCode> up => S.up;
+    static HashSet<KeyCode> nextHeld => S.nextHeld;
+    static HashSet<KeyCode> pressedSince => S.pressedSince;
+    static HashSet<KeyCode> tapped => S.tapped;
+    static HashSet<KeyCode> scratch => S.scratch;
+    static bool mouseHeld { get => S.mouseHeld; set => S.mouseHeld = value; }
+    static bool mouseDown { get => S.mouseDown; set => S.mouseDown = value; }
+    static bool mouseUp { get => S.mouseUp; set => S.mouseUp = value; }
+    static bool nextMouse { get => S.nextMouse; set => S.nextMouse = value; }
+    static bool mousePressedSince { get => S.mousePressedSince; set => S.mousePressedSince = value; }
+    static bool mouseTapped { get => S.mouseTapped; set => S.mouseTapped = value; }
+    static bool rightHeld { get => S.rightHeld; set => S.rightHeld = value; }
+    static bool rightDown { get => S.rightDown; set => S.rightDown = value; }
+    static bool rightUp { get => S.rightUp; set => S.rightUp = value; }
+    static bool nextRight { get => S.nextRight; set => S.nextRight = value; }
+    public static Vector2 mousePosition { get => S.mousePosition; private set => S.mousePosition = value; }
+    static Vector2 nextMouseAt { get => S.nextMouseAt; set => S.nextMouseAt = value; }
+    public static float mouseScroll { get => S.mouseScroll; private set => S.mouseScroll = value; }
+    static float nextScroll { get => S.nextScroll; set => S.nextScroll = value; }
 
     /// <summary>The gamepad's names; keys added after them are keyboard keys again.</summary>
     public static bool IsPad(KeyCode k) => k is >= KeyCode.PadSouth and <= KeyCode.PadSelect;

@@ -17,17 +17,29 @@ public sealed class InputTape
 {
     public readonly List<TapeEvent> Events = new();
 
+    /// <summary>A world's tapes and the game's handlers for what they carry.</summary>
+    internal sealed class Shared
+    {
+        public InputTape? recording, playing;
+        public Action<string>? runAction;
+        public Action<string, string>? runButton;
+        public Func<string, string?>? checkAction;
+        public bool inAction, notingState;
+    }
+
+    static Shared Tape => World.Current.tape;
+
     /// <summary>The tape events are written to, if any.</summary>
-    public static InputTape? Recording;
+    public static InputTape? Recording { get => Tape.recording; set => Tape.recording = value; }
     /// <summary>The tape being played back, if any; while it plays, the real devices are not read.</summary>
-    public static InputTape? Playing { get; private set; }
+    public static InputTape? Playing { get => Tape.playing; private set => Tape.playing = value; }
     /// <summary>Runs a recorded "do" action (the game's scripted actions).</summary>
-    public static Action<string>? RunAction;
+    public static Action<string>? RunAction { get => Tape.runAction; set => Tape.runAction = value; }
     /// <summary>Presses, releases and clicks of named buttons (the UI's own).</summary>
-    public static Action<string, string>? RunButton;
+    public static Action<string, string>? RunButton { get => Tape.runButton; set => Tape.runButton = value; }
 
     int next;
-    static bool inAction;
+    static bool inAction { get => Tape.inAction; set => Tape.inAction = value; }
 
     internal static void Note(string text)
     {
@@ -37,7 +49,7 @@ public sealed class InputTape
         Recording.Events.Add(new TapeEvent(Engine.SceneFrame, text));
     }
 
-    static bool notingState;
+    static bool notingState { get => Tape.notingState; set => Tape.notingState = value; }
 
     /// <summary>
     /// Notes where the devices stand, even from inside a frame: the pause screen's resume runs in one, and
@@ -110,7 +122,7 @@ public sealed class InputTape
     }
 
     /// <summary>Checks a recorded "do" action (the game's scripted actions); returns why it cannot run, or null.</summary>
-    public static Func<string, string?>? CheckAction;
+    public static Func<string, string?>? CheckAction { get => Tape.checkAction; set => Tape.checkAction = value; }
 
     static readonly HashSet<string> keyNames = new(Enum.GetNames<KeyCode>(), StringComparer.Ordinal);
 

@@ -6,6 +6,7 @@ using Jitter2.LinearMath;
 using RailTumble.Platform.Scenes;
 using static RailTumble.Platform.Physics.PhysicsMath;
 using JHingeJoint = Jitter2.Dynamics.Constraints.HingeJoint;
+using World = Jitter2.World;
 
 namespace RailTumble.Platform.Physics;
 

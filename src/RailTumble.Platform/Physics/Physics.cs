@@ -23,11 +23,22 @@ public struct RaycastHit
 /// <summary>Scene-wide physics: ray casts, the layer collision matrix, ignored pairs, gravity.</summary>
 public static class Physics
 {
-    // bit b of ignoreMatrix[a] set: layers a and b do not collide
-    internal static readonly uint[] ignoreMatrix = new uint[32];
+    /// <summary>A world's layer matrix and query default.</summary>
+    internal sealed class State
+    {
+        // bit b of ignoreMatrix[a] set: layers a and b do not collide
+        public readonly uint[] ignoreMatrix = new uint[32];
+        public bool queriesHitTriggers;
+        // bumped on every real change of the matrix, so that worlds pair their bodies anew
+        public int matrixVersion;
+    }
+
+    static State S => World.Current.physics;
+
+    internal static uint[] ignoreMatrix => S.ignoreMatrix;
 
     /// <summary>Whether ray casts hit triggers when the call does not say.</summary>
-    public static bool queriesHitTriggers;
+    public static bool queriesHitTriggers { get => S.queriesHitTriggers; set => S.queriesHitTriggers = value; }
 
     public const int DefaultRaycastLayers = LayerMask.DefaultRaycastLayers;
     public const int AllLayers = -1;
@@ -58,8 +69,7 @@ public static class Physics
         if (ignoreMatrix[layer1] != before1 || ignoreMatrix[layer2] != before2) matrixVersion++;
     }
 
-    // bumped on every real change of the matrix, so that worlds pair their bodies anew
-    internal static int matrixVersion;
+    internal static int matrixVersion { get => S.matrixVersion; private set => S.matrixVersion = value; }
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2)
         => (uint)layer1 < 32 && (uint)layer2 < 32 && (ignoreMatrix[layer1] & (1u << layer2)) != 0;

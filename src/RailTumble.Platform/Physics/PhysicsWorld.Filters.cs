@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
         if (ba == bb) return false;
         if (ba != null && bb != null && ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
         int la = ca.gameObject.layer & 31, lb = cb.gameObject.layer & 31;
-        return (Physics.ignoreMatrix[la] & (1u << lb)) == 0;
+        return (layers.ignoreMatrix[la] & (1u << lb)) == 0;
     }
 
     // shapes that are not ours (none today): pair them unless they share a body or are both static
@@ -102,8 +102,8 @@ public sealed partial class PhysicsWorld
     // after a change of the layer rules every moving shape pairs again (static pairs with static never)
     void RepairAllPairs()
     {
-        if (pairedMatrix == Physics.matrixVersion) return;
-        pairedMatrix = Physics.matrixVersion;
+        if (pairedMatrix == layers.matrixVersion) return;
+        pairedMatrix = layers.matrixVersion;
         var tree = JitterWorld.DynamicTree;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -149,7 +149,7 @@ public sealed partial class PhysicsWorld
     {
         if (ba == bb) return false;
         int la = a.gameObject.layer & 31, lb = b.gameObject.layer & 31;
-        if ((Physics.ignoreMatrix[la] & (1u << lb)) != 0) return false;
+        if ((layers.ignoreMatrix[la] & (1u << lb)) != 0) return false;
         if (ignoredColliders.Count > 0 && ignoredColliders.Contains(a.id < b.id ? (a.id, b.id) : (b.id, a.id))) return false;
         if (ignoredBodies.Count > 0 && ba != null && bb != null && ignoredBodies.ContainsKey(BodyKey(ba, bb))) return false;
         return true;

@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
                 var c = cols[k];
                 if (c.owner != rb) continue;
                 // most of a train's shapes are on layers that never meet the rails: the cheap tests first
-                uint ignored = Physics.ignoreMatrix[c.gameObject.layer & 31];
+                uint ignored = layers.ignoreMatrix[c.gameObject.layer & 31];
                 var shapes = c.shapes;
                 for (int s = 0; s < shapes.Count; s++)
                 {

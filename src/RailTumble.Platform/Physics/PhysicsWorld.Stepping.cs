@@ -5,6 +5,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using RailTumble.Platform.Scenes;
 using static RailTumble.Platform.Physics.PhysicsMath;
+using World = Jitter2.World;
 
 namespace RailTumble.Platform.Physics;
 
@@ -68,8 +69,9 @@ public sealed partial class PhysicsWorld
     void SyncFromTransforms()
     {
         // ray casts ask for this many times a frame; most of the time nothing has moved since the last
-        if (syncedChanges == Transform.Changes) return;
-        syncedChanges = Transform.Changes;
+        int changes = Transform.ChangesIn(Scene.World);
+        if (syncedChanges == changes) return;
+        syncedChanges = changes;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];

@@ -5,6 +5,7 @@ using Jitter2.Collision;
 using Jitter2.Dynamics;
 using RailTumble.Platform.Scenes;
 using static RailTumble.Platform.Physics.PhysicsMath;
+using World = Jitter2.World;
 
 namespace RailTumble.Platform.Physics;
 
@@ -15,32 +16,42 @@ namespace RailTumble.Platform.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
 {
+    /// <summary>A game world's physics settings and the physics worlds its scenes made.</summary>
+    internal sealed class Shared
+    {
+        public bool deterministic = true, multithreaded, pauseWorkersAfterStep = true, ownMeshContacts = true;
+        public readonly List<PhysicsWorld> made = new();
+    }
+
+    static Shared W => Scenes.World.Current.physicsWorlds;
+
     /// <summary>Read when a world is made: deterministic solving on one thread (tests, replays).</summary>
-    public static bool Deterministic = true;
+    public static bool Deterministic { get => W.deterministic; set => W.deterministic = value; }
     // Off by default: with worker threads some trigger overlaps went unreported (a branch point
     // missed about one pass in four), and a ride must not depend on that. One thread costs about
     // 0.5 ms more per step with the train.
     /// <summary>Read when a world is made: use Jitter's worker threads (ignored when deterministic).</summary>
-    public static bool Multithreaded = false;
+    public static bool Multithreaded { get => W.multithreaded; set => W.multithreaded = value; }
     public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
     /// <summary>Lets Jitter's workers rest between game steps (they spin between the two steps of one).</summary>
-    internal static bool PauseWorkersAfterStep = true;
+    internal static bool PauseWorkersAfterStep { get => W.pauseWorkersAfterStep; set => W.pauseWorkersAfterStep = value; }
 
     public const float SubstepSeconds = 0.01f;
     public const int Substeps = 2;
     public const int SolverIterations = 6, RelaxationIterations = 4;
 
+    // ids only order colliders made in one world, and each world makes its own in order: one counter serves all
     static int colliderIds;
     internal static int NextColliderId() => Interlocked.Increment(ref colliderIds);
 
-    static readonly List<PhysicsWorld> made = new();
-
     public World JitterWorld { get; }
+    /// <summary>The layer matrix of the world this one belongs to (Jitter's filters run on its threads).</summary>
+    internal readonly Physics.State layers;
     public Scene Scene { get; }
     public bool IsDeterministic { get; }
     public bool UsesThreads { get; }
     /// <summary>Read when a world is made: solid static meshes stay out of Jitter's tree and their contacts are found here.</summary>
-    public static bool OwnMeshContacts = true;
+    public static bool OwnMeshContacts { get => W.ownMeshContacts; set => W.ownMeshContacts = value; }
     internal bool OwnsMeshContacts { get; }
     /// <summary>Game steps run so far.</summary>
     public int StepCount { get; private set; }
@@ -68,8 +79,10 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
     PhysicsWorld(Scene scene)
     {
         Scene = scene;
-        IsDeterministic = Deterministic;
-        UsesThreads = Multithreaded && !Deterministic;
+        var settings = scene.World.physicsWorlds;
+        layers = scene.World.physics;
+        IsDeterministic = settings.deterministic;
+        UsesThreads = settings.multithreaded && !settings.deterministic;
         JitterWorld = new World();
         var w = JitterWorld;
         w.Gravity = J(DefaultGravity);
@@ -80,7 +93,7 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
         // workers keep spinning between the two steps of a game step; paused after it
         if (UsesThreads) w.ThreadModel = World.ThreadModelType.Persistent;
         w.DynamicTree.Filter = TreeFilter;
-        OwnsMeshContacts = OwnMeshContacts && SetShapeBody != null;
+        OwnsMeshContacts = settings.ownMeshContacts && SetShapeBody != null;
         if (OwnsMeshContacts) w.PreStep += _ => MeshContacts();
         if (ExtraPruning(w.DynamicTree) is { } prune) w.PostStep += _ => { for (int i = 0; i < ExtraPrunes; i++) prune(); };
         if (PairTableResize(w.DynamicTree) is { } resize) w.PostStep += _ => TrimPairTable(w.DynamicTree, resize);
@@ -89,11 +102,9 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
         rayPre = RayPre;
         rayPost = RayPost;
         postSubStep = OnPostSubStep;
-        lock (made)
-        {
-            DisposeStale();
-            made.Add(this);
-        }
+        var made = settings.made;
+        DisposeStale(made);
+        made.Add(this);
     }
 
     // Jitter drops a pair whose boxes have parted only when its slot comes round, one slot in 128 a step:
@@ -125,11 +136,13 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
         if (size > want * 2) resize(want);
     }
 
-    static PhysicsWorld()
+    /// <summary>Joins a new game world's scene events.</summary>
+    internal static void Hook(Scenes.World world)
     {
-        SceneManager.SceneActivated += _ => { lock (made) DisposeStale(); };
+        var made = world.physicsWorlds.made;
+        world.scenes.SceneActivated += _ => DisposeStale(made);
         // the scene's static colliders (the course's mesh above all) are built while it loads, not in its first frame
-        SceneManager.SceneAwake += s => s.TryService<PhysicsWorld>()?.FlushStatics();
+        world.scenes.SceneAwake += s => s.TryService<PhysicsWorld>()?.FlushStatics();
     }
 
     /// <summary>The scene's world, made on first use.</summary>
@@ -146,7 +159,7 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
     public static PhysicsWorld? Current => (SceneManager.Target ?? SceneManager.Active)?.TryService<PhysicsWorld>();
 
     // worlds of scenes that were torn down free their unmanaged memory
-    static void DisposeStale()
+    static void DisposeStale(List<PhysicsWorld> made)
     {
         for (int i = made.Count - 1; i >= 0; i--)
         {

@@ -20,7 +20,7 @@ public sealed class Camera : Behaviour
     public int cullingMask = -1;
 
     /// <summary>When set, the only camera drawn (a free camera watching a replay); the others keep running.</summary>
-    public static Camera? Override;
+    public static Camera? Override { get => RenderSettings.S.cameraOverride; set => RenderSettings.S.cameraOverride = value; }
 
     /// <summary>The shown camera tagged "MainCamera", else the shown camera drawn first.</summary>
     public static Camera? main

@@ -22,10 +22,23 @@ public sealed class Light : Behaviour
     public float intensity = 1f;
 }
 
+/// <summary>A world's light, fog and drawing limits.</summary>
 public static class RenderSettings
 {
-    public static Color ambientLight = new(0.45f, 0.45f, 0.5f);
-    public static bool fog = true;
-    public static Color fogColor = new(0.7f, 0.82f, 0.95f);
-    public static float fogDensity = 0.0025f;
+    internal sealed class State
+    {
+        public Color ambientLight = new(0.45f, 0.45f, 0.5f);
+        public bool fog = true;
+        public Color fogColor = new(0.7f, 0.82f, 0.95f);
+        public float fogDensity = 0.0025f;
+        public int particleCap = 3000;
+        public Camera? cameraOverride;
+    }
+
+    internal static State S => World.Current.render;
+
+    public static Color ambientLight { get => S.ambientLight; set => S.ambientLight = value; }
+    public static bool fog { get => S.fog; set => S.fog = value; }
+    public static Color fogColor { get => S.fogColor; set => S.fogColor = value; }
+    public static float fogDensity { get => S.fogDensity; set => S.fogDensity = value; }
 }

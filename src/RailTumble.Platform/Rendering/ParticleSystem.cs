@@ -79,7 +79,7 @@ public sealed class ParticleSystem : Behaviour
     public int particleCount => alive;
 
     /// <summary>Particles allowed in a scene at once, over every system; the game lowers it with the quality level.</summary>
-    public static int sceneCap = 3000;
+    public static int sceneCap { get => RenderSettings.S.particleCap; set => RenderSettings.S.particleCap = value; }
 
     protected internal override void OnCloned() { pool = null; alive = 0; playing = emitting = false; tracked = false; }
 

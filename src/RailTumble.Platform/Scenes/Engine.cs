@@ -15,11 +15,22 @@ public interface IFixedStepper
 /// </summary>
 public static class Engine
 {
+    internal sealed class State
+    {
+        public bool throwOnComponentError, paused, freshScene;
+        public readonly List<Action> inputHandlers = new();
+        public int sceneFrame;
+        public double accumulator;
+        public readonly List<Behaviour> requeue = new();
+    }
+
+    static State S => World.Current.engine;
+
     /// <summary>Tests set this so that a fault in a component fails the test instead of being logged.</summary>
-    public static bool ThrowOnComponentError;
+    public static bool ThrowOnComponentError { get => S.throwOnComponentError; set => S.throwOnComponentError = value; }
 
     /// <summary>Input and UI events, run first in every frame.</summary>
-    public static readonly List<Action> InputHandlers = new();
+    public static List<Action> InputHandlers => S.inputHandlers;
 
     /// <summary>
     /// While set, frames run only input and UI events, destroys and scene loads: no physics, no frame
@@ -36,20 +47,18 @@ public static class Engine
             if (!value) Input.Input.NoteState();
         }
     }
-    static bool paused;
+    static bool paused { get => S.paused; set => S.paused = value; }
 
     /// <summary>Game frames run in the current scene so far (paused frames do not count).</summary>
-    public static int SceneFrame { get; private set; }
-
-    static double accumulator;
-    static bool freshScene;
+    public static int SceneFrame { get => S.sceneFrame; private set => S.sceneFrame = value; }
 
     internal static void OnSceneStarted()
     {
-        accumulator = 0;
-        freshScene = true;
-        SceneFrame = 0;
-        paused = false;
+        var e = S;
+        e.accumulator = 0;
+        e.freshScene = true;
+        e.sceneFrame = 0;
+        e.paused = false;
     }
 
     /// <summary>One frame; 'evenIfPaused' runs a whole frame while paused (stepping).</summary>
@@ -57,34 +66,36 @@ public static class Engine
     {
         var s = SceneManager.Active;
         if (s == null) return;
-        if (Paused && !evenIfPaused)
+        var e = s.World.engine;
+        var clock = s.World.time;
+        if (e.paused && !evenIfPaused)
         {
-            foreach (var h in InputHandlers) h();
+            foreach (var h in e.inputHandlers) h();
             FlushDestroys(s);
             s.Compact();
             SceneManager.ProcessLoads();
             return;
         }
-        SceneFrame++;
-        if (freshScene) freshScene = false;
-        else Time.exact += dt;
-        Time.frameCount++;
-        Time.deltaTime = dt;
+        e.sceneFrame++;
+        if (e.freshScene) e.freshScene = false;
+        else clock.exact += dt;
+        clock.frameCount++;
+        clock.deltaTime = dt;
 
         RunStarts(s);
-        foreach (var h in InputHandlers) h();
+        foreach (var h in e.inputHandlers) h();
 
-        accumulator += dt;
+        e.accumulator += dt;
         // hosts run fixed frames, so the steps of a frame depend only on the frames before it
-        while (accumulator >= Time.fixedDeltaTime - 1e-7)
+        while (e.accumulator >= Time.fixedDeltaTime - 1e-7)
         {
-            accumulator -= Time.fixedDeltaTime;
-            Time.deltaTime = Time.fixedDeltaTime;
+            e.accumulator -= Time.fixedDeltaTime;
+            clock.deltaTime = Time.fixedDeltaTime;
             Call(s, Hook.FixedUpdate);
             s.TryService<IFixedStepper>()?.Step(Time.fixedDeltaTime);
             RunStarts(s);
         }
-        Time.deltaTime = dt;
+        clock.deltaTime = dt;
 
         RunStarts(s);
         Call(s, Hook.Update);
@@ -116,11 +127,11 @@ public static class Engine
                 b.Safe(b.Start);
             }
         }
+        var requeue = s.World.engine.requeue;
         if (requeue.Count > 0) { s.startQueue.AddRange(requeue); requeue.Clear(); }
     }
 
-    static readonly List<Behaviour> requeue = new();
-    static void Requeue(Behaviour b) { if (b.enabledCalled) requeue.Add(b); }
+    static void Requeue(Behaviour b) { if (b.enabledCalled) S.requeue.Add(b); }
 
     enum Hook { Update, LateUpdate, FixedUpdate, OnGUI }
 
@@ -143,7 +154,7 @@ public static class Engine
                     case Hook.OnGUI: b.OnGUI(); break;
                 }
             }
-            catch (Exception e) when (!ThrowOnComponentError) { b.Report(e); }
+            catch (Exception e) when (!s.World.engine.throwOnComponentError) { b.Report(e); }
         }
     }
 
@@ -151,7 +162,7 @@ public static class Engine
     {
         var list = s.routines;
         int n = list.Count;
-        int frame = Time.frameCount;
+        int frame = s.World.time.frameCount;
         for (int i = 0; i < n; i++)
         {
             var r = list[i];
@@ -176,7 +187,8 @@ public static class Engine
         public bool update, late, fixedUpdate, gui;
         /// <summary>By the order of <see cref="Hook"/>.</summary>
         public bool Has(int hook) => hook switch { 0 => update, 1 => late, 2 => fixedUpdate, _ => gui };
-        static readonly Dictionary<Type, Hooks> cache = new();
+        // what a type overrides never changes: one table for every world
+        static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Hooks> cache = new();
         public static Hooks Of(Type t)
         {
             if (cache.TryGetValue(t, out var h)) return h;

@@ -6,15 +6,23 @@ public static class Log
     /// <summary>The file of the last runs, while the game is played; null for commands and tests.</summary>
     public static LogFile? File;
 
-    static readonly List<string> recent = new();
-    public static IReadOnlyList<string> Recent { get { lock (recent) return recent.ToArray(); } }
+    /// <summary>A world's own lines, so that each run (a test, a ride of a batch) sees only what it logged.</summary>
+    internal sealed class State
+    {
+        public readonly List<string> recent = new();
+        public int errors;
+    }
+
+    static List<string> recent => World.Current.log.recent;
+    public static IReadOnlyList<string> Recent { get { var r = recent; lock (r) return r.ToArray(); } }
 
     public static void Warn(string message)
     {
-        lock (recent)
+        var r = recent;
+        lock (r)
         {
-            recent.Add(message);
-            if (recent.Count > 200) recent.RemoveAt(0);
+            r.Add(message);
+            if (r.Count > 200) r.RemoveAt(0);
         }
         Console.Error.WriteLine("[RailTumble] " + message);
         File?.Write(message);
@@ -26,14 +34,12 @@ public static class Log
     /// </summary>
     public static void Error(string context, Exception e)
     {
-        Interlocked.Increment(ref errors);
+        Interlocked.Increment(ref World.Current.log.errors);
         Warn($"error: {context}: {Describe(e)}");
     }
 
-    static int errors;
-
-    /// <summary>Caught exceptions logged since the process started (never reset, so none scroll away unseen).</summary>
-    public static int ErrorCount => Volatile.Read(ref errors);
+    /// <summary>Caught exceptions logged in this world (never reset, so none scroll away unseen).</summary>
+    public static int ErrorCount => Volatile.Read(ref World.Current.log.errors);
 
     public static string Describe(Exception e)
     {
@@ -53,5 +59,5 @@ public static class Log
     /// <summary>True when any kept line reports a caught exception.</summary>
     public static bool HasErrors => Recent.Any(l => l.StartsWith("error:", StringComparison.Ordinal));
 
-    public static void Clear() { lock (recent) recent.Clear(); }
+    public static void Clear() { var r = recent; lock (r) r.Clear(); }
 }

@@ -1,12 +1,14 @@
 namespace RailTumble.Platform.Scenes;
 
 /// <summary>
-/// The game's one random generator. Integer ranges exclude the upper bound;
+/// The random generator of the calling thread's world. Integer ranges exclude the upper bound;
 /// float ranges include both bounds. Seedable, so rides repeat exactly.
 /// </summary>
 public static class Rng
 {
-    static ulong state = 0x9E3779B97F4A7C15UL;
+    internal sealed class Generator { public ulong state = 0x9E3779B97F4A7C15UL; }
+
+    static ulong state { get => World.Current.rng.state; set => World.Current.rng.state = value; }
 
     public static void Seed(int seed)
     {
@@ -18,8 +20,11 @@ public static class Rng
     static ulong Next()
     {
         // xorshift64*
-        state ^= state >> 12; state ^= state << 25; state ^= state >> 27;
-        return state * 2685821657736338717UL;
+        var r = World.Current.rng;
+        ulong x = r.state;
+        x ^= x >> 12; x ^= x << 25; x ^= x >> 27;
+        r.state = x;
+        return x * 2685821657736338717UL;
     }
 
     /// <summary>An integer in [min, max); max ≤ min gives min.</summary>

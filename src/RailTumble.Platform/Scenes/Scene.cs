@@ -16,7 +16,11 @@ public sealed class Scene
     /// <summary>Per-scene services attached by the platform's subsystems (physics world, canvas list).</summary>
     public readonly Dictionary<Type, object> Services = new();
 
-    public Scene(string name) { this.name = name; }
+    /// <summary>The world the scene lives in: its clock, input, store and settings.</summary>
+    public readonly World World;
+
+    public Scene(string name) : this(name, World.Current) { }
+    public Scene(string name, World world) { this.name = name; World = world; }
 
     public IReadOnlyList<GameObject> RootObjects => roots;
     public IReadOnlyList<GameObject> AllObjects => allObjects;

@@ -13,36 +13,51 @@ public sealed class AsyncOperation
 /// <summary>
 /// Scenes are built by name from registered builders. A load builds the next scene on a later
 /// frame while the current one keeps running and drawing, then replaces it. Statics survive;
-/// objects do not.
+/// objects do not. Each world has its own scenes.
 /// </summary>
 public static class SceneManager
 {
+    /// <summary>A world's scenes: the one shown, the one being built, the loads waiting, and who listens.</summary>
+    internal sealed class State
+    {
+        public readonly List<AsyncOperation> pending = new();
+        public Scene? Active, Target;
+        public Action<Scene>? SceneActivated, SceneAwake, SceneEnded;
+        public Action<string>? BuildStarting, BuildFinished;
+        public int LeaveRequestedFrame = -1;
+    }
+
+    static State S => World.Current.scenes;
+
+    // the builders are the program's, shared by every world; registered at start, read by all
     static readonly Dictionary<string, Action> builders = new();
-    static readonly List<AsyncOperation> pending = new();
+    static List<AsyncOperation> pending => S.pending;
 
-    public static Scene? Active { get; private set; }
+    public static Scene? Active { get => S.Active; private set => S.Active = value; }
     /// <summary>Where new objects go: the active scene, or the one being built.</summary>
-    public static Scene? Target { get; internal set; }
+    public static Scene? Target { get => S.Target; internal set => S.Target = value; }
 
-    public static event Action<Scene>? SceneActivated;
+    public static event Action<Scene>? SceneActivated { add => S.SceneActivated += value; remove => S.SceneActivated -= value; }
     /// <summary>A scene's objects have all woken (enabled) as it became the active one.</summary>
-    public static event Action<Scene>? SceneAwake;
+    public static event Action<Scene>? SceneAwake { add => S.SceneAwake += value; remove => S.SceneAwake -= value; }
     /// <summary>Just before a scene's builder runs, and just after it (replays set and restore what it reads).</summary>
-    public static event Action<string>? BuildStarting, BuildFinished;
+    public static event Action<string>? BuildStarting { add => S.BuildStarting += value; remove => S.BuildStarting -= value; }
+    public static event Action<string>? BuildFinished { add => S.BuildFinished += value; remove => S.BuildFinished -= value; }
     /// <summary>A scene is being torn down (replaced or unloaded).</summary>
-    public static event Action<Scene>? SceneEnded;
+    public static event Action<Scene>? SceneEnded { add => S.SceneEnded += value; remove => S.SceneEnded -= value; }
     /// <summary>The scene frame in which the current scene first asked for another, or -1.</summary>
-    public static int LeaveRequestedFrame { get; private set; } = -1;
+    public static int LeaveRequestedFrame { get => S.LeaveRequestedFrame; private set => S.LeaveRequestedFrame = value; }
 
-    public static void Register(string name, Action build) => builders[name] = build;
-    public static bool Has(string name) => builders.ContainsKey(name);
-    public static IEnumerable<string> Names => builders.Keys;
+    public static void Register(string name, Action build) { lock (builders) builders[name] = build; }
+    public static bool Has(string name) { lock (builders) return builders.ContainsKey(name); }
+    public static IEnumerable<string> Names { get { lock (builders) return builders.Keys.ToArray(); } }
+    static Action? BuilderOf(string name) { lock (builders) return builders.GetValueOrDefault(name); }
     public static bool LoadPending => pending.Count > 0;
 
     public static AsyncOperation LoadSceneAsync(string name)
     {
         var op = new AsyncOperation(name);
-        if (!builders.ContainsKey(name))
+        if (!Has(name))
         {
             Log.Warn($"scene '{name}' is not in the build; staying here");
             return op;
@@ -55,7 +70,7 @@ public static class SceneManager
     /// <summary>Builds and shows a scene at once (start of the game, tests).</summary>
     public static Scene LoadNow(string name)
     {
-        if (!builders.ContainsKey(name)) throw new ArgumentException($"unknown scene '{name}'");
+        if (!Has(name)) throw new ArgumentException($"unknown scene '{name}'");
         pending.Clear();
         var s = Build(name);
         Swap(s);
@@ -72,12 +87,13 @@ public static class SceneManager
 
     static Scene Build(string name)
     {
-        var s = new Scene(name);
+        var build = BuilderOf(name) ?? throw new ArgumentException($"unknown scene '{name}'");
+        var s = new Scene(name, World.Current);
         var saved = Target;
         Target = s;
-        BuildStarting?.Invoke(name);
-        try { builders[name](); }
-        finally { Target = saved; BuildFinished?.Invoke(name); }
+        S.BuildStarting?.Invoke(name);
+        try { build(); }
+        finally { Target = saved; S.BuildFinished?.Invoke(name); }
         return s;
     }
 
@@ -106,7 +122,7 @@ public static class SceneManager
     static void Teardown(Scene s)
     {
         // one failing listener (a replay that cannot be written) must not stop the scene from ending
-        if (SceneEnded is { } ended)
+        if (S.SceneEnded is { } ended)
             foreach (var listener in ended.GetInvocationList())
             {
                 try { ((Action<Scene>)listener)(s); }
@@ -126,8 +142,8 @@ public static class SceneManager
         LeaveRequestedFrame = -1;
         Engine.OnSceneStarted();
         next.IsLive = true;
-        SceneActivated?.Invoke(next);
+        S.SceneActivated?.Invoke(next);
         foreach (var g in next.roots.ToArray()) g.AwakenTree();
-        SceneAwake?.Invoke(next);
+        S.SceneAwake?.Invoke(next);
     }
 }

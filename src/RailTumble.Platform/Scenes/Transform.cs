@@ -153,12 +153,12 @@ public sealed class Transform
     public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? gameObject.scene?.roots.IndexOf(gameObject) ?? 0;
 
     /// <summary>
-    /// Counts transforms going from worked out to moved. Unchanged since a look at every transform of
-    /// interest (reading a position works out its whole parent chain) means none of them has moved.
+    /// Counts the world's transforms going from worked out to moved. Unchanged since a look at every transform
+    /// of interest (reading a position works out its whole parent chain) means none of them has moved.
     /// </summary>
-    internal static int Changes;
+    internal static int ChangesIn(World world) => world.transformChanges;
 
-    /// <summary>The count of <see cref="Changes"/> when this transform last went from worked out to moved.</summary>
+    /// <summary>The world's count of changes when this transform last went from worked out to moved.</summary>
     internal int movedAt;
 
     void MarkDirty()
@@ -166,7 +166,8 @@ public sealed class Transform
         // a matrix is only worked out after its parent's, so below a dirty transform all are dirty already
         if (dirty) return;
         dirty = true;
-        movedAt = ++Changes;
+        // templates live in no scene: their moves concern no world
+        movedAt = gameObject.scene is { } s ? ++s.World.transformChanges : -1;
         foreach (var c in children) c.MarkDirty();
     }
 }

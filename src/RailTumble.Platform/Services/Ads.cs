@@ -129,5 +129,15 @@ public sealed class HouseAds : IAdService
 
 public static class Ads
 {
-    public static IAdService Current = new HouseAds();
+    public static IAdService Current { get => Scenes.World.Current.services.ads; set => Scenes.World.Current.services.ads = value; }
+}
+
+/// <summary>A world's outside services: its ads, the pages it opened, the boards beside its store.</summary>
+internal sealed class ServiceState
+{
+    public IAdService ads = new HouseAds();
+    public bool webEnabled = true;
+    public readonly List<string> opened = new();
+    public ILeaderboardService? pinned, bound;
+    public Storage.IKeyValueStore? boundTo;
 }

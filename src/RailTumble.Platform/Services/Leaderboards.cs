@@ -34,9 +34,6 @@ public static class Leaderboards
     /// <summary>The date written with each entry; the game points it at its own clock.</summary>
     public static Func<DateTime> Clock = () => DateTime.Now;
 
-    static ILeaderboardService? pinned, bound;
-    static IKeyValueStore? boundTo;
-    static readonly Lock gate = new();
 
     /// <summary>
     /// The boards beside the current save store: a table in its database file, or memory when the saves are in memory.
@@ -46,19 +43,20 @@ public static class Leaderboards
     {
         get
         {
-            lock (gate)
+            var s = Scenes.World.Current.services;
+            lock (s)
             {
-                if (pinned != null) return pinned;
+                if (s.pinned != null) return s.pinned;
                 var store = KeyValueStore.Current;
-                if (bound == null || !ReferenceEquals(store, boundTo))
+                if (s.bound == null || !ReferenceEquals(store, s.boundTo))
                 {
-                    boundTo = store;
-                    bound = For(store);
+                    s.boundTo = store;
+                    s.bound = For(store);
                 }
-                return bound;
+                return s.bound;
             }
         }
-        set { lock (gate) pinned = value; }
+        set { var s = Scenes.World.Current.services; lock (s) s.pinned = value; }
     }
 
     public static ILeaderboardService For(IKeyValueStore store) =>

@@ -6,8 +6,8 @@ namespace RailTumble.Platform.Services;
 public static class WebPages
 {
     /// <summary>The headless host turns this off: pages are then only recorded.</summary>
-    public static bool Enabled = true;
-    public static readonly List<string> Opened = new();
+    public static bool Enabled { get => Scenes.World.Current.services.webEnabled; set => Scenes.World.Current.services.webEnabled = value; }
+    public static List<string> Opened => Scenes.World.Current.services.opened;
 
     public static void Open(string url)
     {

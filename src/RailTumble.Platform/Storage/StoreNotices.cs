@@ -26,9 +26,16 @@ public sealed record StoreNotice(StoreProblem Problem, string SavePath, string? 
 /// <summary>Save problems waiting to be shown on screen; each kind is posted at most once per run.</summary>
 public static class StoreNotices
 {
-    static readonly Lock gate = new();
-    static readonly List<StoreNotice> pending = new();
-    static readonly HashSet<StoreProblem> posted = new();
+    internal sealed class State
+    {
+        public readonly List<StoreNotice> pending = new();
+        public readonly HashSet<StoreProblem> posted = new();
+    }
+
+    // the world's own notices: the store that posts them was opened by that world's run
+    static State gate => Scenes.World.Current.notices;
+    static List<StoreNotice> pending => gate.pending;
+    static HashSet<StoreProblem> posted => gate.posted;
 
     public static void Post(StoreNotice notice)
     {

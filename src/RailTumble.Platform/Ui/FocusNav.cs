@@ -16,9 +16,17 @@ public sealed class FocusNav : Behaviour
 /// <summary>The focus walk itself, run with the UI's input each frame.</summary>
 public static class Focus
 {
+    internal sealed class State
+    {
+        public Button? current;
+        public readonly List<Button> candidates = new();
+    }
+
+    static State S => World.Current.focus;
+
     /// <summary>The focused button, or null; the drawer frames it.</summary>
-    public static Button? Current { get; private set; }
-    static readonly List<Button> candidates = new();
+    public static Button? Current { get => S.current; private set => S.current = value; }
+    static List<Button> candidates => S.candidates;
 
     internal static void Reset() => Current = null;
 

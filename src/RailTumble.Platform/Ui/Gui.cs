@@ -17,7 +17,8 @@ public readonly record struct GuiRect(float x, float y, float width, float heigh
 public static class Gui
 {
     internal readonly record struct Command(GuiRect rect, Texture2D? texture, string? text, Color color);
-    internal static readonly List<Command> commands = new();
+    internal sealed class State { public readonly List<Command> commands = new(); }
+    internal static List<Command> commands => World.Current.gui.commands;
 
     static Vector2 Pointer => new(Input.Input.mousePosition.X, Screen.height - Input.Input.mousePosition.Y);
 

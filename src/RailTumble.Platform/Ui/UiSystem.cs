@@ -10,14 +10,23 @@ namespace RailTumble.Platform.Ui;
 /// </summary>
 public static class UiSystem
 {
-    static Behaviour? pressed;
-    static bool installed;
-    static readonly List<Canvas> order = new();
+    /// <summary>A world's button held by the pointer, and the lists the input pass reuses.</summary>
+    internal sealed class State
+    {
+        public Behaviour? pressed;
+        public bool installed;
+        public readonly List<Canvas> order = new();
+        public readonly List<Button> keyed = new();
+    }
+
+    static State S => World.Current.ui;
+    static Behaviour? pressed { get => S.pressed; set => S.pressed = value; }
+    static List<Canvas> order => S.order;
 
     public static void Install()
     {
-        if (installed) return;
-        installed = true;
+        if (S.installed) return;
+        S.installed = true;
         Engine.InputHandlers.Add(HandleInput);
         Input.InputTape.RunButton = (verb, name) => _ = verb switch { "press" => Press(name), "release" => Release(name), _ => Click(name) };
         SceneManager.SceneActivated += _ => { pressed = null; Focus.Reset(); };
@@ -79,7 +88,7 @@ public static class UiSystem
         keyed.Clear();
     }
 
-    static readonly List<Button> keyed = new();
+    static List<Button> keyed => S.keyed;
 
     static bool KeyedDown(Button b)
     {
