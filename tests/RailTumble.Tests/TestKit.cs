@@ -13,7 +13,6 @@ public static class TestKit
     /// <summary>Builds and shows a scene made by the given builder.</summary>
     public static Scene Load(Action build, IKeyValueStore? store = null, int seed = 1)
     {
-        RailTumble.Stage.GameStatics.Install();
         Engine.ThrowOnComponentError = true;
         KeyValueStore.Current = store ?? new MemoryStore();
         Rng.Seed(seed);

@@ -25,6 +25,8 @@ public static class SceneManager
         public Action<Scene>? SceneActivated, SceneAwake, SceneEnded;
         public Action<string>? BuildStarting, BuildFinished;
         public int LeaveRequestedFrame = -1;
+        // scene state asked for before the first scene is shown; it ends when that scene starts
+        public readonly Scene beforeFirst = new("", null!);
     }
 
     static State S => World.Current.scenes;
@@ -53,6 +55,20 @@ public static class SceneManager
     public static IEnumerable<string> Names { get { lock (builders) return builders.Keys.ToArray(); } }
     static Action? BuilderOf(string name) { lock (builders) return builders.GetValueOrDefault(name); }
     public static bool LoadPending => pending.Count > 0;
+
+    /// <summary>
+    /// The shown scene's own state of type T: made fresh for each scene, so it lasts one scene and starts
+    /// afresh with the next. Asked for while the next scene is being built, it is still the shown one's.
+    /// </summary>
+    public static T SceneState<T>() where T : class, new()
+    {
+        var s = S;
+        var scene = s.Active ?? s.beforeFirst;
+        if (scene.Services.TryGetValue(typeof(T), out var o)) return (T)o;
+        var t = new T();
+        scene.Services[typeof(T)] = t;
+        return t;
+    }
 
     public static AsyncOperation LoadSceneAsync(string name)
     {
@@ -138,6 +154,7 @@ public static class SceneManager
         if (Active != null) Teardown(Active);
         Active = next;
         Target = next;
+        S.beforeFirst.Services.Clear();
         Time.exact = 0;
         LeaveRequestedFrame = -1;
         Engine.OnSceneStarted();

@@ -70,5 +70,7 @@ public sealed class World
     public World()
     {
         Physics.PhysicsWorld.Hook(this);
+        // a scene left from the pause screen does not leave the next one silent
+        scenes.SceneActivated += _ => Audio.AudioOutput.Paused = false;
     }
 }

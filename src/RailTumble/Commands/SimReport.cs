@@ -34,14 +34,10 @@ public static class SimReport
             w.WriteEndObject();
 
             w.WriteStartObject("statics");
-            foreach (var t in typeof(SimReport).Assembly.GetTypes().OrderBy(t => t.FullName, StringComparer.Ordinal))
+            foreach (var (name, read) in Shared)
             {
-                if (t.Namespace == null || t.Namespace.StartsWith("RailTumble.Commands") || t.Namespace.StartsWith("RailTumble.Bench")) continue;
-                foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Static))
-                {
-                    if (f.IsLiteral || f.IsInitOnly || !IsPlain(f.FieldType)) continue;
-                    WriteField(w, t.Name + "." + f.Name, f.FieldType, f.GetValue(null));
-                }
+                w.WritePropertyName(name);
+                WriteValue(w, read());
             }
             w.WriteEndObject();
 
@@ -58,6 +54,31 @@ public static class SimReport
         }
         return System.Text.Encoding.UTF8.GetString(ms.ToArray());
     }
+
+    // the values the components share through their scene (and two of the world's), under the names the
+    // components use; ordered as the report always listed them
+    static readonly (string name, Func<object?> read)[] Shared =
+    {
+        ("CoustmCouse01Scene.ForCheck", () => Content.Scenes.CoustmCouse01Scene.ForCheck),
+        ("CoustmMode.CheckAhead", () => Editor.CoustmMode.CheckAhead),
+        ("LoadingPicture.Next", () => Menus.LoadingPicture.Next),
+        ("CamPoint.psY", () => Passengers.CamPoint.psY),
+        ("CamPoint.psX", () => Passengers.CamPoint.psX),
+        ("CamPoint.psZ", () => Passengers.CamPoint.psZ),
+        ("CamPoint.Sakeru", () => Passengers.CamPoint.Sakeru),
+        ("CamPoint.TrableCam", () => Passengers.CamPoint.TrableCam),
+        ("ContolMain.itemUse", () => Stage.ContolMain.itemUse),
+        ("ContolMain.CoustomMD", () => Stage.ContolMain.CoustomMD),
+        ("ContolMain.StartLock", () => Stage.ContolMain.StartLock),
+        ("ContolMain.GameBrake", () => Stage.ContolMain.GameBrake),
+        ("ContolMain.GameOverFlag", () => Stage.ContolMain.GameOverFlag),
+        ("ContolMain.RsideOn", () => Stage.ContolMain.RsideOn),
+        ("ContolMain.train_modes", () => Stage.ContolMain.train_modes),
+        ("Contols.train_modes", () => Stage.Contols.train_modes),
+        ("PlayerParams.PlayerCounts", () => Stage.PlayerParams.PlayerCounts),
+        ("PlayerParams.PlayerDel", () => Stage.PlayerParams.PlayerDel),
+        ("Speedmeta.speeds", () => Stage.Speedmeta.speeds),
+    };
 
     static bool IsPlain(Type t) =>
         t == typeof(int) || t == typeof(float) || t == typeof(bool) || t == typeof(string) || t == typeof(double) || t == typeof(long) || t.IsEnum

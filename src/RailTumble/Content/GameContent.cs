@@ -6,6 +6,8 @@ namespace RailTumble.Content;
 /// <summary>Every scene of the game, registered under its name.</summary>
 public static class GameContent
 {
+    // the scene builders are the program's, registered once for every world
+    static readonly Lock gate = new();
     static bool registered;
 
     public static readonly (string Name, Action Build)[] Scenes =
@@ -27,13 +29,15 @@ public static class GameContent
 
     public static void Register()
     {
-        if (registered) return;
-        registered = true;
-        Stage.GameStatics.Install();
-        // board entries are dated by the clock the menu's days use
-        Platform.Services.Leaderboards.Clock = () => Menus.MenuClock.Now();
-        // F11 is the same setting as the one in 設定
+        lock (gate)
+            if (!registered)
+            {
+                registered = true;
+                // board entries are dated by the clock the menu's days use
+                Platform.Services.Leaderboards.Clock = () => Menus.MenuClock.Now();
+                foreach (var (name, build) in Scenes) SceneManager.Register(name, build);
+            }
+        // F11 is the same setting as the one in 設定, in whichever world has the window
         Platform.Rendering.Screen.FullScreenSwitched = Menus.GameSettings.SetFullScreen;
-        foreach (var (name, build) in Scenes) SceneManager.Register(name, build);
     }
 }

@@ -10,11 +10,19 @@ namespace RailTumble.Editor;
 /// </summary>
 public partial class CoustmMode
 {
+    /// <summary>The world's own values.</summary>
+    public sealed class WorldValues
+    {
+        public bool CheckAhead;
+    }
+
+    static WorldValues Values => Platform.Scenes.World.Current.Service(() => new WorldValues());
+
     public GameObject? CheckMsg;
     /// <summary>Starts the check's processes; the editor asks them for courses and polls their answers. Tests may set another.</summary>
     public static Func<CourseCheckProcess> StartCheck = () => CourseCheckProcess.Start(warm: true);
     /// <summary>Check each new state of a course with a goal before the button asks (set by the game's window run).</summary>
-    public static bool CheckAhead;
+    public static bool CheckAhead { get => Values.CheckAhead; set => Values.CheckAhead = value; }
     /// <summary>Game seconds between looks at whether the course has changed since it was last asked.</summary>
     const float LookEvery = 0.25f;
     CourseCheckProcess? check;

@@ -11,13 +11,21 @@ namespace RailTumble.Menus;
 /// </summary>
 public class LoadingPicture : Behaviour
 {
+    /// <summary>The shown scene's own values: they last one scene and start afresh with the next.</summary>
+    public sealed class SceneValues
+    {
+        public string? Next;
+    }
+
+    static SceneValues Values => SceneManager.SceneState<SceneValues>();
+
     public RawImage? Picture;
     /// <summary>Stage previews by stage number (entry 0 unused).</summary>
     public Texture2D?[] Previews = new Texture2D?[1];
     public Texture2D? Other;
 
     /// <summary>The scene the next shown panel loads, when the loader knows it first (the menu's start).</summary>
-    public static string? Next;
+    public static string? Next { get => Values.Next; set => Values.Next = value; }
 
     protected override void OnEnable()
     {

@@ -19,8 +19,10 @@ public static class GameSettings
     static IKeyValueStore Store => KeyValueStore.Current;
 
     /// <summary>Wanted window mode; the host applies it.</summary>
-    public static bool FullScreen { get; private set; }
-    public static event Action<bool>? FullScreenChanged;
+    sealed class Window { public bool fullScreen; public Action<bool>? changed; }
+    static Window Shown => World.Current.Service(() => new Window());
+    public static bool FullScreen { get => Shown.fullScreen; private set => Shown.fullScreen = value; }
+    public static event Action<bool>? FullScreenChanged { add => Shown.changed += value; remove => Shown.changed -= value; }
 
     public static int QualityLv
     {
@@ -57,7 +59,7 @@ public static class GameSettings
         bool changed = FullScreen != on;
         FullScreen = on;
         Platform.Rendering.Screen.fullScreen = on;
-        if (changed) FullScreenChanged?.Invoke(on);
+        if (changed) Shown.changed?.Invoke(on);
     }
 
     /// <summary>Applies the stored volume and window mode (each screen start).</summary>
@@ -65,7 +67,7 @@ public static class GameSettings
     {
         AudioOutput.MasterVolume = Volume / (float)MaxVolume;
         bool fs = SaveKeys.ReadWithDefault("FullScreen") == 1;
-        if (fs != FullScreen) { FullScreen = fs; FullScreenChanged?.Invoke(fs); }
+        if (fs != FullScreen) { FullScreen = fs; Shown.changed?.Invoke(fs); }
         Platform.Rendering.Screen.fullScreen = fs;
     }
 }

@@ -14,6 +14,18 @@ namespace RailTumble.Passengers;
 /// </summary>
 public class CamPoint : Behaviour
 {
+    /// <summary>The shown scene's own values: they last one scene and start afresh with the next.</summary>
+    public sealed class SceneValues
+    {
+        public float psY;
+        public float psX;
+        public float psZ;
+        public bool Sakeru;
+        public bool TrableCam;
+    }
+
+    static SceneValues Values => SceneManager.SceneState<SceneValues>();
+
     public GameObject? TTS_cam;
     public GameObject? TS;
     public GameObject? sekitan;
@@ -31,7 +43,9 @@ public class CamPoint : Behaviour
     public int KyojinModes;
     public float Zpod;
     public int Modes;
-    public static float psY, psX, psZ;
+    public static float psY { get => Values.psY; set => Values.psY = value; }
+    public static float psX { get => Values.psX; set => Values.psX = value; }
+    public static float psZ { get => Values.psZ; set => Values.psZ = value; }
     public bool UpdateStop;
     public float derailedStartTime;
     public GameObject?[] targetLists = Array.Empty<GameObject?>();
@@ -62,8 +76,8 @@ public class CamPoint : Behaviour
     public bool PoseCam;
     public float SWz, SWh;
     public bool Stops;
-    public static bool Sakeru;
-    public static bool TrableCam;
+    public static bool Sakeru { get => Values.Sakeru; set => Values.Sakeru = value; }
+    public static bool TrableCam { get => Values.TrableCam; set => Values.TrableCam = value; }
 
     /// <summary>The last panel comment asked for: face set, kind (1 event, 2 complaint), event.</summary>
     public (int face, int kind, int evt) LastComment { get; private set; }

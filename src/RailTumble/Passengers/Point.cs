@@ -19,7 +19,8 @@ public class Point : Behaviour
     /// <summary>Designer: the word over the digits that says what the bonus was for (none draws only the digits).</summary>
     public Texture2D? Caption;
     /// <summary>Pop-ups earned together queue: each starts once the one before has risen clear of it.</summary>
-    static readonly List<Point> live = new();
+    static List<Point> live => SceneManager.SceneState<Queue>().live;
+    sealed class Queue { public readonly List<Point> live = new(); }
     GameObject? board;
     // the pop-up this one waits behind, until it has risen a row and a caption
     Point? before;

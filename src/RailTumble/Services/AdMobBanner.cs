@@ -8,7 +8,9 @@ public class AdMobBanner : Behaviour
 {
     public string androidAdmobID = "railtumble-banner";
     public BannerHandle? _bannerView;
-    public static List<BannerHandle> BANNER_OBJ_LIST = new();
+    // the banners outlive the scenes that ask for them: the world keeps the list
+    sealed class Banners { public readonly List<BannerHandle> list = new(); }
+    public static List<BannerHandle> BANNER_OBJ_LIST => World.Current.Service(() => new Banners()).list;
 
     protected override void Awake()
     {

@@ -13,12 +13,20 @@ namespace RailTumble.Services;
 /// </summary>
 public class CmSts : Behaviour
 {
+    /// <summary>The shown scene's own values: they last one scene and start afresh with the next.</summary>
+    public sealed class SceneValues
+    {
+        public GameObject? stageMenuObj;
+    }
+
+    static SceneValues Values => SceneManager.SceneState<SceneValues>();
+
     public const int Checks = 5;
 
     public string androidRewardedVideoID = "railtumble-rewarded";
     public RewardedAd? _rewardedAd;
     /// <summary>The stage-select menu's object; the menu sets it when it opens the advert window.</summary>
-    public static GameObject? stageMenuObj;
+    public static GameObject? stageMenuObj { get => Values.stageMenuObj; set => Values.stageMenuObj = value; }
 
     /// <summary>True from "watch" until the showing ends or the checks give up: a second press starts nothing.</summary>
     public bool Pending;

@@ -12,7 +12,9 @@ public class NewBehaviourScript : Behaviour
     public string environment = "production";
 
     Task? starting;
-    static int failureLogged;
+    // said once per run of the game, not once per scene that starts the services
+    sealed class Said { public int failureLogged; }
+    static Said Run => World.Current.Service(() => new Said());
 
     protected override void Start()
     {
@@ -25,7 +27,7 @@ public class NewBehaviourScript : Behaviour
         if (starting == null || !starting.IsCompleted) return;
         var done = starting;
         starting = null;
-        if (done.IsFaulted && Interlocked.Exchange(ref failureLogged, 1) == 0)
+        if (done.IsFaulted && Interlocked.Exchange(ref Run.failureLogged, 1) == 0)
             Log.Warn($"Online services did not start ({environment}): {done.Exception!.GetBaseException().Message}");
     }
 
@@ -35,5 +37,5 @@ public class NewBehaviourScript : Behaviour
     /// <summary>The start-up's task while it runs (tests wait on it instead of on the clock).</summary>
     internal Task? StartUp => starting;
 
-    internal static void ForgetLoggedFailure() => failureLogged = 0;
+    internal static void ForgetLoggedFailure() => Run.failureLogged = 0;
 }

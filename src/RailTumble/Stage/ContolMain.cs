@@ -17,14 +17,28 @@ namespace RailTumble.Stage;
 /// </summary>
 public partial class ContolMain : Behaviour
 {
-    // ---- stage-wide state, reset at every stage start ----
-    public static bool itemUse;
-    public static bool CoustomMD;
-    public static bool StartLock;
-    public static bool GameBrake;
-    public static bool GameOverFlag;
-    public static bool RsideOn;
-    public static int train_modes;
+    /// <summary>The shown scene's own values: they last one scene and start afresh with the next.</summary>
+    public sealed class SceneValues
+    {
+        public bool itemUse;
+        public bool CoustomMD;
+        public bool StartLock;
+        public bool GameBrake;
+        public bool GameOverFlag;
+        public bool RsideOn;
+        public int train_modes;
+    }
+
+    static SceneValues Values => SceneManager.SceneState<SceneValues>();
+
+    // ---- stage-wide state, the scene's own: fresh at every stage start ----
+    public static bool itemUse { get => Values.itemUse; set => Values.itemUse = value; }
+    public static bool CoustomMD { get => Values.CoustomMD; set => Values.CoustomMD = value; }
+    public static bool StartLock { get => Values.StartLock; set => Values.StartLock = value; }
+    public static bool GameBrake { get => Values.GameBrake; set => Values.GameBrake = value; }
+    public static bool GameOverFlag { get => Values.GameOverFlag; set => Values.GameOverFlag = value; }
+    public static bool RsideOn { get => Values.RsideOn; set => Values.RsideOn = value; }
+    public static int train_modes { get => Values.train_modes; set => Values.train_modes = value; }
 
     public GameObject? LowCouse;
     public GameObject? HiCouse;

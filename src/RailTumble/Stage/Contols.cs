@@ -7,7 +7,15 @@ namespace RailTumble.Stage;
 /// <summary>A development overlay: two hold buttons whose state nothing else reads.</summary>
 public class Contols : Behaviour
 {
-    public static int train_modes;
+    /// <summary>The shown scene's own values: they last one scene and start afresh with the next.</summary>
+    public sealed class SceneValues
+    {
+        public int train_modes;
+    }
+
+    static SceneValues Values => SceneManager.SceneState<SceneValues>();
+
+    public static int train_modes { get => Values.train_modes; set => Values.train_modes = value; }
 
     protected override void OnGUI()
     {

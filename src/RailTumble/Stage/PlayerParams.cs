@@ -14,10 +14,19 @@ namespace RailTumble.Stage;
 /// </summary>
 public class PlayerParams : Behaviour
 {
+    /// <summary>The shown scene's own values: they last one scene and start afresh with the next.</summary>
+    public sealed class SceneValues
+    {
+        public int PlayerCounts;
+        public bool[] PlayerDel = new bool[5];
+    }
+
+    static SceneValues Values => SceneManager.SceneState<SceneValues>();
+
     /// <summary>Passengers aboard this ride.</summary>
-    public static int PlayerCounts;
+    public static int PlayerCounts { get => Values.PlayerCounts; set => Values.PlayerCounts = value; }
     /// <summary>Seats 1 to 3 whose passenger was carried off during this ride.</summary>
-    public static bool[] PlayerDel = new bool[5];
+    public static bool[] PlayerDel { get => Values.PlayerDel; set => Values.PlayerDel = value; }
 
     int[] CommentBoxID = new int[11];
     int[] CommentBoxFace = new int[11];

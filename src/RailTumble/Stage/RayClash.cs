@@ -18,7 +18,7 @@ public class RayClash : Behaviour
     float timed;
     float derailedStartTime;
 
-    static int railMask;
+    int railMask;
 
     protected override void Start()
     {

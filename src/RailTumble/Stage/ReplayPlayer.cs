@@ -13,17 +13,31 @@ namespace RailTumble.Stage;
 /// </summary>
 public static class ReplayPlayer
 {
-    /// <summary>Adds the replay controls to the scene (the window's; headless runs without them).</summary>
-    public static Action<Replay>? AddControls;
+    /// <summary>A world's replay: the one waiting or playing, and what it set aside.</summary>
+    public sealed class WorldValues
+    {
+        public Action<Replay>? AddControls;
+        public Replay? pending, playing;
+        // the player's own store and random state while a replay is on its way or playing
+        public IKeyValueStore? realStore;
+        public ulong realRng;
+        // what the scene being replaced was using while the replay's scene was built
+        public IKeyValueStore? beforeBuild;
+        public ulong rngBeforeBuild;
+        public bool installed;
+    }
 
-    static Replay? pending, playing;
-    // the player's own store and random state while a replay is on its way or playing
-    static IKeyValueStore? realStore;
-    static ulong realRng;
-    // what the scene being replaced was using while the replay's scene was built
-    static IKeyValueStore? beforeBuild;
-    static ulong rngBeforeBuild;
-    static bool installed;
+    static WorldValues Values => World.Current.Service(() => new WorldValues());
+
+    /// <summary>Adds the replay controls to the scene (the window's; headless runs without them).</summary>
+    public static Action<Replay>? AddControls { get => Values.AddControls; set => Values.AddControls = value; }
+
+    static Replay? pending { get => Values.pending; set => Values.pending = value; }
+    static Replay? playing { get => Values.playing; set => Values.playing = value; }
+    static IKeyValueStore? realStore { get => Values.realStore; set => Values.realStore = value; }
+    static ulong realRng { get => Values.realRng; set => Values.realRng = value; }
+    static IKeyValueStore? beforeBuild { get => Values.beforeBuild; set => Values.beforeBuild = value; }
+    static ulong rngBeforeBuild { get => Values.rngBeforeBuild; set => Values.rngBeforeBuild = value; }
 
     public static Replay? Playing => playing;
     /// <summary>A replay is waiting for its scene to be built and started.</summary>
@@ -31,8 +45,8 @@ public static class ReplayPlayer
 
     public static void Install()
     {
-        if (installed) return;
-        installed = true;
+        if (Values.installed) return;
+        Values.installed = true;
         SceneManager.BuildStarting += OnBuild;
         SceneManager.BuildFinished += OnBuilt;
         SceneManager.SceneActivated += OnStart;

@@ -15,28 +15,40 @@ public static class ReplayRecorder
 {
     public const int KeepLast = 20;
 
+    /// <summary>A world's recorder: its settings, the ride being recorded and the last one finished.</summary>
+    public sealed class WorldValues
+    {
+        public bool Enabled, installed;
+        public string? Folder, NextFile, LastPath;
+        public Replay? Last, building, riding;
+        public InputTape? tape;
+        public Action<Replay>? Finished;
+    }
+
+    static WorldValues Values => World.Current.Service(() => new WorldValues());
+
     /// <summary>Recording is on in the game and the sim; tests switch it on where they need it.</summary>
-    public static bool Enabled { get; set; }
+    public static bool Enabled { get => Values.Enabled; set => Values.Enabled = value; }
     /// <summary>Where finished rides are written; null keeps them in memory only.</summary>
-    public static string? Folder { get; set; }
+    public static string? Folder { get => Values.Folder; set => Values.Folder = value; }
     /// <summary>A file to write the next finished ride to, instead of the folder (the sim's --record).</summary>
-    public static string? NextFile { get; set; }
+    public static string? NextFile { get => Values.NextFile; set => Values.NextFile = value; }
     /// <summary>The ride finished last.</summary>
-    public static Replay? Last { get; private set; }
+    public static Replay? Last { get => Values.Last; private set => Values.Last = value; }
     /// <summary>The file the last ride was written to, if any.</summary>
-    public static string? LastPath { get; private set; }
+    public static string? LastPath { get => Values.LastPath; private set => Values.LastPath = value; }
 
     /// <summary>Told of each ride as it is finished, before its file is written.</summary>
-    public static event Action<Replay>? Finished;
+    public static event Action<Replay>? Finished { add => Values.Finished += value; remove => Values.Finished -= value; }
 
-    static Replay? building, riding;
-    static InputTape? tape;
-    static bool installed;
+    static Replay? building { get => Values.building; set => Values.building = value; }
+    static Replay? riding { get => Values.riding; set => Values.riding = value; }
+    static InputTape? tape { get => Values.tape; set => Values.tape = value; }
 
     public static void Install()
     {
-        if (installed) return;
-        installed = true;
+        if (Values.installed) return;
+        Values.installed = true;
         SceneManager.BuildStarting += OnBuild;
         SceneManager.SceneActivated += OnStart;
         SceneManager.SceneEnded += OnEnd;
@@ -104,7 +116,7 @@ public static class ReplayRecorder
         Last = riding;
         riding = null;
         tape = null;
-        Finished?.Invoke(Last);
+        Values.Finished?.Invoke(Last);
         Save(Last);
     }
 

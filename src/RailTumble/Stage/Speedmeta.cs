@@ -6,11 +6,19 @@ namespace RailTumble.Stage;
 /// <summary>The speed figure of the train, from the velocity of the body it sits on; written each frame.</summary>
 public class Speedmeta : Behaviour
 {
+    /// <summary>The shown scene's own values: they last one scene and start afresh with the next.</summary>
+    public sealed class SceneValues
+    {
+        public float speeds;
+    }
+
+    static SceneValues Values => SceneManager.SceneState<SceneValues>();
+
     float speedx, speedy, speedz;
     Rigidbody? body;
 
     /// <summary>The speed figure the whole scene reads.</summary>
-    public static float speeds;
+    public static float speeds { get => Values.speeds; set => Values.speeds = value; }
 
     protected override void Start() => body = GetComponent<Rigidbody>() ?? GetComponentInParent<Rigidbody>();
 

@@ -16,11 +16,19 @@ namespace RailTumble.Content.Scenes;
 /// </summary>
 public static class CoustmCouse01Scene
 {
+    /// <summary>The world's own values.</summary>
+    public sealed class WorldValues
+    {
+        public bool ForCheck;
+    }
+
+    static WorldValues Values => Platform.Scenes.World.Current.Service(() => new WorldValues());
+
     /// <summary>
     /// Set while the course check builds the scene: the course, the ride rig and the options' objects only.
     /// The editor's screen and the background sets carry no colliders, so the ride is the same without them.
     /// </summary>
-    public static bool ForCheck;
+    public static bool ForCheck { get => Values.ForCheck; set => Values.ForCheck = value; }
 
     public static void Build()
     {

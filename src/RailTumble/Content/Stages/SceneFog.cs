@@ -9,8 +9,10 @@ public sealed class SceneFog : Behaviour
     public Color fog;
     // the haze of the stage now showing, and the one every other scene uses; a new stage may start before
     // the old one is torn down, so only the one showing puts the usual haze back
-    static SceneFog? showing;
-    static Color? usual;
+    sealed class Haze { public SceneFog? showing; public Color? usual; }
+    static Haze World => Platform.Scenes.World.Current.Service(() => new Haze());
+    static SceneFog? showing { get => World.showing; set => World.showing = value; }
+    static Color? usual { get => World.usual; set => World.usual = value; }
 
     protected override void Start()
     {

@@ -11,7 +11,8 @@ namespace RailTumble.Services.Online;
 public sealed class OnlineReports
 {
     /// <summary>The reports of this run of the game; null while no server is set.</summary>
-    public static OnlineReports? Current { get; private set; }
+    public static OnlineReports? Current { get => World.Current.Service(() => new Holder()).reports; private set => World.Current.Service(() => new Holder()).reports = value; }
+    sealed class Holder { public OnlineReports? reports; }
 
     public readonly OnlineSave Save;
     public readonly OnlineClient Client;
