@@ -25,6 +25,10 @@ public sealed class CommandLine
     public bool Timing;
     /// <summary>play: what the window shows is written to this file a few times a second.</summary>
     public string? State;
+    /// <summary>The report on one line (a batch prints one a line).</summary>
+    public bool Compact;
+    /// <summary>sim: the file of sim lines to run at once.</summary>
+    public string? Batch;
     public readonly List<(float time, string action)> Actions = new();
     public readonly List<(string key, object value)> Presets = new();
 
@@ -49,6 +53,7 @@ public sealed class CommandLine
                 case "--report": o.Report = true; break;
                 case "--timing": o.Timing = true; break;
                 case "--state": o.State = Next(); break;
+                case "--batch": o.Batch = Next(); break;
                 case "--do": o.Actions.Add(ParseAction(Next())); break;
                 case "--input":
                     string file = Next();

@@ -13,13 +13,14 @@ public static class SimCommand
 {
     public static int Run(CommandLine o, TextWriter output)
     {
+        if (o.Batch != null) return BatchCommand.Run(o.Batch, output);
         using var store = TempStore.Open(o.Store);
         KeyValueStore.Current = store.Store;
         ApplyPresets(o);
         if (o.Seed.HasValue) Rng.Seed(o.Seed.Value);
         GameContent.Register();
         ScriptedActions.Install();
-        if (o.Replay != null) return RunReplay(o.Replay, output);
+        if (o.Replay != null) return RunReplay(o.Replay, output, !o.Compact);
         if (!SceneManager.Has(o.Scene)) { Console.Error.WriteLine($"unknown scene '{o.Scene}'"); return 2; }
 
         StartRecording(o, store);
@@ -28,7 +29,7 @@ public static class SimCommand
         try
         {
             int frames = Simulate(o, driver == null ? null : driver.Drive, mix);
-            output.WriteLine(SimReport.Write(frames));
+            output.WriteLine(SimReport.Write(frames, !o.Compact));
             SceneManager.Unload();
             mix?.Save(o.AudioOut!);
         }
@@ -53,7 +54,7 @@ public static class SimCommand
     }
 
     /// <summary>Plays a replay headless for its recorded frames and prints the same report as the ride.</summary>
-    static int RunReplay(string path, TextWriter output)
+    static int RunReplay(string path, TextWriter output, bool indented)
     {
         Replay r;
         try
@@ -67,7 +68,7 @@ public static class SimCommand
             return 2;
         }
         for (int i = 0; i < r.Frames; i++) HeadlessHost.Step();
-        output.WriteLine(SimReport.Write(r.Frames));
+        output.WriteLine(SimReport.Write(r.Frames, indented));
         SceneManager.Unload();
         return 0;
     }

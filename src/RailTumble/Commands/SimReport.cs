@@ -8,10 +8,10 @@ namespace RailTumble.Commands;
 /// <summary>The sim's JSON report: scene, time, frames, component fields, statics and the store.</summary>
 public static class SimReport
 {
-    public static string Write(int frames)
+    public static string Write(int frames, bool indented = true)
     {
         using var ms = new MemoryStream();
-        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = indented }))
         {
             var scene = SceneManager.Active;
             w.WriteStartObject();
