@@ -4,9 +4,10 @@ using RailTumble.Editor;
 namespace RailTumble.Bench;
 
 /// <summary>
-/// How long the course check keeps a course builder waiting on a course of 89 pieces and a goal: from fresh
-/// processes (the command line), from processes that have ridden before, and at the editor's button, which
-/// finds the course already being ridden since its last change.
+/// How long the course check keeps a course builder waiting on a course of 89 pieces and a goal: the first
+/// answer of a fresh checker (the command line), its answers after it has ridden, and at the editor's button,
+/// which finds the course already being ridden since its last change. The checker rides in this process, on
+/// worlds of its own; the first course is the first ride this process makes.
 /// </summary>
 public static class CheckBench
 {
@@ -16,18 +17,15 @@ public static class CheckBench
     {
         var course = Code(89);
         var changed = Code(88);
-        using (var cold = CourseCheckProcess.Start(warm: false))
+        using (var first = CourseChecker.Start())
         {
-            var (line, s) = Timed(cold, course);
+            var (line, s) = Timed(first, course);
             o.WriteLine($"course check, 89 pieces and a goal: {line}");
-            o.WriteLine($"  fresh processes (as `check CODE`): {s:0.00} s");
-            o.WriteLine($"  the same processes, the course changed: {Timed(cold, changed).seconds:0.00} s");
-            o.WriteLine($"  the same processes, the first course again: {Timed(cold, course).seconds:0.00} s");
+            o.WriteLine($"  a fresh checker (as `check CODE`): {s:0.00} s");
+            o.WriteLine($"  the same checker, the course changed: {Timed(first, changed).seconds:0.00} s");
+            o.WriteLine($"  the same checker, the first course again: {Timed(first, course).seconds:0.00} s");
         }
-        using var editor = CourseCheckProcess.Start(warm: true);
-        // the player looks at the editor for a few seconds before the course has its goal
-        Thread.Sleep(4000);
-        o.WriteLine($"  the editor's processes after their own little course: {Timed(editor, course).seconds:0.00} s");
+        using var editor = CourseChecker.Start();
         int pieces = 88;
         foreach (int ms in new[] { 0, 250, 500, 1000 })
         {
@@ -40,7 +38,7 @@ public static class CheckBench
         }
     }
 
-    static (string line, double seconds) Timed(CourseCheckProcess job, string code)
+    static (string line, double seconds) Timed(CourseChecker job, string code)
     {
         var sw = Stopwatch.StartNew();
         var r = job.Wait(code, Limit);

@@ -33,6 +33,7 @@ public static class RenderSettings
         public float fogDensity = 0.0025f;
         public int particleCap = 3000;
         public Camera? cameraOverride;
+        public readonly List<WeakReference<Texture2D>> madeTextures = new();
     }
 
     internal static State S => World.Current.render;

@@ -15,6 +15,7 @@ public sealed class Texture2D
     public Texture2D(string name, int width, int height, Action<IPainter> painter)
     {
         this.name = name; this.width = width; this.height = height; this.painter = painter;
+        var made = Made;
         lock (made)
         {
             // runs without a window never take the list; keep it to the textures still alive
@@ -23,13 +24,15 @@ public sealed class Texture2D
         }
     }
 
-    // textures made since the window last painted, so a scene's pictures can be painted as it starts
-    static readonly List<WeakReference<Texture2D>> made = new();
+    // textures the world made since the window last painted, so a scene's pictures can be painted as it
+    // starts; a world without a window (a check, a ghost) never hands its own to the window's painting
+    static List<WeakReference<Texture2D>> Made => Scenes.World.Current.render.madeTextures;
 
     /// <summary>Hands each texture made since the last call to the action, once.</summary>
     internal static void TakeMade(Action<Texture2D> action)
     {
         WeakReference<Texture2D>[] list;
+        var made = Made;
         lock (made) { list = made.ToArray(); made.Clear(); }
         foreach (var w in list) if (w.TryGetTarget(out var t)) action(t);
     }

@@ -7,7 +7,7 @@ namespace RailTumble.Platform.Scenes;
 /// used by one thread at a time. The engine's static entry points (Time, Input, SceneManager ...) act
 /// on the world the calling thread has entered.
 /// </summary>
-public sealed class World
+public sealed class World : IDisposable
 {
     [ThreadStatic] static World? current;
 
@@ -65,6 +65,14 @@ public sealed class World
         var t = create();
         gameState[typeof(T)] = t;
         return t;
+    }
+
+    /// <summary>Ends the world's scene and frees what its physics worlds hold outside the managed heap.</summary>
+    public void Dispose()
+    {
+        using (Enter()) SceneManager.Unload();
+        foreach (var w in physicsWorlds.made) w.Dispose();
+        physicsWorlds.made.Clear();
     }
 
     public World()

@@ -21,8 +21,9 @@ public static class BatchCommand
         {
             for (int i; (i = Interlocked.Increment(ref next)) < jobs.Count;)
             {
-                // every ride starts from a world as fresh as a new process's
-                World.StartNew();
+                // every ride starts from a world as fresh as a new process's, and frees it when done
+                using var world = new World();
+                using var inWorld = world.Enter();
                 var sw = new StringWriter();
                 try
                 {

@@ -4,14 +4,12 @@ namespace RailTumble.Commands;
 
 /// <summary>
 /// "check CODE": rides a course given as a share code, headless, and prints one line. The careful and the
-/// full-power rides run at once in two processes of the game, as the editor runs them.
+/// full-power rides run at once, each in a world of its own, as the editor runs them.
 /// "check --driver cautious|reckless|novice CODE" rides one driver here and prints its three fields.
 /// "check --serve cautious|reckless [--warm]" rides the codes it reads for the editor (<see cref="CourseCheckWorker"/>).
 /// </summary>
 public static class CheckCommand
 {
-    /// <summary>Past this the other processes are given up and the rides made here.</summary>
-    static readonly TimeSpan RideLimit = TimeSpan.FromSeconds(180);
 
     public static int Run(string[] args, TextWriter output)
     {
@@ -35,8 +33,8 @@ public static class CheckCommand
     static CheckResult Both(string code)
     {
         if (!CourseCheck.Rideable(code)) return CourseCheck.Ride(code, "cautious");
-        using var job = CourseCheckProcess.Start(warm: false);
-        // the same rides made here answer as the other processes would have, only later
-        return job.Wait(code, RideLimit) ?? CourseCheck.Run(code);
+        using var job = CourseChecker.Start();
+        // the rides end within their game-time limit; one that failed is made again here, to say why
+        return job.Wait(code, TimeSpan.FromMinutes(10)) ?? CourseCheck.Run(code);
     }
 }

@@ -47,8 +47,8 @@ public enum CheckOutcome { Goal, Derailed, Stalled, NoGoal, TimedOut }
 /// <summary>
 /// The course check: the editor scene, on a store of its own holding only the course, rides the course on
 /// stepped time and watches the train, once with the careful driver (whose ride decides the answer) and once
-/// with power held from the start signal (where a fast player comes off). It replaces the scene it runs in,
-/// so the editor runs it in a separate process of the game (<see cref="CourseCheckProcess"/>).
+/// with power held from the start signal (where a fast player comes off). Each ride has a world of its own,
+/// so it never touches the scene of whoever asks; the editor rides them on threads of its own (<see cref="CourseChecker"/>).
 /// </summary>
 public static class CourseCheck
 {
@@ -75,25 +75,21 @@ public static class CourseCheck
     public static CheckResult? Ride(string code, string driver, Func<bool>? stop)
     {
         var bot = new BotDriver(driver);
-        var prevStore = KeyValueStore.Current;
+        using var world = new World();
+        using var inWorld = world.Enter();
         var store = new MemoryStore();
         KeyValueStore.Current = store;
-        try
-        {
-            if (!ShareCode.TryDecode(code, CourseRecord.MostPieces, out var course, out _)) return new CheckResult(CheckOutcome.NoGoal, 0, 0);
-            store.SetInt("UseStage", 1);
-            store.SetInt("RailMax1", CourseRecord.MostPieces);
-            ShareCode.Write(course, 1);
-            if (course.Record.GoalLock == 0) return new CheckResult(CheckOutcome.NoGoal, 0, 0);
-            GameContent.Register();
-            Rng.Seed(1);
-            CoustmCouse01Scene.ForCheck = true;
-            try { HeadlessHost.Start("CoustmCouse01"); }
-            finally { CoustmCouse01Scene.ForCheck = false; }
-            try { return Watch(bot, stop); }
-            finally { SceneManager.Unload(); }
-        }
-        finally { KeyValueStore.Current = prevStore; }
+        if (!ShareCode.TryDecode(code, CourseRecord.MostPieces, out var course, out _)) return new CheckResult(CheckOutcome.NoGoal, 0, 0);
+        store.SetInt("UseStage", 1);
+        store.SetInt("RailMax1", CourseRecord.MostPieces);
+        ShareCode.Write(course, 1);
+        if (course.Record.GoalLock == 0) return new CheckResult(CheckOutcome.NoGoal, 0, 0);
+        GameContent.Register();
+        Rng.Seed(1);
+        CoustmCouse01Scene.ForCheck = true;
+        try { HeadlessHost.Start("CoustmCouse01"); }
+        finally { CoustmCouse01Scene.ForCheck = false; }
+        return Watch(bot, stop);
     }
 
     static CheckResult? Watch(BotDriver driver, Func<bool>? stop)

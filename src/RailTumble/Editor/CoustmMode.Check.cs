@@ -4,7 +4,7 @@ using RailTumble.Platform.Ui;
 namespace RailTumble.Editor;
 
 /// <summary>
-/// The course check: the careful and the full-power rides of the course, in processes of their own, and their
+/// The course check: the careful and the full-power rides of the course, in worlds of their own, and their
 /// result marked. In the game's window the course is checked ahead, each time it has changed, so that the
 /// button usually has its answer at once.
 /// </summary>
@@ -14,24 +14,25 @@ public partial class CoustmMode
     public sealed class WorldValues
     {
         public bool CheckAhead;
+        public Func<CourseChecker> StartCheck = () => CourseChecker.Start();
     }
 
     static WorldValues Values => Platform.Scenes.World.Current.Service(() => new WorldValues());
 
     public GameObject? CheckMsg;
-    /// <summary>Starts the check's processes; the editor asks them for courses and polls their answers. Tests may set another.</summary>
-    public static Func<CourseCheckProcess> StartCheck = () => CourseCheckProcess.Start(warm: true);
+    /// <summary>Starts the check's riders; the editor asks them for courses and polls their answers. Tests may set another.</summary>
+    public static Func<CourseChecker> StartCheck { get => Values.StartCheck; set => Values.StartCheck = value; }
     /// <summary>Check each new state of a course with a goal before the button asks (set by the game's window run).</summary>
     public static bool CheckAhead { get => Values.CheckAhead; set => Values.CheckAhead = value; }
     /// <summary>Game seconds between looks at whether the course has changed since it was last asked.</summary>
     const float LookEvery = 0.25f;
-    CourseCheckProcess? check;
-    /// <summary>The check's processes while they run (for tests).</summary>
-    public CourseCheckProcess? Checker => check;
+    CourseChecker? check;
+    /// <summary>The check's riders while they run (for tests).</summary>
+    public CourseChecker? Checker => check;
     // the course the button waits for an answer about
     string? awaited;
     float nextLook;
-    // processes that went once are not started again behind the player's back
+    // riders that failed once are not started again behind the player's back
     bool aheadFailed;
     /// <summary>The last answer of the check, for the report and tests.</summary>
     public CheckResult? LastCheck { get; private set; }
@@ -58,7 +59,6 @@ public partial class CoustmMode
         if ((ahead || awaited != null) && Time.time >= nextLook)
         {
             nextLook = Time.time + LookEvery;
-            // started with the editor, they are compiled by the time a course has its goal
             if (ahead) check ??= StartCheck();
             var code = GoalLock != 0 ? ShareCode.Export(StageNumber) : null;
             if (awaited != null && code != awaited)

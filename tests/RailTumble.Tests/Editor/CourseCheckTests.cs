@@ -164,12 +164,12 @@ public class CourseCheckTests
     }
 
     [Fact]
-    public void The_check_s_processes_answer_each_course_as_it_is_ridden_here_however_many_they_rode_before()
+    public void The_check_s_riders_answer_each_course_as_it_is_ridden_here_however_many_they_rode_before()
     {
-        // the two rides run in two processes at once, which stay for the next course
+        // the two rides run at once, each in a world of its own, and stay for the next course
         var first = Code(true, 1, 1, 1, 16, 1);
         var second = Code(true, 1, 4, 4, 1);
-        using var job = CourseCheckProcess.Start(warm: true);
+        using var job = CourseChecker.Start();
         var answers = new[] { first, second, first }.Select(c => job.Wait(c, Answer)?.ToLine()).ToArray();
         Assert.False(job.Failed);
         Assert.Equal(new[] { first, second, first }.Select(c => CourseCheck.Run(c).ToLine()), answers);
@@ -183,11 +183,11 @@ public class CourseCheckTests
     {
         var old = Code(true, AfterStraights(24, 2));
         var now = Code(true, 1, 2, 1);
-        using var job = CourseCheckProcess.Start(warm: false);
+        using var job = CourseChecker.Start();
         job.Ask(old);
         var r = job.Wait(now, Answer);
         Assert.Equal(CourseCheck.Run(now).ToLine(), r!.ToLine());
-        // only the course asked last has an answer, whatever the processes finished before it
+        // only the course asked last has an answer, whatever the riders finished before it
         Assert.Null(job.ResultFor(old));
         Assert.Equal(now, job.Asked);
     }
@@ -248,11 +248,11 @@ public class CourseCheckTests
     }
 
     [Fact]
-    public void Processes_that_cannot_start_are_not_started_again_behind_the_player_s_back()
+    public void A_check_that_fails_is_not_started_again_behind_the_player_s_back()
     {
         var start = CoustmMode.StartCheck;
         int started = 0;
-        CoustmMode.StartCheck = () => { started++; return CourseCheckProcess.Start(warm: false, program: "/nonexistent/railtumble"); };
+        CoustmMode.StartCheck = () => { started++; return CourseChecker.Start((_, _, _) => throw new InvalidOperationException("a broken ride")); };
         CoustmMode.CheckAhead = true;
         try
         {
