@@ -13,7 +13,7 @@ namespace RailTumble.Bench;
 public static class Benchmarks
 {
     // every option of the bench, so that a mistyped one is refused before the figures are taken
-    static readonly string[] Flags = { "--no-window", "--window-only", "--headless-only", "--check-only", "--verify-only", "--published-only", "--first", "--json", "--trace" };
+    static readonly string[] Flags = { "--no-window", "--window-only", "--headless-only", "--check-only", "--verify-only", "--published-only", "--batch-only", "--first", "--json", "--trace" };
     static readonly string[] Valued = { "--fuzz", "--seed", "--soak", "--published", "--seconds", "--scene", "--driver" };
 
     /// <summary>Refuses an option the bench does not know, before any figure is taken.</summary>
@@ -43,6 +43,7 @@ public static class Benchmarks
         if (Option(args, "--fuzz") is { } fuzz) return Fuzz(fuzz, Option(args, "--seed") ?? 1, args.Contains("--first"));
         if (Option(args, "--soak") is { } soak) return Soak(soak);
         if (args.Contains("--check-only")) { CheckBench.Run(Console.Out); return 0; }
+        if (args.Contains("--batch-only")) { BatchBench.Run(Console.Out); return 0; }
         if (args.Contains("--published-only")) { PublishedBench.Run(Console.Out, published); return 0; }
         if (args.Contains("--derail-only")) { RideBench.DerailSpeeds(Console.Out); RideBench.LeastSpeeds(Console.Out); return 0; }
         if (args.Contains("--least-only")) { RideBench.LeastSpeeds(Console.Out); return 0; }
@@ -56,6 +57,7 @@ public static class Benchmarks
         HeadlessStage("StageU001", 60f, "cautious", "fourth ride, static meshes in Jitter's tree");
         PhysicsWorld.OwnMeshContacts = true;
         SolverFloor();
+        BatchBench.Run(Console.Out);
         PublishedBench.Run(Console.Out, published);
         if (args.Contains("--headless-only")) return 0;
         StoreWrites(2000);

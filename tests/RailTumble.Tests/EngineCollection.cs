@@ -2,6 +2,9 @@ using Xunit;
 
 namespace RailTumble.Tests;
 
-/// <summary>The engine and the game keep static state: their tests run one at a time.</summary>
+/// <summary>
+/// Tests that hold what a process has only one of (the window, standard output and error, the game's own
+/// scene names) run one at a time, after the others; every other test has a world of its own and runs beside them.
+/// </summary>
 [CollectionDefinition("engine", DisableParallelization = true)]
 public sealed class EngineCollection { }

@@ -6,7 +6,6 @@ using Xunit;
 namespace RailTumble.Tests;
 
 /// <summary>The draw lists the windowed renderer works from: culling, merged batches, single and transparent draws.</summary>
-[Collection("engine")]
 public class RenderingTests
 {
     static Mesh Box(Color c, float size = 1f)

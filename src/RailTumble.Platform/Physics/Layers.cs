@@ -7,12 +7,13 @@ public static class Layers
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
 
-    static readonly string[] names = new string[Count];
-
-    static Layers() => ResetNames();
+    // the names of the calling thread's world (made with the built-in names)
+    static string[] names => Scenes.World.Current.physics.layerNames;
 
     /// <summary>Restores the built-in names and forgets the others.</summary>
-    public static void ResetNames()
+    public static void ResetNames() => Built(names);
+
+    internal static string[] Built(string[] names)
     {
         Array.Fill(names, "");
         names[0] = "Default";
@@ -20,6 +21,7 @@ public static class Layers
         names[2] = "Ignore Raycast";
         names[4] = "Water";
         names[5] = "UI";
+        return names;
     }
 
     /// <summary>Names a layer (a later name for the same layer replaces the earlier).</summary>

@@ -71,6 +71,12 @@ public sealed class World : IDisposable
     public void Dispose()
     {
         using (Enter()) SceneManager.Unload();
+        FreePhysics();
+    }
+
+    /// <summary>Frees what the physics worlds hold outside the managed heap, leaving the scene as it is (a run that is over).</summary>
+    public void FreePhysics()
+    {
         foreach (var w in physicsWorlds.made) w.Dispose();
         physicsWorlds.made.Clear();
     }

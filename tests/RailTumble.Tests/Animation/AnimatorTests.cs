@@ -11,7 +11,6 @@ public sealed class EventProbe : Behaviour
     public void Ping(int a) { pings++; last = a; }
 }
 
-[Collection("engine")]
 public class AnimatorTests
 {
     static AnimationClip Slide(string name, bool loop = false) =>
@@ -155,7 +154,6 @@ public class AnimatorTests
     }
 }
 
-[Collection("engine")]
 public class HeadLookTests
 {
     static (HeadLook look, Transform head, Transform root) Figure()

@@ -8,7 +8,6 @@ using Xunit;
 namespace RailTumble.Tests.Attractions;
 
 /// <summary>Crossings and signals on a small line: bodies slide along +Z through their triggers, gravity off.</summary>
-[Collection("engine")]
 public class CrossingTests
 {
     static readonly Material Red = new("red", new Color(1, 0, 0)), Dark = new("dark", new Color(0.1f, 0.1f, 0.1f));

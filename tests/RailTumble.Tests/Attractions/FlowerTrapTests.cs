@@ -8,7 +8,6 @@ using Xunit;
 namespace RailTumble.Tests.Attractions;
 
 /// <summary>The garden's man-eating flowers take the gardeners during the ride, where a player sees it, not in the countdown.</summary>
-[Collection("engine")]
 public class FlowerTrapTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Attractions;
 
-[Collection("engine")]
 public class GhostHuntTests
 {
     static GameObject Body(Idou g) => g.transform.Find("Body")!.gameObject;

@@ -9,7 +9,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Attractions;
 
-[Collection("engine")]
 public class KidnapTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using Xunit;
 namespace RailTumble.Tests.Attractions;
 
 /// <summary>The fairground rides built as the stages have them, run for minutes of scene time on a plain ground.</summary>
-[Collection("engine")]
 public class RideTests
 {
     static void Ground()

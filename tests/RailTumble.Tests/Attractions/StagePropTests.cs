@@ -12,7 +12,6 @@ using Xunit;
 namespace RailTumble.Tests.Attractions;
 
 /// <summary>The small stage props: steam puffs, lamps, flowers, restarts, removers, the explosion, bombs, gravity zones, activators.</summary>
-[Collection("engine")]
 public class StagePropTests
 {
     sealed class Shows : Behaviour

@@ -10,7 +10,6 @@ using Xunit;
 namespace RailTumble.Tests.Attractions;
 
 /// <summary>The rides of the land of sweets keep their cycles going for five minutes of the stage, train and all.</summary>
-[Collection("engine")]
 public class SweetsRidesTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Attractions;
 
-[Collection("engine")]
 public class TrainMarkerTests
 {
     // each step: +a / -a enters or leaves collider a; the expected edge: "on", "off" or ""

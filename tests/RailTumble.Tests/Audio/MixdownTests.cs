@@ -7,7 +7,6 @@ using Xunit.Abstractions;
 namespace RailTumble.Tests.Audio;
 
 /// <summary>The sim's sound track: what plays can be heard in it, at sensible levels.</summary>
-[Collection("engine")]
 public class MixdownTests
 {
     readonly ITestOutputHelper log;

@@ -11,7 +11,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Bystanders;
 
-[Collection("engine")]
 public class BystanderTests
 {
     /// <summary>A bare figure: a still object and four copies, each with an animeChenge root and a DollSpeed hip.</summary>

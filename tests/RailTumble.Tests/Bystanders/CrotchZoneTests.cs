@@ -9,7 +9,6 @@ using Xunit;
 namespace RailTumble.Tests.Bystanders;
 
 /// <summary>A car through a figure's middle: the copy it turns into winces, and the wince is counted once it lies still.</summary>
-[Collection("engine")]
 public class CrotchZoneTests
 {
     [Theory]

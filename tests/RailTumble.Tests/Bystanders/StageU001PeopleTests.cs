@@ -9,7 +9,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Bystanders;
 
-[Collection("engine")]
 public class StageU001PeopleTests
 {
     static float DistanceToRoute(Vector3 p, CourseRoute route)

@@ -6,7 +6,6 @@ using Xunit;
 namespace RailTumble.Tests.Commands;
 
 /// <summary>The first stage can be finished by careful driving and is lost by full power.</summary>
-[Collection("engine")]
 public class DriverTests
 {
     static JsonElement Ride(string driver, float seconds)

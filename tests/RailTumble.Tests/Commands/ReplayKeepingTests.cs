@@ -5,7 +5,6 @@ using Xunit;
 namespace RailTumble.Tests.Commands;
 
 /// <summary>The replay folder keeps the last rides and never touches a file the player kept, or anyone else's.</summary>
-[Collection("engine")]
 public class ReplayKeepingTests
 {
     static void RideAndLeave(TempFolder dir)

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Commands;
 
-[Collection("engine")]
 public class SimTests
 {
     static JsonElement Sim(params string[] args)

@@ -7,7 +7,6 @@ using Xunit;
 namespace RailTumble.Tests.Commands;
 
 /// <summary>The two toy-box stages: careful driving reaches a goal, full power comes off, and a seed repeats.</summary>
-[Collection("engine")]
 public class ToyStageDriverTests
 {
     static string Report(string scene, string driver, float seconds, int seed)

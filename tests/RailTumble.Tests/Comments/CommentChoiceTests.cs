@@ -6,7 +6,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Comments;
 
-[Collection("engine")]
 public class CommentChoiceTests
 {
     [Fact]

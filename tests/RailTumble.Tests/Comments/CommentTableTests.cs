@@ -3,7 +3,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Comments;
 
-[Collection("engine")]
 public class CommentTableTests
 {
     [Fact]

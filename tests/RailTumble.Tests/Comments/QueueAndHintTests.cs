@@ -5,7 +5,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Comments;
 
-[Collection("engine")]
 public class QueueAndHintTests
 {
     [Fact]

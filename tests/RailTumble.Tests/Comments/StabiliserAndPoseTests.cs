@@ -9,7 +9,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Comments;
 
-[Collection("engine")]
 public class StabiliserAndPoseTests
 {
     sealed class Stab

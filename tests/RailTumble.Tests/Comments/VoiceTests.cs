@@ -3,7 +3,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Comments;
 
-[Collection("engine")]
 public class VoiceTests
 {
     /// <summary>Energy in log-spaced bands, normalised: a coarse spectrum.</summary>

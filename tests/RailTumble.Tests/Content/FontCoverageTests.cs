@@ -4,7 +4,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Content;
 
-[Collection("engine")]
 public class FontCoverageTests
 {
     internal static HashSet<int> Glyphs()

@@ -6,7 +6,6 @@ using Xunit;
 namespace RailTumble.Tests.Content;
 
 /// <summary>Every label of every scene fits its box in the bundled font.</summary>
-[Collection("engine")]
 public class LabelFitTests
 {
     internal static TrueTypeMetrics Font() => new(System.IO.Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "railtumble-gothic.ttf"));

@@ -8,7 +8,6 @@ using static RailTumble.Tests.Editor.EditorKit;
 namespace RailTumble.Tests.Editor;
 
 /// <summary>The editor's camera stays with the newest piece and never ends behind a wall or inside a building of the background.</summary>
-[Collection("engine")]
 public class CameraKeepsClearTests
 {
     static bool InView(Camera cam, Vector3 p)

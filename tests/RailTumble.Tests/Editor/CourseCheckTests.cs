@@ -5,7 +5,6 @@ using static RailTumble.Tests.Editor.EditorKit;
 
 namespace RailTumble.Tests.Editor;
 
-[Collection("engine")]
 public class CourseCheckTests
 {
     // waits end on the processes' answer; the bound is only for a process that hangs, never a measure of speed

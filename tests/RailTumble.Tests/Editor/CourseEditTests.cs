@@ -8,7 +8,6 @@ using static RailTumble.Tests.Editor.EditorKit;
 
 namespace RailTumble.Tests.Editor;
 
-[Collection("engine")]
 public class CourseEditTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using static RailTumble.Tests.Editor.EditorKit;
 
 namespace RailTumble.Tests.Editor;
 
-[Collection("engine")]
 public class EditorCameraTests
 {
     [Fact]
@@ -67,7 +66,6 @@ public class EditorCameraTests
     }
 }
 
-[Collection("engine")]
 public class EditorMouseTests
 {
     [Fact]

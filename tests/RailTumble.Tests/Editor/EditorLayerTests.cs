@@ -5,7 +5,6 @@ using static RailTumble.Tests.Editor.EditorKit;
 namespace RailTumble.Tests.Editor;
 
 /// <summary>A canvas draws its children in order, so the editor's windows come after its messages and hide them while open.</summary>
-[Collection("engine")]
 public class EditorLayerTests
 {
     [Fact]

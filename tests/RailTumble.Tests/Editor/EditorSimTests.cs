@@ -5,7 +5,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Editor;
 
-[Collection("engine")]
 public class EditorSimTests
 {
     static JsonElement Sim(params string[] args)

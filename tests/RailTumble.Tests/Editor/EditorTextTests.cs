@@ -10,7 +10,6 @@ using static RailTumble.Tests.Editor.EditorKit;
 
 namespace RailTumble.Tests.Editor;
 
-[Collection("engine")]
 public class EditorTextTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using static RailTumble.Tests.Editor.EditorKit;
 
 namespace RailTumble.Tests.Editor;
 
-[Collection("engine")]
 public class HistoryTests
 {
     public static IEnumerable<object[]> Changes() => new[]
@@ -134,7 +133,6 @@ public class HistoryTests
     }
 }
 
-[Collection("engine")]
 public class EditorWindowTests
 {
     [Theory]

@@ -14,7 +14,6 @@ namespace RailTumble.Tests.Editor;
 /// The test ride starts and reaches the goal whatever happened in the editor before it, and nothing of the
 /// ride moves, crashes or counts while it waits for the run button.
 /// </summary>
-[Collection("engine")]
 public class RideStartTests
 {
     static readonly int[] Course = { 1, 1, 2, 1, 1, 3, 1 };

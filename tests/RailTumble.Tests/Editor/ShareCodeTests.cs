@@ -5,7 +5,6 @@ using static RailTumble.Tests.Editor.EditorKit;
 
 namespace RailTumble.Tests.Editor;
 
-[Collection("engine")]
 public class ShareCodeTests
 {
     static MemoryStore Course() => Store(

@@ -9,7 +9,6 @@ using static RailTumble.Tests.Editor.EditorKit;
 namespace RailTumble.Tests.Editor;
 
 /// <summary>What the editor changes belongs to the editor's scene: the stages after it ride and look as they do fresh.</summary>
-[Collection("engine")]
 public class SharedStateTests
 {
     static string StageReport()

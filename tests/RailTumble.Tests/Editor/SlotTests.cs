@@ -7,7 +7,6 @@ using static RailTumble.Tests.Editor.EditorKit;
 
 namespace RailTumble.Tests.Editor;
 
-[Collection("engine")]
 public class SlotTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using static RailTumble.Tests.Editor.EditorKit;
 
 namespace RailTumble.Tests.Editor;
 
-[Collection("engine")]
 public class StoredDataTests
 {
     public static IEnumerable<object[]> Hostile() => new[]

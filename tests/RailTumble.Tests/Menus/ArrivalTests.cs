@@ -5,7 +5,6 @@ using static RailTumble.Tests.Menus.MenuKit;
 
 namespace RailTumble.Tests.Menus;
 
-[Collection("engine")]
 public class ArrivalTests : IDisposable
 {
     readonly Platform.Services.HouseAds house = new();

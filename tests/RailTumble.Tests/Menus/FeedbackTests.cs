@@ -7,7 +7,6 @@ using static RailTumble.Tests.Menus.MenuKit;
 namespace RailTumble.Tests.Menus;
 
 /// <summary>A press that cannot be done says why; the stage card shows what the store keeps of the stage.</summary>
-[Collection("engine")]
 public class FeedbackTests : IDisposable
 {
     public void Dispose() => MenuClock.Reset();

@@ -9,7 +9,6 @@ using static RailTumble.Tests.Menus.MenuKit;
 namespace RailTumble.Tests.Menus;
 
 /// <summary>A first-time player is pointed to the gym's training course, once, without a change to the pages.</summary>
-[Collection("engine")]
 public class GymNoticeTests : IDisposable
 {
     public void Dispose() => MenuClock.Reset();

@@ -11,7 +11,6 @@ using In = RailTumble.Platform.Input.Input;
 namespace RailTumble.Tests.Menus;
 
 /// <summary>Notices and windows keep the keys from the stage card behind them.</summary>
-[Collection("engine")]
 public class NoticeTests : IDisposable
 {
     public void Dispose() => MenuClock.Reset();

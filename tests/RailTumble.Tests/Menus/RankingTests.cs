@@ -9,7 +9,6 @@ using static RailTumble.Tests.Menus.MenuKit;
 
 namespace RailTumble.Tests.Menus;
 
-[Collection("engine")]
 public class RankingTests : IDisposable
 {
     readonly MemoryBoards boards = new(() => MenuClock.Now());

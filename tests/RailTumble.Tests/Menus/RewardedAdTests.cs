@@ -7,7 +7,6 @@ using static RailTumble.Tests.Menus.MenuKit;
 
 namespace RailTumble.Tests.Menus;
 
-[Collection("engine")]
 public class RewardedAdTests : IDisposable
 {
     /// <summary>An advertising service whose clip the test drives by hand.</summary>

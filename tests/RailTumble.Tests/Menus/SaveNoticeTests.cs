@@ -8,7 +8,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Menus;
 
-[Collection("engine")]
 public sealed class SaveNoticeTests : IDisposable
 {
     public SaveNoticeTests() => StoreNotices.Reset();

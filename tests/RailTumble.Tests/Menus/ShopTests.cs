@@ -6,7 +6,6 @@ using static RailTumble.Tests.Menus.MenuKit;
 
 namespace RailTumble.Tests.Menus;
 
-[Collection("engine")]
 public class ShopTests : IDisposable
 {
     public void Dispose() => MenuClock.Reset();

@@ -6,7 +6,6 @@ using static RailTumble.Tests.Menus.MenuKit;
 
 namespace RailTumble.Tests.Menus;
 
-[Collection("engine")]
 public class StageListTests : IDisposable
 {
     public void Dispose() => MenuClock.Reset();

@@ -8,7 +8,6 @@ using static RailTumble.Tests.Menus.MenuKit;
 
 namespace RailTumble.Tests.Menus;
 
-[Collection("engine")]
 public class WindowTests : IDisposable
 {
     public void Dispose() { MenuClock.Reset(); AudioOutput.MasterVolume = 1f; }

@@ -10,7 +10,6 @@ using Xunit;
 namespace RailTumble.Tests.Passengers;
 
 /// <summary>The tour and crash cameras never sit inside a wreck, a figure or scenery.</summary>
-[Collection("engine")]
 public class CamClearTests
 {
     /// <summary>Whether a world point lies inside a solid box, sphere or capsule (open meshes have no inside).</summary>

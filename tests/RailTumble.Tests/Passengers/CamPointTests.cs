@@ -7,7 +7,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Passengers;
 
-[Collection("engine")]
 public class CamPointTests
 {
     static (CamPoint cam, PlayerParams pp) Rig(params Vector3[] dolls)

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Passengers;
 
-[Collection("engine")]
 public class PointTests
 {
     static (Point pop, Camera cam) PopUp(float amount)

@@ -9,7 +9,6 @@ using Xunit;
 namespace RailTumble.Tests.Passengers;
 
 /// <summary>Score pop-ups earned together stay readable, and clear of an open message board.</summary>
-[Collection("engine")]
 public class PopUpLaneTests
 {
     static List<GuiRect> Drawn()

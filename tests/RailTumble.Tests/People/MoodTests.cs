@@ -9,7 +9,6 @@ using Xunit;
 
 namespace RailTumble.Tests.People;
 
-[Collection("engine")]
 public class DeckAndRestTests
 {
     [Fact]
@@ -72,7 +71,6 @@ public class DeckAndRestTests
     }
 }
 
-[Collection("engine")]
 public class EventAnimeTests
 {
     static (animeChenge anim, DollSpeed ds, GameObject root) Rig(float groundBelow, bool dollFloor = false)
@@ -145,7 +143,6 @@ public class EventAnimeTests
     }
 }
 
-[Collection("engine")]
 public class RagdollEventTests
 {
     [Fact]
@@ -237,7 +234,6 @@ public class RagdollEventTests
     }
 }
 
-[Collection("engine")]
 public class FaceTests
 {
     static FaceChange Rider(int id = 1)
@@ -351,7 +347,6 @@ public class FaceTests
     }
 }
 
-[Collection("engine")]
 public class HeadTurnTests
 {
     [Fact]

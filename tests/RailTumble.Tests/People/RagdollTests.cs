@@ -11,7 +11,6 @@ namespace RailTumble.Tests.People;
 
 using Physics = RailTumble.Platform.Physics.Physics;
 
-[Collection("engine")]
 public class RagdollTests
 {
     static readonly (string child, string parent)[] Links =

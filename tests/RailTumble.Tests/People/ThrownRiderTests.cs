@@ -7,7 +7,6 @@ using Xunit;
 namespace RailTumble.Tests.People;
 
 /// <summary>Riders thrown by a full-power crash come to lie on the ground: none is pressed into it and kept flailing.</summary>
-[Collection("engine")]
 public class ThrownRiderTests
 {
     [Theory]

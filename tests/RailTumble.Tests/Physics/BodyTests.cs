@@ -8,7 +8,6 @@ namespace RailTumble.Tests.Physics;
 
 using Physics = RailTumble.Platform.Physics.Physics;
 
-[Collection("engine")]
 public class BodyTests
 {
     [Fact]

@@ -10,7 +10,6 @@ namespace RailTumble.Tests.Physics;
 
 using Physics = RailTumble.Platform.Physics.Physics;
 
-[Collection("engine")]
 public class CollisionTests
 {
     [Fact]

@@ -10,7 +10,6 @@ namespace RailTumble.Tests.Physics;
 using Physics = RailTumble.Platform.Physics.Physics;
 
 /// <summary>Static meshes kept out of Jitter's tree: contacts, rays and triggers found from each mesh's grid.</summary>
-[Collection("engine")]
 public class MeshContactTests
 {
     static PhysicsWorld LoadWith(bool own, string name, Action build)

@@ -8,7 +8,6 @@ namespace RailTumble.Tests.Physics;
 
 using Physics = RailTumble.Platform.Physics.Physics;
 
-[Collection("engine")]
 public class TriggerTests
 {
     static Reports Zone(Vector3 at, Vector3 size)

@@ -6,7 +6,6 @@ using Xunit;
 namespace RailTumble.Tests.Rendering;
 
 /// <summary>The particle pool: rates, bursts, lifetimes, one-shot ends, the scene cap and the quads it draws.</summary>
-[Collection("engine")]
 public class ParticleTests
 {
     static ParticleSystem System(Action<ParticleSystem>? set = null, string name = "Fx")

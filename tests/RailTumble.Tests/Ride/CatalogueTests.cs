@@ -9,7 +9,6 @@ using Phys = RailTumble.Platform.Physics.Physics;
 
 namespace RailTumble.Tests.Ride;
 
-[Collection("engine")]
 public class CatalogueTests
 {
     static float Yaw(Quaternion q) { var f = Vector3.Transform(Vector3.UnitZ, q); return MathF.Atan2(f.X, f.Z) * 180f / MathF.PI; }

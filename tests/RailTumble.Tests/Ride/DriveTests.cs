@@ -8,7 +8,6 @@ using Phys = RailTumble.Platform.Physics.Physics;
 
 namespace RailTumble.Tests.Ride;
 
-[Collection("engine")]
 public class SpeedFigureTests
 {
     [Theory]
@@ -40,7 +39,6 @@ public class SpeedFigureTests
     }
 }
 
-[Collection("engine")]
 public class DriveTests
 {
     static Rigidbody Body(string name, float mass, Vector3 velocity)

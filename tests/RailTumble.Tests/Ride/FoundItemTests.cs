@@ -7,7 +7,6 @@ using Xunit;
 namespace RailTumble.Tests.Ride;
 
 /// <summary>A found item or a rescue says so for a moment, then leaves the view of the line free.</summary>
-[Collection("engine")]
 public class FoundItemTests
 {
     [Fact]

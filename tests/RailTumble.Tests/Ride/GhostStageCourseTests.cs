@@ -8,7 +8,6 @@ using Xunit.Abstractions;
 namespace RailTumble.Tests.Ride;
 
 /// <summary>The ghost stages' courses: long enough, varied enough, and never crossing themselves.</summary>
-[Collection("engine")]
 public class GhostStageCourseTests
 {
     readonly ITestOutputHelper output;

@@ -10,7 +10,6 @@ using Xunit;
 namespace RailTumble.Tests.Ride;
 
 /// <summary>The two ghost stages ridden by the sim's drivers.</summary>
-[Collection("engine")]
 public class GhostStageRideTests
 {
     /// <summary>Drives until the goal or the final game over, or 120 s.</summary>

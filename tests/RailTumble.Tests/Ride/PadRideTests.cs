@@ -10,7 +10,6 @@ using In = RailTumble.Platform.Input.Input;
 namespace RailTumble.Tests.Ride;
 
 /// <summary>The ride driven with a pad alone, and with rebound keys.</summary>
-[Collection("engine")]
 public class PadRideTests
 {
     /// <summary>What the careful driver holds in each frame of its ride (0 none, 1 power, 2 brake, 3 stop) and where it throws a switch.</summary>
@@ -88,7 +87,6 @@ public class PadRideTests
 }
 
 /// <summary>Bindings are stored by name, swap on a clash, and reset to the defaults.</summary>
-[Collection("engine")]
 public class KeyBindingTests
 {
     [Fact]
@@ -128,7 +126,6 @@ public class KeyBindingTests
 }
 
 /// <summary>The key settings window in the menu's settings.</summary>
-[Collection("engine")]
 public class BindingsWindowTests : IDisposable
 {
     public void Dispose() => MenuClock.Reset();

@@ -10,7 +10,6 @@ using In = RailTumble.Platform.Input.Input;
 namespace RailTumble.Tests.Ride;
 
 /// <summary>The pause holds the whole ride: a paused ride ends where an unpaused one does.</summary>
-[Collection("engine")]
 public class PauseTests
 {
     sealed record End(Vector3 loco, Vector3 lastCar, int score, float time, float speed, int gameEnds);
@@ -110,7 +109,6 @@ public class PauseTests
 }
 
 /// <summary>The title's quit button asks the host to close.</summary>
-[Collection("engine")]
 public class QuitTests
 {
     [Fact]

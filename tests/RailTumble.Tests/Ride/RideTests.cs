@@ -9,7 +9,6 @@ using static RailTumble.Tests.Ride.RideScene;
 
 namespace RailTumble.Tests.Ride;
 
-[Collection("engine")]
 public class RideTests
 {
     static int[] Straights(int n) => Enumerable.Repeat(1, n).ToArray();

@@ -8,7 +8,6 @@ using Xunit;
 namespace RailTumble.Tests.Ride;
 
 /// <summary>What the first stage's scene wires up: the accident record, the tour's first words, the worker's stop zone.</summary>
-[Collection("engine")]
 public class SceneHookTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Xunit;
 namespace RailTumble.Tests.Ride;
 
 /// <summary>The speed readout follows the figure; the curve warning comes before the first curve when driving too fast.</summary>
-[Collection("engine")]
 public class SpeedReadoutTests
 {
     sealed record Run(int warnedFrames, int frames, float firstWarnAt, float firstCrashAt, float speedAt8, int dialAt8);

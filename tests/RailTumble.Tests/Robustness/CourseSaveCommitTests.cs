@@ -4,7 +4,6 @@ using Xunit;
 namespace RailTumble.Tests.Robustness;
 
 /// <summary>Each editor change of a course reaches the store as one commit: a kill never leaves half a change.</summary>
-[Collection("engine")]
 public sealed class CourseSaveCommitTests
 {
     [Fact]

@@ -17,7 +17,6 @@ namespace RailTumble.Tests.Robustness;
 /// or a whole number outside what the key may hold), then a menu visit and a ride on that file:
 /// nothing wraps, nothing is narrowed and written back, no error is logged and the ride has a picture.
 /// </summary>
-[Collection("engine")]
 public sealed class HostileValueTests : IDisposable
 {
     readonly TempFolder folder = new();

@@ -14,7 +14,6 @@ namespace RailTumble.Tests.Robustness;
 /// What a kill leaves on disk is exactly the store as it stood after some commit; each such state
 /// must conserve money and tickets, and the next visit must book it to the same end.
 /// </summary>
-[Collection("engine")]
 public sealed class KillBoundaryTests : IDisposable
 {
     // reports join the commit of the current store, as the board table joins the save file's

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Save;
 
-[Collection("engine")]
 public class SaveLoadTests : IDisposable
 {
     readonly MemoryStore store = new();

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Scenes;
 
-[Collection("engine")]
 public class EngineTests
 {
     sealed class Recorder : Behaviour

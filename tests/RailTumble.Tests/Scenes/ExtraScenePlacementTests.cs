@@ -9,7 +9,6 @@ using In = RailTumble.Platform.Input.Input;
 namespace RailTumble.Tests.Scenes;
 
 /// <summary>The loaders and cameras the title's other scenes place work there.</summary>
-[Collection("engine")]
 public class ExtraScenePlacementTests
 {
     static void FramesUntil(Func<bool> done, int most = 600)

@@ -6,7 +6,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Services;
 
-[Collection("engine")]
 public sealed class BannerTests : IDisposable
 {
     readonly HouseAds ads = new();

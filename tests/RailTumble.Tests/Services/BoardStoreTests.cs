@@ -8,7 +8,6 @@ using Xunit;
 namespace RailTumble.Tests.Services;
 
 /// <summary>The same behaviour from the table in the save file and from the in-memory boards.</summary>
-[Collection("engine")]
 public sealed class BoardStoreTests : IDisposable
 {
     readonly TempFolder folder = new();

@@ -8,7 +8,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Services;
 
-[Collection("engine")]
 public class CourseRecordTests : IDisposable
 {
     readonly MemoryStore store = new();

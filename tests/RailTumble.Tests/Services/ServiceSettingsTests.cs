@@ -3,7 +3,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Services;
 
-[Collection("engine")]
 public sealed class ServiceSettingsTests : IDisposable
 {
     public void Dispose() => ServiceSettings.Reset();

@@ -5,7 +5,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Services;
 
-[Collection("engine")]
 public sealed class ServiceStartTests : IDisposable
 {
     /// <summary>Boards whose preparation waits for the test, then fails or not.</summary>

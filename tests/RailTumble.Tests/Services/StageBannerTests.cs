@@ -13,7 +13,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Services;
 
-[Collection("engine")]
 public sealed class StageBannerTests : IDisposable
 {
     readonly HouseAds ads = new();

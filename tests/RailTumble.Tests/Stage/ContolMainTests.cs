@@ -8,7 +8,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Stage;
 
-[Collection("engine")]
 public class ContolMainTests : IDisposable
 {
     readonly MemoryStore store = new();

@@ -9,7 +9,6 @@ using Xunit;
 namespace RailTumble.Tests.Stage;
 
 /// <summary>Small courses: a body slides along +Z through trigger volumes, with gravity off.</summary>
-[Collection("engine")]
 public class CourseTriggerTests
 {
     static GameObject Volume<T>(string name, float z, out T comp) where T : Behaviour, new()

@@ -8,7 +8,6 @@ using Xunit;
 namespace RailTumble.Tests.Stage;
 
 /// <summary>The crash detectors and the crash state on a bare train of five bodies.</summary>
-[Collection("engine")]
 public class CrashTests
 {
     sealed class Bare

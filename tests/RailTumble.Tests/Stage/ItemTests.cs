@@ -9,7 +9,6 @@ using Xunit;
 namespace RailTumble.Tests.Stage;
 
 /// <summary>The ride's item window, lamp and gravity timers, hunters, radar and camera button on the first stage.</summary>
-[Collection("engine")]
 public class ItemTests : IDisposable
 {
     readonly MemoryStore store = new();

@@ -7,7 +7,6 @@ using Xunit;
 
 namespace RailTumble.Tests.Stage;
 
-[Collection("engine")]
 public class NumberDisplayTests
 {
     static (SUJI_APP big, SujiApp2 small) Displays()

@@ -12,7 +12,6 @@ namespace RailTumble.Tests.Stage;
 /// A part that fails during a ride is logged and the ride goes on; whatever has failed, the pause opens
 /// (or the end board offers the menu) and the way back to the menu works.
 /// </summary>
-[Collection("engine")]
 public class WayOutTests
 {
     /// <summary>Fails in one of its callbacks every time from a scene time on.</summary>

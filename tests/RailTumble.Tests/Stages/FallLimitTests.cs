@@ -6,7 +6,6 @@ using Xunit;
 namespace RailTumble.Tests.Stages;
 
 /// <summary>What falls off the edge of a stage's ground is put away; what lies on it stays.</summary>
-[Collection("engine")]
 public class FallLimitTests
 {
     [Fact]

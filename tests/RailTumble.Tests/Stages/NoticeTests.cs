@@ -13,7 +13,6 @@ using Xunit;
 namespace RailTumble.Tests.Stages;
 
 /// <summary>Whenever a stage's message board is up, the line ahead and every button stay in view.</summary>
-[Collection("engine")]
 public class NoticeTests
 {
     public static IEnumerable<object[]> Stages => StageTable.Rows.Select(r => new object[] { r.Scene });

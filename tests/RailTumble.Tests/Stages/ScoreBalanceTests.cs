@@ -11,7 +11,6 @@ namespace RailTumble.Tests.Stages;
 /// the photo spot's pose payouts, each bonus counted in the shown score and again as the bonus. None of
 /// them may be more than half of the total, and the time score is kept on every stage.
 /// </summary>
-[Collection("engine")]
 public class ScoreBalanceTests(ITestOutputHelper output)
 {
     public static IEnumerable<object[]> Stages() => RailTumble.Content.Stages.StageTable.Rows.Select(r => new object[] { r.Scene });

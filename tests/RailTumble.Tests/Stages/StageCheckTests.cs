@@ -7,7 +7,6 @@ namespace RailTumble.Tests.Stages;
 /// Every stage on every test seed: careful driving finishes it and full power comes off; a newcomer who
 /// only follows the ride screen's signs finishes the first stage.
 /// </summary>
-[Collection("engine")]
 public class StageCheckTests
 {
     public static IEnumerable<object[]> StagesAndSeeds() =>

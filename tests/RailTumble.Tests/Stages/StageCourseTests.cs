@@ -13,7 +13,6 @@ using Xunit;
 namespace RailTumble.Tests.Stages;
 
 /// <summary>What every one of the gym and volcano stages is made of, read from the built scene.</summary>
-[Collection("engine")]
 public class StageCourseTests
 {
     public static TheoryData<string> Stages => new() { "StageT001", "StageT002", "StageS001" };

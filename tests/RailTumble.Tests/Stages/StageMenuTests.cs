@@ -8,7 +8,6 @@ using Xunit;
 namespace RailTumble.Tests.Stages;
 
 /// <summary>The menu starts each of the eight stages from its page, whichever order the stages are listed in.</summary>
-[Collection("engine")]
 public class StageMenuTests : IDisposable
 {
     public void Dispose() => MenuClock.Reset();

@@ -11,7 +11,6 @@ using Xunit;
 namespace RailTumble.Tests.Stages;
 
 /// <summary>The mechanics the stages place happen in their stages, ridden by the careful or the full-power driver.</summary>
-[Collection("engine")]
 public class StagePlacementTests
 {
     public static IEnumerable<object[]> Stages() => RailTumble.Content.Stages.StageTable.Rows.Select(r => new object[] { r.Scene });

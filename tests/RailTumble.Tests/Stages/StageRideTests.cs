@@ -11,7 +11,6 @@ using Xunit;
 namespace RailTumble.Tests.Stages;
 
 /// <summary>The gym and volcano stages ride as they should: careful driving finishes them, full power loses them.</summary>
-[Collection("engine")]
 public class StageRideTests
 {
     [Theory]

@@ -11,7 +11,6 @@ using Xunit;
 namespace RailTumble.Tests.Stages;
 
 /// <summary>The meteorite field's gravity-free stretch: the line breaks off and a weightless train sails across.</summary>
-[Collection("engine")]
 public class ZeroGravityGapTests
 {
     [Fact]

@@ -10,7 +10,6 @@ namespace RailTumble.Tests.Storage;
 /// must do (keep, salvage, play on in memory) and what the player is told.
 /// </summary>
 // In the engine collection because the assertions read the shared log and the notice queue.
-[Collection("engine")]
 public sealed class SqliteStoreFileTests : IDisposable
 {
     readonly TempFolder folder = new();

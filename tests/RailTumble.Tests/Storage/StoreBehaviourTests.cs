@@ -263,13 +263,11 @@ public abstract class StoreBehaviourTests : IDisposable
 }
 
 
-[Collection("engine")]
 public sealed class MemoryStoreTests : StoreBehaviourTests
 {
     protected override IKeyValueStore OpenStore() => new MemoryStore();
 }
 
-[Collection("engine")]
 public sealed class SqliteStoreBehaviourTests : StoreBehaviourTests
 {
     readonly TempFolder folder = new();
@@ -289,7 +287,6 @@ public sealed class SqliteStoreBehaviourTests : StoreBehaviourTests
 }
 
 // The holder is engine-wide state that game tests also reach.
-[Collection("engine")]
 public sealed class KeyValueStoreHolderTests
 {
     [Fact]

@@ -9,7 +9,6 @@ using In = RailTumble.Platform.Input.Input;
 namespace RailTumble.Tests.Ui;
 
 /// <summary>The menu walked and pressed with the pad alone.</summary>
-[Collection("engine")]
 public class FocusTests : IDisposable
 {
     public void Dispose() => MenuClock.Reset();

@@ -9,7 +9,6 @@ using In = RailTumble.Platform.Input.Input;
 namespace RailTumble.Tests.Ui;
 
 /// <summary>Presses shorter than a frame still count, and windows own the keys and clicks.</summary>
-[Collection("engine")]
 public class InputQueueTests
 {
     [Fact]
