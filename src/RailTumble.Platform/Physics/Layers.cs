@@ -7,13 +7,13 @@ public static class Layers
     public const int Default = 0;
     public const int IgnoreRaycast = 2;
 
-    // the names of the calling thread's world (made with the built-in names)
-    static string[] names => Scenes.World.Current.physics.layerNames;
+    // the program's names, shared by every world: templates made in one world carry their layers into all
+    static readonly string[] names = Built(new string[Count]);
 
     /// <summary>Restores the built-in names and forgets the others.</summary>
-    public static void ResetNames() => Built(names);
+    public static void ResetNames() { lock (names) Built(names); }
 
-    internal static string[] Built(string[] names)
+    static string[] Built(string[] names)
     {
         Array.Fill(names, "");
         names[0] = "Default";
@@ -28,7 +28,7 @@ public static class Layers
     public static void Define(int layer, string name)
     {
         if ((uint)layer >= Count) throw new ArgumentOutOfRangeException(nameof(layer));
-        names[layer] = name ?? "";
+        lock (names) names[layer] = name ?? "";
     }
 
     /// <summary>The layer with this name, or −1.</summary>

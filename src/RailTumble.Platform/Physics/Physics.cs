@@ -31,7 +31,6 @@ public static class Physics
         public bool queriesHitTriggers;
         // bumped on every real change of the matrix, so that worlds pair their bodies anew
         public int matrixVersion;
-        public readonly string[] layerNames = Layers.Built(new string[Layers.Count]);
     }
 
     static State S => World.Current.physics;

@@ -256,11 +256,15 @@ public class CourseCheckTests
         try
         {
             var m = Open(Store(("CouseSet1", Array(1, 1, 2, 1)), ("CouseLast1", 4), ("GoalLock1", 1)));
+            TestKit.Frames(1);
+            // the riders fail on their own threads, whenever those come round
+            Assert.True(SpinWait.SpinUntil(() => m.Checker is { Failed: true }, Answer));
             TestKit.Frames(60);
             Assert.Equal(1, started);
             Assert.Null(m.Checker);
             // the button tries again, and says so when that fails too
             m.CourseCheck();
+            Assert.True(SpinWait.SpinUntil(() => m.Checker is { Failed: true }, Answer));
             TestKit.Frames(60);
             Assert.Equal(2, started);
             Assert.Contains("できませんでした", m.CheckMsg!.transform.Find("Text")!.gameObject.GetComponent<Platform.Ui.Text>()!.text);

@@ -11,14 +11,14 @@ namespace RailTumble.Tests.Editor;
 /// <summary>What the editor changes belongs to the editor's scene: the stages after it ride and look as they do fresh.</summary>
 public class SharedStateTests
 {
-    static string StageReport()
+    static string StageReport(string scene)
     {
         Engine.ThrowOnComponentError = true;
         var w = new StringWriter();
         var replay = Path.Combine(Path.GetTempPath(), $"shared-state-{Guid.NewGuid():N}.json");
         try
         {
-            var args = new[] { "sim", "--scene", "StageU001", "--seconds", "30", "--seed", "1", "--driver", "cautious", "--record", replay };
+            var args = new[] { "sim", "--scene", scene, "--seconds", "30", "--seed", "1", "--driver", "cautious", "--record", replay };
             Assert.Equal(0, SimCommand.Run(CommandLine.Parse(args, 1), w));
         }
         finally { File.Delete(replay); }
@@ -26,9 +26,9 @@ public class SharedStateTests
     }
 
     /// <summary>The beam textures of the laid pieces of a built-in stage.</summary>
-    static List<Texture2D?> StageRails()
+    static List<Texture2D?> StageRails(string scene)
     {
-        TestKit.LoadGame("StageU001");
+        TestKit.LoadGame(scene);
         TestKit.Frames(1);
         var textures = new List<Texture2D?>();
         foreach (var b in SceneManager.Active!.Behaviours)
@@ -39,15 +39,27 @@ public class SharedStateTests
         return textures;
     }
 
-    [Fact]
-    public void A_stage_ridden_after_the_editor_rides_and_looks_as_it_does_fresh()
-    {
-        var fresh = StageReport();
-        var freshRails = StageRails();
-        Assert.NotEmpty(freshRails);
-        Assert.All(freshRails, t => Assert.Same(RailCatalogue.RailTexture(1), t));
+    public static TheoryData<string> Stages() => new(Content.Stages.StageTable.Rows.Select(r => r.Scene));
 
-        var m = Open(Store(("CouseSet1", Array(1, 1, 2, 1)), ("CouseLast1", 4), ("GoalLock1", 1)));
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void A_stage_ridden_after_the_editor_rides_and_looks_as_it_does_fresh(string scene)
+    {
+        // fresh: a world of its own, as a new process would ride it
+        string fresh;
+        List<Texture2D?> freshRails;
+        using (var world = new World())
+        using (world.Enter())
+        {
+            fresh = StageReport(scene);
+            freshRails = StageRails(scene);
+        }
+        Assert.NotEmpty(freshRails);
+
+        // every option the editor has, in another slot than the first, and a test ride
+        var m = Open(Store(("CouseSet1", Array(1, 1, 2, 1)), ("CouseLast1", 4), ("GoalLock1", 1),
+                           ("CouseSet2", Array(1, 2, 1)), ("CouseLast2", 3), ("GoalLock2", 1)));
+        m.slotBot(2);
         m.SettingInfoFD();
         m.RailColorbot(3);
         m.GraveBot();
@@ -60,7 +72,7 @@ public class SharedStateTests
         m.RunStart();
         TestKit.Seconds(8);
 
-        Assert.Equal(fresh, StageReport());
-        Assert.Equal(freshRails, StageRails());
+        Assert.Equal(fresh, StageReport(scene));
+        Assert.Equal(freshRails, StageRails(scene));
     }
 }

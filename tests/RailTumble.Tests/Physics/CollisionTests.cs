@@ -10,6 +10,7 @@ namespace RailTumble.Tests.Physics;
 
 using Physics = RailTumble.Platform.Physics.Physics;
 
+[Collection("engine")]
 public class CollisionTests
 {
     [Fact]

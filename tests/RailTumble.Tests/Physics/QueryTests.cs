@@ -8,6 +8,7 @@ namespace RailTumble.Tests.Physics;
 
 using Physics = RailTumble.Platform.Physics.Physics;
 
+[Collection("engine")]
 public class QueryTests
 {
     static GameObject Wall(string name, float x, int layer, string tag, bool trigger = false)
