@@ -254,9 +254,15 @@ public class BodyTests
             var tc = t.AddComponent<BoxCollider>(); tc.size = new Vector3(20, 2, 2); tc.isTrigger = true;
         });
         Steps(20);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++) world.Step(0.02f);
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        // a collection started by another test's thread can count the rest of this thread's allocation
+        // buffer once: the least of three tries, as an allocation of every step shows in all of them
+        long bytes = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++) world.Step(0.02f);
+            bytes = Math.Min(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
         Assert.True(bytes < 50 * 64, $"{bytes} bytes in 50 steps");
     }
 }
