@@ -4,7 +4,7 @@ namespace RailTumble.Commands;
 
 /// <summary>
 /// "check CODE": rides a course given as a share code, headless, and prints one line. The careful and the
-/// full-power rides run at once, each in a world of its own, as the editor runs them.
+/// full-power rides run on a background thread, each in a world of its own, as the editor runs them.
 /// "check --driver cautious|reckless|novice CODE" rides one driver here and prints its three fields.
 /// "check --serve cautious|reckless [--warm]" rides the codes it reads for the editor (<see cref="CourseCheckWorker"/>).
 /// </summary>

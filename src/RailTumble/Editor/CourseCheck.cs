@@ -48,7 +48,7 @@ public enum CheckOutcome { Goal, Derailed, Stalled, NoGoal, TimedOut }
 /// The course check: the editor scene, on a store of its own holding only the course, rides the course on
 /// stepped time and watches the train, once with the careful driver (whose ride decides the answer) and once
 /// with power held from the start signal (where a fast player comes off). Each ride has a world of its own,
-/// so it never touches the scene of whoever asks; the editor rides them on threads of its own (<see cref="CourseChecker"/>).
+/// so it never touches the scene of whoever asks; the editor rides them on a thread of its own (<see cref="CourseChecker"/>).
 /// </summary>
 public static class CourseCheck
 {

@@ -4,7 +4,7 @@ using RailTumble.Platform.Ui;
 namespace RailTumble.Editor;
 
 /// <summary>
-/// The course check: the careful and the full-power rides of the course, in worlds of their own, and their
+/// The course check: the careful and the full-power rides of the course, each in a world of its own, and their
 /// result marked. In the game's window the course is checked ahead, each time it has changed, so that the
 /// button usually has its answer at once.
 /// </summary>
@@ -20,19 +20,19 @@ public partial class CoustmMode
     static WorldValues Values => Platform.Scenes.World.Current.Service(() => new WorldValues());
 
     public GameObject? CheckMsg;
-    /// <summary>Starts the check's riders; the editor asks them for courses and polls their answers. Tests may set another.</summary>
+    /// <summary>Starts the check's thread; the editor asks it for courses and polls its answers. Tests may set another.</summary>
     public static Func<CourseChecker> StartCheck { get => Values.StartCheck; set => Values.StartCheck = value; }
     /// <summary>Check each new state of a course with a goal before the button asks (set by the game's window run).</summary>
     public static bool CheckAhead { get => Values.CheckAhead; set => Values.CheckAhead = value; }
     /// <summary>Game seconds between looks at whether the course has changed since it was last asked.</summary>
     const float LookEvery = 0.25f;
     CourseChecker? check;
-    /// <summary>The check's riders while they run (for tests).</summary>
+    /// <summary>The check while it runs (for tests).</summary>
     public CourseChecker? Checker => check;
     // the course the button waits for an answer about
     string? awaited;
     float nextLook;
-    // riders that failed once are not started again behind the player's back
+    // a check that failed once is not started again behind the player's back
     bool aheadFailed;
     /// <summary>The last answer of the check, for the report and tests.</summary>
     public CheckResult? LastCheck { get; private set; }

@@ -163,9 +163,9 @@ public class CourseCheckTests
     }
 
     [Fact]
-    public void The_check_s_riders_answer_each_course_as_it_is_ridden_here_however_many_they_rode_before()
+    public void The_check_answers_each_course_as_it_is_ridden_here_however_many_they_rode_before()
     {
-        // the two rides run at once, each in a world of its own, and stay for the next course
+        // the two rides run on the check's thread, each in a world of its own; the thread stays for the next course
         var first = Code(true, 1, 1, 1, 16, 1);
         var second = Code(true, 1, 4, 4, 1);
         using var job = CourseChecker.Start();
@@ -186,7 +186,7 @@ public class CourseCheckTests
         job.Ask(old);
         var r = job.Wait(now, Answer);
         Assert.Equal(CourseCheck.Run(now).ToLine(), r!.ToLine());
-        // only the course asked last has an answer, whatever the riders finished before it
+        // only the course asked last has an answer, whatever the check finished before it
         Assert.Null(job.ResultFor(old));
         Assert.Equal(now, job.Asked);
     }
@@ -257,7 +257,7 @@ public class CourseCheckTests
         {
             var m = Open(Store(("CouseSet1", Array(1, 1, 2, 1)), ("CouseLast1", 4), ("GoalLock1", 1)));
             TestKit.Frames(1);
-            // the riders fail on their own threads, whenever those come round
+            // the rides fail on the check's thread, whenever that comes round
             Assert.True(SpinWait.SpinUntil(() => m.Checker is { Failed: true }, Answer));
             TestKit.Frames(60);
             Assert.Equal(1, started);
