@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using Jitter2;
@@ -112,6 +113,8 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
     // Eight more rounds a step keep the wake short; they only remove dead pairs, so the ride is the same.
     internal const int ExtraPrunes = 8;
 
+    // Jitter's own members, named here so an ahead-of-time build keeps them
+    [DynamicDependency("PruneInvalidPairs", typeof(DynamicTree))]
     internal static Action? ExtraPruning(DynamicTree tree)
         => typeof(DynamicTree).GetMethod("PruneInvalidPairs", BindingFlags.NonPublic | BindingFlags.Instance, Type.EmptyTypes)
             ?.CreateDelegate<Action>(tree);
@@ -121,6 +124,9 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
     // least MinPairSlots) when it is more than twice that; Jitter grows it again as it fills.
     internal const int MinPairSlots = 1024;
 
+    [DynamicDependency("potentialPairs", typeof(DynamicTree))]
+    [DynamicDependency("Resize(System.Int32)", "Jitter2.Collision.PairHashSet", "Jitter2")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "PairHashSet.Resize is kept above")]
     internal static Action<int>? PairTableResize(DynamicTree tree)
     {
         var set = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(tree);

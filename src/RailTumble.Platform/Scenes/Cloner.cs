@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -54,6 +55,8 @@ internal static class Cloner
         return g;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Why)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Why)]
     static FieldInfo[] Fields(Type t)
     {
         lock (fieldCache)
@@ -82,6 +85,10 @@ internal static class Cloner
         }
     }
 
+    // a list is copied as a new list of its own type: an ahead-of-time build keeps List's constructor for every
+    // element type it compiled
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "List<>'s constructor is kept above")]
     static object? MapValue(object v, Dictionary<object, object> map)
     {
         switch (v)
@@ -94,8 +101,8 @@ internal static class Cloner
                 return v;
             case Array arr:
             {
-                var et = arr.GetType().GetElementType()!;
-                var copy = Array.CreateInstance(et, arr.Length);
+                // a copy of the same array type that needs no type made at run time (an ahead-of-time build has none)
+                var copy = (Array)arr.Clone();
                 for (int i = 0; i < arr.Length; i++)
                 {
                     var e = arr.GetValue(i);

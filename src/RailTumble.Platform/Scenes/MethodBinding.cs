@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace RailTumble.Platform.Scenes;
@@ -30,6 +31,7 @@ public readonly struct MethodBinding
 
     static readonly Dictionary<(Type, string, Type?), MethodInfo?> cache = new();
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Why)]
     internal static MethodInfo? Resolve(Type type, string name, object? argument)
     {
         var key = (type, name, argument?.GetType());

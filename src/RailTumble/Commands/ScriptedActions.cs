@@ -1,5 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
+using RailTumble.Platform;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
@@ -49,14 +51,18 @@ public static class ScriptedActions
             ? null : $"'call {target}': '{bits[1]}' does not fit {method}";
     }
 
-    static readonly Lazy<ILookup<string, Type>> components = new(() =>
+    static readonly Lazy<ILookup<string, Type>> components = new(ComponentTypes);
+
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = KeptWhole.Why)]
+    static ILookup<string, Type> ComponentTypes() =>
         new[] { typeof(ScriptedActions).Assembly, typeof(Behaviour).Assembly }
             .SelectMany(a => a.GetTypes())
             .Where(t => typeof(Behaviour).IsAssignableFrom(t) && !t.IsAbstract)
-            .ToLookup(t => t.Name, StringComparer.Ordinal));
+            .ToLookup(t => t.Name, StringComparer.Ordinal);
 
     static IEnumerable<Type> Components(string name) => components.Value[name];
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = KeptWhole.Why)]
     static IEnumerable<MethodInfo> Candidates(Type t, string method, object? arg) =>
         t.GetMethods(BindingFlags.Public | BindingFlags.Instance)
             .Where(x => x.Name == method && x.GetParameters().Length == (arg == null ? 0 : 1));
@@ -178,6 +184,7 @@ public static class ScriptedActions
         return false;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Why)]
     static bool Invoke(Behaviour b, string method, object? arg)
     {
         var m = b.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)

@@ -1,5 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
+using RailTumble.Platform;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
 
@@ -8,6 +10,7 @@ namespace RailTumble.Commands;
 /// <summary>The sim's JSON report: scene, time, frames, component fields, statics and the store.</summary>
 public static class SimReport
 {
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = KeptWhole.Why)]
     public static string Write(int frames, bool indented = true)
     {
         using var ms = new MemoryStream();

@@ -94,12 +94,26 @@ public sealed class OnlineClient(string server, TimeSpan timeout, HttpMessageHan
         return list;
     }
 
+    /// <summary>The body of a course's publishing: its name and share code.</summary>
+    internal static string CourseBody(string name, string code)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            w.WriteStartObject();
+            w.WriteString("name", name);
+            w.WriteString("code", code);
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(ms.ToArray());
+    }
+
     /// <summary>Publishes a share code; the course's id, or null with the server's one line (or none).</summary>
     public async Task<(long? id, string error)> Publish(string name, string code, string player, string key)
     {
         try
         {
-            using var r = await http.SendAsync(Signed(HttpMethod.Post, "v1/courses", player, key, JsonSerializer.Serialize(new { name, code })));
+            using var r = await http.SendAsync(Signed(HttpMethod.Post, "v1/courses", player, key, CourseBody(name, code)));
             var text = await r.Content.ReadAsStringAsync();
             using var d = JsonDocument.Parse(text);
             var root = d.RootElement;
