@@ -36,7 +36,8 @@ for rid in "${rids[@]}"; do
     dotnet publish src/RailTumble/RailTumble.csproj -c Release -r "$rid" -p:PublishAot=true -p:IncludeBench=false \
       -o "$out" -nologo -v:q
     # the debugging symbols stay with the developer
-    mkdir -p artifacts/symbols/$rid && mv "$out"/*.dbg artifacts/symbols/$rid/
+    mkdir -p artifacts/symbols/$rid
+    for f in "$out"/*.dbg "$out"/*.pdb; do [ -e "$f" ] && mv "$f" artifacts/symbols/$rid/; done
   else
     # self-contained, compiled ahead of time (ReadyToRun, the runtime's libraries and the game in one composite
     # image, so generic code over the game's types is compiled too), without the benchmarks
