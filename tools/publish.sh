@@ -37,7 +37,7 @@ for rid in "${rids[@]}"; do
       -o "$out" -nologo -v:q
     # the debugging symbols stay with the developer
     mkdir -p artifacts/symbols/$rid
-    for f in "$out"/*.dbg "$out"/*.pdb; do [ -e "$f" ] && mv "$f" artifacts/symbols/$rid/; done
+    for f in "$out"/*.dbg "$out"/*.pdb; do if [ -e "$f" ]; then mv "$f" artifacts/symbols/$rid/; fi; done
   else
     # self-contained, compiled ahead of time (ReadyToRun, the runtime's libraries and the game in one composite
     # image, so generic code over the game's types is compiled too), without the benchmarks
