@@ -6,6 +6,7 @@ using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
+using RailTumble.Stage;
 
 namespace RailTumble.Bench;
 
@@ -104,7 +105,7 @@ public static class Benchmarks
         bool json = args.Contains("--json");
         float seconds = OptionFloat(args, "--seconds") ?? 40f;
         string? only = OptionText(args, "--scene"), driverOnly = OptionText(args, "--driver");
-        foreach (var row in RailTumble.Content.Stages.StageTable.Rows)
+        foreach (var row in RailTumble.Stage.StageTable.Rows)
             foreach (var driver in new[] { "cautious", "reckless" })
                 if ((only == null || only == row.Scene) && (driverOnly == null || driverOnly == driver))
                     WindowedStage(row.Scene, seconds, driver, json);
@@ -124,7 +125,7 @@ public static class Benchmarks
     {
         Console.WriteLine("solver-only floor: each stage's careful ride in this process, its frames against the time Jitter spends solving in them");
         Console.WriteLine("  (integration and constraints over the substeps, no collision detection, contacts or components; floor = frames / solver)");
-        foreach (var row in RailTumble.Content.Stages.StageTable.Rows)
+        foreach (var row in RailTumble.Stage.StageTable.Rows)
         {
             GC.Collect();
             GC.WaitForPendingFinalizers();

@@ -7,6 +7,7 @@ using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
 using RailTumble.Platform.Ui;
+using RailTumble.Commands;
 
 namespace RailTumble.Bench;
 

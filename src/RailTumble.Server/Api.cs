@@ -7,6 +7,7 @@ using RailTumble.Server.Verification;
 using RailTumble.Services;
 using RailTumble.Services.Online;
 using RailTumble.Stage;
+using RailTumble.Commands;
 
 namespace RailTumble.Server;
 
@@ -119,7 +120,7 @@ public static class Api
 
     /// <summary>A stage's scene name, or an editor course's content key.</summary>
     static bool IsBoard(string board) =>
-        Content.Stages.StageTable.ByScene(board) != null || (board.Length == 16 && board.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f'));
+        Stage.StageTable.ByScene(board) != null || (board.Length == 16 && board.All(c => c is >= '0' and <= '9' or >= 'a' and <= 'f'));
 
     static bool Top(HttpRequest req, out int top)
     {

@@ -40,7 +40,7 @@ public static partial class Program
                 case "replay":
                     if (args.Length < 2 || args[1].StartsWith("--")) throw new UsageError("replay needs a FILE");
                     return Play(CommandLine.Parse(args, 2), args[1]);
-                case "verify": return Services.Online.RideCheckWorker.Run(args.Skip(1).ToArray(), Console.In, Console.Out);
+                case "verify": return Commands.RideCheckWorker.Run(args.Skip(1).ToArray(), Console.In, Console.Out);
                 case "bench": return Bench(args.Skip(1).ToArray());
                 default:
                     Console.Error.WriteLine($"unknown command '{cmd}' (see RailTumble --help)");

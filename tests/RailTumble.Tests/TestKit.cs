@@ -28,7 +28,7 @@ public static class TestKit
     /// <summary>Loads a game scene by name with a fresh store.</summary>
     public static Scene LoadGame(string scene, IKeyValueStore? store = null, int seed = 1)
     {
-        RailTumble.Content.GameContent.Register();
+        RailTumble.Commands.GameContent.Register();
         Engine.ThrowOnComponentError = true;
         KeyValueStore.Current = store ?? new MemoryStore();
         Rng.Seed(seed);

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using RailTumble.Services.Online;
 using RailTumble.Stage;
+using RailTumble.Commands;
 
 namespace RailTumble.Server.Verification;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using RailTumble.Stage;
 
 namespace RailTumble.Commands;
 
@@ -45,7 +46,10 @@ public sealed class CommandLine
                 case "--seed": o.Seed = Whole("--seed", Next()); break;
                 case "--store": o.Store = Next(); break;
                 case "--out": o.Out = Next(); break;
-                case "--driver": o.Driver = Next(); break;
+                case "--driver":
+                    o.Driver = Next();
+                    if (!BotDriver.Kinds.Contains(o.Driver)) throw new UsageError(BotDriver.Unknown(o.Driver));
+                    break;
                 case "--audio-out": o.AudioOut = Next(); break;
                 case "--replay": o.Replay = Next(); break;
                 case "--record": o.Record = Next(); break;

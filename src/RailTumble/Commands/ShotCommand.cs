@@ -1,4 +1,3 @@
-using RailTumble.Content;
 using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;

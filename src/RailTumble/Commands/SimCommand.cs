@@ -1,4 +1,3 @@
-using RailTumble.Content;
 using RailTumble.Platform.Audio;
 using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Input;

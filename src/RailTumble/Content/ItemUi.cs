@@ -22,7 +22,7 @@ public static class ItemUi
     static readonly Vector2 SmallButton = new(120, 56);
 
     // the item window's key can be rebound; the faces show the bound one
-    static string ItemsKey => Menus.KeyBindings.Show(Menus.KeyBindings.Key(Menus.KeyBindings.Act.Items));
+    static string ItemsKey => Save.KeyBindings.Show(Save.KeyBindings.Key(Save.KeyBindings.Act.Items));
 
     public static void Build(GameObject canvas, ContolMain c, GameObject[] bodies)
     {

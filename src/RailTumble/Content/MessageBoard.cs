@@ -3,6 +3,7 @@ using RailTumble.Content.Rails;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
+using RailTumble.Stage;
 
 namespace RailTumble.Content;
 

@@ -1,10 +1,10 @@
 using System.Numerics;
 using RailTumble.Attractions;
 using RailTumble.Content.Rails;
-using RailTumble.Editor;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
+using RailTumble.Stage;
 
 namespace RailTumble.Content;
 

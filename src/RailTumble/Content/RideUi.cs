@@ -1,6 +1,4 @@
 using System.Numerics;
-using RailTumble.Attractions;
-using RailTumble.Menus;
 using RailTumble.Platform.Audio;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Rendering;
@@ -8,6 +6,7 @@ using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
 using RailTumble.Stage;
 using static RailTumble.Content.UiKit;
+using RailTumble.Save;
 
 namespace RailTumble.Content;
 

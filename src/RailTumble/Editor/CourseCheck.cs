@@ -1,7 +1,5 @@
 using System.Globalization;
-using RailTumble.Commands;
-using RailTumble.Content;
-using RailTumble.Content.Scenes;
+using RailTumble.Editor.CourseEditor;
 using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
@@ -49,6 +47,7 @@ public enum CheckOutcome { Goal, Derailed, Stalled, NoGoal, TimedOut }
 /// stepped time and watches the train, once with the careful driver (whose ride decides the answer) and once
 /// with power held from the start signal (where a fast player comes off). Each ride has a world of its own,
 /// so it never touches the scene of whoever asks; the editor rides them on a thread of its own (<see cref="CourseChecker"/>).
+/// The game's scenes are registered by whoever starts it.
 /// </summary>
 public static class CourseCheck
 {
@@ -84,7 +83,6 @@ public static class CourseCheck
         store.SetInt("RailMax1", CourseRecord.MostPieces);
         ShareCode.Write(course, 1);
         if (course.Record.GoalLock == 0) return new CheckResult(CheckOutcome.NoGoal, 0, 0);
-        GameContent.Register();
         Rng.Seed(1);
         CoustmCouse01Scene.ForCheck = true;
         try { HeadlessHost.Start("CoustmCouse01"); }

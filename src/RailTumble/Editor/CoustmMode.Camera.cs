@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;
+using RailTumble.Stage;
 
 namespace RailTumble.Editor;
 
@@ -29,7 +30,7 @@ public partial class CoustmMode
     Coroutine? tour;
     Vector2 lastMouse;
     /// <summary>The solid blocks of the background shown.</summary>
-    Content.CourseEditor.SceneryBlocks? blocks;
+    CourseEditor.SceneryBlocks? blocks;
 
     protected override void Update()
     {
@@ -76,7 +77,7 @@ public partial class CoustmMode
         var want = CamPos.transform.position + off;
         // never behind a wall or inside a building of the background, nor under its floor
         if (blocks.Exists()) want = blocks!.Clear(CamPos.transform.position, want);
-        want.Y = MathF.Max(want.Y, Content.CourseEditor.Backgrounds.GroundY + 1.5f);
+        want.Y = MathF.Max(want.Y, CourseEditor.Backgrounds.GroundY + 1.5f);
         var cam = ObjctCams.transform;
         cam.position = Vector3.Lerp(cam.position, want, Math.Clamp(8 * Time.deltaTime, 0, 1));
         transform.position = cam.position;

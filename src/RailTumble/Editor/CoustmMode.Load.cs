@@ -1,6 +1,6 @@
 using RailTumble.Platform.Audio;
 using RailTumble.Platform.Scenes;
-using RailTumble.Save;
+using RailTumble.Stage;
 
 namespace RailTumble.Editor;
 
@@ -64,7 +64,7 @@ public partial class CoustmMode
         var r = stageBornPoint != null ? stageBornPoint.transform.rotation : System.Numerics.Quaternion.Identity;
         var g = GameObject.Instantiate(t, p, r);
         g.name = "stages";
-        blocks = g.GetComponent<Content.CourseEditor.SceneryBlocks>();
+        blocks = g.GetComponent<CourseEditor.SceneryBlocks>();
         var src = Bgm1?.GetComponent<AudioSource>();
         if (src != null)
         {

@@ -1,9 +1,9 @@
 using System.Numerics;
-using RailTumble.Content;
 using RailTumble.Content.Rails;
 using RailTumble.Content.Stages;
 using RailTumble.Content.Train;
 using RailTumble.Platform.Scenes;
+using RailTumble.Stage;
 
 namespace RailTumble.Editor;
 
@@ -67,7 +67,7 @@ public partial class CoustmMode
         CourseBuilder.BuildCollision(course, null);
         StageKit.Goal(goal!, out1, 10);
         // the drivers' route starts at the start point: the train's front already stands at the station's end
-        if (Route != null) foreach (var piece in course) if (!piece.name.StartsWith("Station", StringComparison.Ordinal)) Route.Add(piece);
+        if (Route != null) foreach (var piece in course) if (!piece.name.StartsWith("Station", StringComparison.Ordinal)) SpeedFigures.AddTo(Route, piece);
         StageKit.Allowed(course);
         StandTrain(course);
     }

@@ -1,4 +1,3 @@
-using RailTumble.Content.Rails;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Save;

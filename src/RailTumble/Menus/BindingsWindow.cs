@@ -1,7 +1,8 @@
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
-using Act = RailTumble.Menus.KeyBindings.Act;
+using Act = RailTumble.Save.KeyBindings.Act;
+using RailTumble.Save;
 
 namespace RailTumble.Menus;
 

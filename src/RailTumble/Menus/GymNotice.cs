@@ -1,8 +1,8 @@
-using RailTumble.Content.Stages;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
 using RailTumble.Platform.Ui;
 using RailTumble.Save;
+using RailTumble.Stage;
 
 namespace RailTumble.Menus;
 

@@ -1,7 +1,7 @@
-using RailTumble.Content.Stages;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
+using RailTumble.Stage;
 
 namespace RailTumble.Menus;
 

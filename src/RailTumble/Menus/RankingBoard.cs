@@ -47,7 +47,7 @@ public class RankingBoard : Behaviour
     public static string BoardOf(int tab) => ServiceSettings.Board(tab);
 
     public static string TitleOf(int tab) =>
-        tab <= 8 ? Content.Stages.StageTable.ByNumber(tab)?.Title ?? "" : "きろく「" + Content.Scenes.MenusScene.RecordNames[tab - 7] + "」";
+        tab <= 8 ? Stage.StageTable.ByNumber(tab)?.Title ?? "" : "きろく「" + Content.Scenes.MenusScene.RecordNames[tab - 7] + "」";
 
     /// <summary>Opens on the board that was reported to last, else on the stage of the menu's page.</summary>
     public void Open()
@@ -110,7 +110,7 @@ public class RankingBoard : Behaviour
         WorldTab?.SetActive(online);
         if (LocalTab?.GetComponent<RawImage>() is { } l) l.color = World ? TabOff : TabOn;
         if (WorldTab?.GetComponent<RawImage>() is { } wt) wt.color = World ? TabOn : TabOff;
-        if (World) { world.Ask(Content.Stages.StageTable.ByNumber(Tab)!.Scene); First = 0; }
+        if (World) { world.Ask(Stage.StageTable.ByNumber(Tab)!.Scene); First = 0; }
         Draw();
     }
 

@@ -1,12 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using RailTumble.Content.Stages;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
 using RailTumble.Platform.Ui;
 using RailTumble.Save;
 using RailTumble.Services;
+using RailTumble.Stage;
 
 namespace RailTumble.Menus;
 

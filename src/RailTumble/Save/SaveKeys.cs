@@ -28,7 +28,7 @@ public static class SaveKeys
     public static readonly SaveKey[] All = Fixed().Concat(Bindings()).ToArray();
 
     static IEnumerable<SaveKey> Bindings() =>
-        Menus.KeyBindings.All.SelectMany(a => new SaveKey[]
+        Save.KeyBindings.All.SelectMany(a => new SaveKey[]
         {
             new("BindKey" + a, SaveKind.ButtonName, 0, 0, 0),
             new("BindPad" + a, SaveKind.ButtonName, 0, 0, 0),

@@ -1,5 +1,4 @@
 using System.Collections;
-using RailTumble.Attractions;
 using RailTumble.Platform.Audio;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
@@ -330,7 +329,7 @@ public partial class ContolMain : Behaviour
     }
 
     /// <summary>The stage number of a built-in stage scene, 0 for any other scene.</summary>
-    public static int StageNumber(string scene) => Content.Stages.StageTable.ByScene(scene)?.No ?? 0;
+    public static int StageNumber(string scene) => Stage.StageTable.ByScene(scene)?.No ?? 0;
 
     /// <summary>Books the ride's takings and rolls the goal's item chances.</summary>
     void Uriage(int a)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using RailTumble.Content;
 using RailTumble.Menus;
 using RailTumble.Platform.Scenes;
 

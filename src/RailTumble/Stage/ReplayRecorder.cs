@@ -1,4 +1,3 @@
-using RailTumble.Content.Stages;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;

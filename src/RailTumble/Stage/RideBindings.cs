@@ -1,8 +1,8 @@
-using RailTumble.Menus;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
-using Act = RailTumble.Menus.KeyBindings.Act;
+using Act = RailTumble.Save.KeyBindings.Act;
+using RailTumble.Save;
 
 namespace RailTumble.Stage;
 

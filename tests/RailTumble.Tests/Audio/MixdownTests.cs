@@ -3,6 +3,7 @@ using RailTumble.Platform.Audio;
 using RailTumble.Platform.Scenes;
 using Xunit;
 using Xunit.Abstractions;
+using RailTumble.Stage;
 
 namespace RailTumble.Tests.Audio;
 
@@ -22,7 +23,7 @@ public class MixdownTests
         var mix = new AudioMixdown();
         using var store = TempStore.Open(null);
         Platform.Storage.KeyValueStore.Current = store.Store;
-        RailTumble.Content.GameContent.Register();
+        RailTumble.Commands.GameContent.Register();
         var bot = driver == null ? null : new BotDriver(driver);
         SimCommand.Simulate(o, bot == null ? null : bot.Drive, mix);
         SceneManager.Unload();

@@ -49,7 +49,7 @@ public class StageU001PeopleTests
     public void Onlookers_watch_the_train_through_the_curve_and_the_giant_always_does()
     {
         TestKit.LoadGame("StageU001");
-        var bot = new RailTumble.Commands.BotDriver("cautious");
+        var bot = new RailTumble.Stage.BotDriver("cautious");
         void Step() { bot.Drive(); TestKit.Frames(1); }
         Step();
         LookSts Look(string who) => TestKit.Find(who).transform.Find("LookSts")!.gameObject.GetComponent<LookSts>()!;

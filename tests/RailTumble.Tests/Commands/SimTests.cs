@@ -27,7 +27,7 @@ public class SimTests
         Assert.Equal(4, c.GetProperty("StartModes").GetInt32());
         float go = c.GetProperty("GameTimes").GetSingle();
         Assert.InRange(go, 5f, 5f + 1 / 60f);
-        Assert.Equal(RailTumble.Content.Stages.StageTable.Of("StageU001").ScoreMoto - (int)MathF.Floor((6.5f - go) * 100f), c.GetProperty("Score").GetInt32(), 1.0);
+        Assert.Equal(RailTumble.Stage.StageTable.Of("StageU001").ScoreMoto - (int)MathF.Floor((6.5f - go) * 100f), c.GetProperty("Score").GetInt32(), 1.0);
         Assert.Equal(0, r.GetProperty("statics").GetProperty("ContolMain.train_modes").GetInt32());
         Assert.True(r.GetProperty("statics").GetProperty("ContolMain.RsideOn").GetBoolean());
         Assert.Equal(1, r.GetProperty("store").GetProperty("Players1").GetInt32());

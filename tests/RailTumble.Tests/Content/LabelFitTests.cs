@@ -26,7 +26,7 @@ public class LabelFitTests
 
     public static IEnumerable<object[]> Scenes()
     {
-        RailTumble.Content.GameContent.Register();
+        RailTumble.Commands.GameContent.Register();
         return SceneManager.Names.OrderBy(n => n, StringComparer.Ordinal).Select(n => new object[] { n });
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using RailTumble.Content.CourseEditor;
+using RailTumble.Editor.CourseEditor;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using Xunit;

@@ -10,6 +10,8 @@ public class CourseCheckTests
     // waits end on the processes' answer; the bound is only for a process that hangs, never a measure of speed
     static readonly TimeSpan Answer = TimeSpan.FromMinutes(5);
 
+    public CourseCheckTests() => RailTumble.Commands.GameContent.Register();
+
     static string Code(bool goal, params int[] kinds)
     {
         var r = new CourseRecord { LastNum = kinds.Length, GoalLock = goal ? 1 : 0 };
@@ -96,7 +98,7 @@ public class CourseCheckTests
         Assert.NotNull(GameObject.Find("EditorCanvas"));
         TestKit.Frames(1);
         TestKit.Component<CoustmMode>().RunStart();
-        var driver = new RailTumble.Commands.BotDriver(kind);
+        var driver = new RailTumble.Stage.BotDriver(kind);
         var c = TestKit.Component<RailTumble.Stage.ContolMain>();
         while (c.GameEnds == 0 && Platform.Scenes.Time.time < 120)
         {

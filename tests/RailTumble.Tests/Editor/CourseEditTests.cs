@@ -5,6 +5,7 @@ using RailTumble.Platform.Storage;
 using RailTumble.Save;
 using Xunit;
 using static RailTumble.Tests.Editor.EditorKit;
+using RailTumble.Stage;
 
 namespace RailTumble.Tests.Editor;
 

@@ -2,6 +2,7 @@ using RailTumble.Editor;
 using RailTumble.Platform.Scenes;
 using Xunit;
 using static RailTumble.Tests.Editor.EditorKit;
+using RailTumble.Stage;
 
 namespace RailTumble.Tests.Editor;
 

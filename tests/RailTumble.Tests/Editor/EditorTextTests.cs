@@ -1,5 +1,5 @@
 using RailTumble.Content;
-using RailTumble.Content.CourseEditor;
+using RailTumble.Editor.CourseEditor;
 using RailTumble.Content.Rails;
 using RailTumble.Editor;
 using RailTumble.Platform.Scenes;

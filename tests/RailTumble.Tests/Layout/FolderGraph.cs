@@ -18,6 +18,7 @@ public sealed class FolderGraph
     public readonly SortedDictionary<string, SortedDictionary<string, List<Use>>> Edges = new(StringComparer.Ordinal);
     public readonly SortedSet<string> Folders = new(StringComparer.Ordinal);
     public readonly List<string> Problems = new();
+    public readonly HashSet<Use> UnneededUsings = new();
 
     public static string GameSource
     {
@@ -60,9 +61,13 @@ public sealed class FolderGraph
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, allowUnsafe: true, nullableContextOptions: NullableContextOptions.Enable));
         // a name the compiler cannot bind is a use the graph would miss (the program's entry, above every folder,
         // leans on a source generator this compilation does not run)
-        foreach (var d in compilation.GetDiagnostics()
+        var diagnostics = compilation.GetDiagnostics();
+        foreach (var d in diagnostics
                      .Where(d => d.Severity == DiagnosticSeverity.Error && FolderOf(root, d.Location.SourceTree?.FilePath ?? "") != null).Take(20))
             graph.Problems.Add(d.ToString());
+        // a using directive nothing in its file needs declares no use
+        var unneeded = diagnostics.Where(d => d.Id == "CS8019" && d.Location.SourceTree != null)
+            .Select(d => (d.Location.SourceTree!.FilePath, d.Location.SourceSpan.Start)).ToHashSet();
 
         foreach (var tree in trees)
         {
@@ -77,6 +82,11 @@ public sealed class FolderGraph
             {
                 if (name.Ancestors().Any(a => a is BaseNamespaceDeclarationSyntax ns && ns.Name.Span.Contains(name.Span)))
                     continue;
+                if (name.FirstAncestorOrSelf<UsingDirectiveSyntax>() is { } u && unneeded.Contains((tree.FilePath, u.SpanStart)))
+                {
+                    graph.UnneededUsings.Add(new Use(Path.GetRelativePath(root, tree.FilePath), u.GetLocation().GetLineSpan().StartLinePosition.Line + 1, u.ToString()));
+                    continue;
+                }
                 var info = model.GetSymbolInfo(name);
                 var symbols = info.Symbol != null ? [info.Symbol] : info.CandidateSymbols;
                 foreach (var symbol in symbols)

@@ -5,6 +5,7 @@ using RailTumble.Platform.Storage;
 using RailTumble.Platform.Ui;
 using Xunit;
 using static RailTumble.Tests.Menus.MenuKit;
+using RailTumble.Stage;
 
 namespace RailTumble.Tests.Menus;
 

@@ -3,6 +3,7 @@ using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Scenes;
 using Xunit;
+using RailTumble.Stage;
 
 namespace RailTumble.Tests.People;
 

@@ -6,6 +6,7 @@ using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using Xunit;
 using Phys = RailTumble.Platform.Physics.Physics;
+using RailTumble.Stage;
 
 namespace RailTumble.Tests.Ride;
 

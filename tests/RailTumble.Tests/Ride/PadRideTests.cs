@@ -6,6 +6,7 @@ using RailTumble.Platform.Storage;
 using RailTumble.Stage;
 using Xunit;
 using In = RailTumble.Platform.Input.Input;
+using RailTumble.Save;
 
 namespace RailTumble.Tests.Ride;
 
@@ -16,7 +17,7 @@ public class PadRideTests
     static (List<int> held, HashSet<int> switches) CarefulScript(float seconds)
     {
         TestKit.LoadGame("StageU001", seed: 3);
-        var bot = new RailTumble.Commands.BotDriver("cautious");
+        var bot = new RailTumble.Stage.BotDriver("cautious");
         var c = TestKit.Component<ContolMain>();
         var held = new List<int>();
         var switches = new HashSet<int>();

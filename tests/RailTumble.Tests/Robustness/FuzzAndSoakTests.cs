@@ -2,6 +2,7 @@ using RailTumble.Bench;
 using RailTumble.Content;
 using RailTumble.Platform.Scenes;
 using Xunit;
+using RailTumble.Commands;
 
 namespace RailTumble.Tests.Robustness;
 

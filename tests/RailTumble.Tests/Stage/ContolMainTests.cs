@@ -61,7 +61,7 @@ public class ContolMainTests : IDisposable
     public void The_score_holds_through_the_countdown_then_drains_100_a_second_and_bonuses_add_at_once()
     {
         Stage();
-        int start = RailTumble.Content.Stages.StageTable.Of("StageU001").ScoreMoto;
+        int start = RailTumble.Stage.StageTable.Of("StageU001").ScoreMoto;
         TestKit.Until(4.9f);
         Assert.Equal(start, c.Score);
         TestKit.Until(5f + TestKit.Dt);

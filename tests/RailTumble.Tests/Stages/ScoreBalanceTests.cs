@@ -13,7 +13,7 @@ namespace RailTumble.Tests.Stages;
 /// </summary>
 public class ScoreBalanceTests(ITestOutputHelper output)
 {
-    public static IEnumerable<object[]> Stages() => RailTumble.Content.Stages.StageTable.Rows.Select(r => new object[] { r.Scene });
+    public static IEnumerable<object[]> Stages() => RailTumble.Stage.StageTable.Rows.Select(r => new object[] { r.Scene });
 
     public sealed record Sources(int Time, int Treasure, int Pose, int Total, float Seconds);
 

@@ -1,5 +1,6 @@
 using RailTumble.Content.Stages;
 using Xunit;
+using RailTumble.Stage;
 
 namespace RailTumble.Tests.Stages;
 

@@ -4,6 +4,7 @@ using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
 using RailTumble.Tests.Menus;
 using Xunit;
+using RailTumble.Stage;
 
 namespace RailTumble.Tests.Stages;
 

@@ -13,7 +13,7 @@ namespace RailTumble.Tests.Stages;
 /// <summary>The mechanics the stages place happen in their stages, ridden by the careful or the full-power driver.</summary>
 public class StagePlacementTests
 {
-    public static IEnumerable<object[]> Stages() => RailTumble.Content.Stages.StageTable.Rows.Select(r => new object[] { r.Scene });
+    public static IEnumerable<object[]> Stages() => RailTumble.Stage.StageTable.Rows.Select(r => new object[] { r.Scene });
 
     static GameObject Named(string name) =>
         SceneManager.Active!.AllObjects.FirstOrDefault(g => g.name == name && !g.IsDestroyed) ?? throw new InvalidOperationException($"no object '{name}'");

@@ -10,6 +10,7 @@ using RailTumble.Stage;
 using Xunit;
 using static RailTumble.Tests.Menus.MenuKit;
 using In = RailTumble.Platform.Input.Input;
+using RailTumble.Save;
 
 namespace RailTumble.Tests.Ui;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using RailTumble.Attractions;
 using RailTumble.Content.People;
-using RailTumble.Passengers;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;

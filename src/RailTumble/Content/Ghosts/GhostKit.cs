@@ -1,8 +1,6 @@
 using System.Numerics;
 using RailTumble.Attractions;
-using RailTumble.Content.People;
 using RailTumble.Content.Rails;
-using RailTumble.Content.Scenes;
 using RailTumble.Platform.Audio;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;

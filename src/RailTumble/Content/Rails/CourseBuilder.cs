@@ -1,7 +1,7 @@
 using System.Numerics;
-using RailTumble.Editor;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Scenes;
+using RailTumble.Stage;
 
 namespace RailTumble.Content.Rails;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
-using RailTumble.Editor;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
+using RailTumble.Stage;
 
 namespace RailTumble.Content.Rails;
 

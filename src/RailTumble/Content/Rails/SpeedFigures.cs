@@ -1,3 +1,6 @@
+using RailTumble.Platform.Scenes;
+using RailTumble.Stage;
+
 namespace RailTumble.Content.Rails;
 
 /// <summary>
@@ -26,4 +29,11 @@ public static class SpeedFigures
         20 => 56, 22 => 53,
         _ => 0,
     };
+
+    /// <summary>Adds a laid piece to a course's route, with its kind's figures.</summary>
+    public static void AddTo(CourseRoute route, GameObject piece)
+    {
+        var kind = piece.GetComponent<RailPiece>()?.Kind ?? throw new InvalidOperationException($"piece '{piece.name}' has no rail kind");
+        route.Add(piece, kind, Safe(kind), Least(kind));
+    }
 }

@@ -1,4 +1,3 @@
-using RailTumble.Content.Stages;
 using System.Numerics;
 using RailTumble.Menus;
 using RailTumble.Platform.Input;
@@ -8,6 +7,7 @@ using RailTumble.Platform.Services;
 using RailTumble.Services;
 using RailTumble.Platform.Ui;
 using RailTumble.Stage;
+using RailTumble.Save;
 
 namespace RailTumble.Content.Scenes;
 

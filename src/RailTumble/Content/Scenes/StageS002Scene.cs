@@ -7,6 +7,7 @@ using RailTumble.Content.Stages;
 using RailTumble.Platform.Audio;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
+using RailTumble.Stage;
 
 namespace RailTumble.Content.Scenes;
 

@@ -5,8 +5,9 @@ using RailTumble.Platform.Audio;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
-using RailTumble.Menus;
-using Act = RailTumble.Menus.KeyBindings.Act;
+using Act = RailTumble.Save.KeyBindings.Act;
+using RailTumble.Save;
+using RailTumble.Stage;
 
 namespace RailTumble.Content.Scenes;
 

@@ -4,6 +4,7 @@ using RailTumble.Content.Stages;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
+using RailTumble.Stage;
 
 namespace RailTumble.Content.Scenes;
 

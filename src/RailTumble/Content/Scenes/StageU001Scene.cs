@@ -4,8 +4,6 @@ using RailTumble.Platform.Audio;
 using RailTumble.Content.People;
 using RailTumble.Content.Rails;
 using RailTumble.Content.Stages;
-using RailTumble.Content.Train;
-using RailTumble.Editor;
 using RailTumble.Passengers;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;

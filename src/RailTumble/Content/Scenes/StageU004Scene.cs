@@ -9,6 +9,7 @@ using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Audio;
+using RailTumble.Stage;
 
 namespace RailTumble.Content.Scenes;
 

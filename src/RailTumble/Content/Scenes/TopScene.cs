@@ -126,8 +126,8 @@ public static class Loading
         var picture = p.AddComponent<LoadingPicture>();
         picture.Picture = train.GetComponent<RawImage>();
         picture.Other = MenuArt.Logo();
-        picture.Previews = new Texture2D?[Stages.StageTable.Count + 1];
-        for (int n = 1; n <= Stages.StageTable.Count; n++) picture.Previews[n] = MenuArt.StagePreview(n);
+        picture.Previews = new Texture2D?[Stage.StageTable.Count + 1];
+        for (int n = 1; n <= Stage.StageTable.Count; n++) picture.Previews[n] = MenuArt.StagePreview(n);
         UiKit.Label(p, "Text", UiKit.Center, new Vector2(0, -80), new Vector2(600, 80), "Now Loading…", 48, Palette.CarOrange);
         p.SetActive(false);
         return p;

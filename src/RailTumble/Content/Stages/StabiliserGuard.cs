@@ -3,7 +3,6 @@ using RailTumble.Passengers;
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
-using RailTumble.Stage;
 
 namespace RailTumble.Content.Stages;
 

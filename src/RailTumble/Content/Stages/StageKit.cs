@@ -200,7 +200,7 @@ public static class StageKit
     public static CourseRoute Route(IEnumerable<GameObject> pieces)
     {
         var route = new GameObject("CourseRoute").AddComponent<CourseRoute>();
-        foreach (var p in pieces) route.Add(p);
+        foreach (var p in pieces) SpeedFigures.AddTo(route, p);
         return route;
     }
 
@@ -230,7 +230,7 @@ public static class StageKit
         foreach (var p in pieces)
         {
             points.Add(p.transform.position);
-            var np = p.GetComponent<Editor.JyointData>()?.NextPoint;
+            var np = p.GetComponent<Stage.JyointData>()?.NextPoint;
             if (np != null) points.Add(Vector3.Lerp(p.transform.position, np.transform.position, 0.5f));
         }
         int placed = 0, wanted = Menus.GameSettings.Scaled(count);

@@ -1,7 +1,8 @@
 using RailTumble.Content.Scenes;
 using RailTumble.Platform.Scenes;
+using RailTumble.Editor.CourseEditor;
 
-namespace RailTumble.Content;
+namespace RailTumble.Commands;
 
 /// <summary>Every scene of the game, registered under its name.</summary>
 public static class GameContent

@@ -1,13 +1,13 @@
 using System.Numerics;
 using RailTumble.Content.Rails;
-using RailTumble.Editor;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
 using static RailTumble.Content.UiKit;
+using RailTumble.Content;
 
-namespace RailTumble.Content.CourseEditor;
+namespace RailTumble.Editor.CourseEditor;
 
 /// <summary>The editor's screen: start panel, editing menu, piece panel, slots, options, chooser, share window and messages.</summary>
 public static class EditorPanels

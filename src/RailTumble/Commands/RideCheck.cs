@@ -1,12 +1,12 @@
 using System.Globalization;
-using RailTumble.Content.Stages;
 using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Services;
 using RailTumble.Platform.Storage;
 using RailTumble.Stage;
+using RailTumble.Services;
 
-namespace RailTumble.Services.Online;
+namespace RailTumble.Commands;
 
 /// <summary>What a replay earned when ridden again: its board, score and goal time, or why it earns nothing.</summary>
 public sealed record RideResult(string Scene, string Board, long Score, double Time, int Frames)

@@ -1,6 +1,6 @@
 using RailTumble.Platform.Scenes;
 
-namespace RailTumble.Content.CourseEditor;
+namespace RailTumble.Editor.CourseEditor;
 
 /// <summary>Removes its object a while after it appears (short effects).</summary>
 public sealed class DestroyAfter : Behaviour

@@ -1,12 +1,11 @@
-using RailTumble.Content.Rails;
-using RailTumble.Editor;
 using RailTumble.Platform.Scenes;
 
-namespace RailTumble.Content;
+namespace RailTumble.Stage;
 
 /// <summary>
 /// The pieces a course lays, in riding order, with their exits and kinds: the drivers and the curve
-/// warning read the speed figures of the pieces ahead from it. The ride itself does not.
+/// warning read the speed figures of the pieces ahead from it. The ride itself does not. The course's
+/// builder gives each piece its kind and figures.
 /// </summary>
 public sealed class CourseRoute : Behaviour
 {
@@ -14,22 +13,24 @@ public sealed class CourseRoute : Behaviour
     public readonly List<GameObject> exits = new();
     public readonly List<int> kinds = new();
     readonly List<JyointData> joints = new();
+    readonly List<float> safe = new(), least = new();
 
-    /// <summary>Adds a laid piece: its exit is its next-piece point, its kind its rail kind.</summary>
-    public void Add(GameObject piece)
+    /// <summary>Adds a laid piece: its exit is its next-piece point; its kind and its kind's safe and least figures.</summary>
+    public void Add(GameObject piece, int kind, float safeFigure, float leastFigure)
     {
         var jd = piece.GetComponent<JyointData>() ?? throw new InvalidOperationException($"piece '{piece.name}' has no next point");
         var next = jd.NextPoint ?? throw new InvalidOperationException($"piece '{piece.name}' has no next point");
-        var kind = piece.GetComponent<RailPiece>()?.Kind ?? throw new InvalidOperationException($"piece '{piece.name}' has no rail kind");
         pieces.Add(piece);
         exits.Add(next);
         kinds.Add(kind);
         joints.Add(jd);
+        safe.Add(safeFigure);
+        least.Add(leastFigure);
     }
 
-    public float Safe(int i) => SpeedFigures.Safe(kinds[i]);
+    public float Safe(int i) => safe[i];
     /// <summary>The least figure of a piece; a piece with its gravity rings up lets the train float round at any speed.</summary>
-    public float Least(int i) => joints[i].Grv1 is { } ring && ring.ActiveSelf ? 0 : SpeedFigures.Least(kinds[i]);
+    public float Least(int i) => joints[i].Grv1 is { } ring && ring.ActiveSelf ? 0 : least[i];
 
     public static CourseRoute? Find() => GameObject.FindObjectOfType<CourseRoute>();
 }

@@ -1,6 +1,6 @@
 using RailTumble.Platform.Scenes;
 
-namespace RailTumble.Content.CourseEditor;
+namespace RailTumble.Editor.CourseEditor;
 
 /// <summary>Puts a background's loose props into the scene on their own, where they stay until removed by tag.</summary>
 public sealed class LooseProps : Behaviour

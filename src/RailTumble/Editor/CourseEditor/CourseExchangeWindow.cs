@@ -1,13 +1,12 @@
 using System.Numerics;
-using RailTumble.Editor;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
-using RailTumble.Services.Online;
 using static RailTumble.Content.UiKit;
+using RailTumble.Content;
 
-namespace RailTumble.Content.CourseEditor;
+namespace RailTumble.Editor.CourseEditor;
 
 /// <summary>公開 and みんなの コース in the code window's header, and the window listing published courses.</summary>
 public static class CourseExchangeWindow

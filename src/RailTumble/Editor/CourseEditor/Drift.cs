@@ -1,6 +1,6 @@
 using RailTumble.Platform.Scenes;
 
-namespace RailTumble.Content.CourseEditor;
+namespace RailTumble.Editor.CourseEditor;
 
 /// <summary>Bobs a floating thing up and down about where it was last put.</summary>
 public sealed class Drift : Behaviour

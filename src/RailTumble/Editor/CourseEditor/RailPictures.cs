@@ -1,8 +1,9 @@
 using System.Numerics;
 using RailTumble.Content.Rails;
 using RailTumble.Platform.Rendering;
+using RailTumble.Content;
 
-namespace RailTumble.Content.CourseEditor;
+namespace RailTumble.Editor.CourseEditor;
 
 /// <summary>
 /// The piece panel's pictures: each kind drawn from its own centreline, seen from above (left) and from

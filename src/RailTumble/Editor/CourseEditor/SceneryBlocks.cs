@@ -1,7 +1,7 @@
 using System.Numerics;
 using RailTumble.Platform.Scenes;
 
-namespace RailTumble.Content.CourseEditor;
+namespace RailTumble.Editor.CourseEditor;
 
 /// <summary>
 /// The solid blocks of a background set (walls, buildings, stands) as boxes in the set's own space. The sets

@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Text;
-using RailTumble.Content;
-using RailTumble.Commands;
 using RailTumble.Stage;
 
-namespace RailTumble.Services.Online;
+namespace RailTumble.Commands;
 
 /// <summary>
 /// "verify --serve": a process of the game that rides replays for the board server, one after another.

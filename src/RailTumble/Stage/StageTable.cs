@@ -1,4 +1,4 @@
-namespace RailTumble.Content.Stages;
+namespace RailTumble.Stage;
 
 /// <summary>One built-in stage: its number, title as the menu shows it, scene, level and starting score.</summary>
 public sealed record StageRow(int No, string Title, string Scene, int Level, int ScoreMoto);

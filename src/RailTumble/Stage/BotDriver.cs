@@ -1,11 +1,9 @@
 using System.Numerics;
-using RailTumble.Content;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
 using RailTumble.Passengers;
-using RailTumble.Stage;
 
-namespace RailTumble.Commands;
+namespace RailTumble.Stage;
 
 /// <summary>
 /// A driver for the sim. "reckless" holds power from the start signal on. "cautious" powers while
@@ -33,6 +31,9 @@ public sealed class BotDriver
     /// <summary>From the locomotive back past the last car, with a margin.</summary>
     const float TrainReach = 26f;
 
+    public static readonly string[] Kinds = { "cautious", "reckless", "novice" };
+    public static string Unknown(string kind) => $"unknown driver '{kind}' (cautious, reckless or novice)";
+
     public BotDriver(string kind)
     {
         (cautious, novice) = kind switch
@@ -40,7 +41,7 @@ public sealed class BotDriver
             "cautious" => (true, false),
             "reckless" => (false, false),
             "novice" => (false, true),
-            _ => throw new UsageError($"unknown driver '{kind}' (cautious, reckless or novice)"),
+            _ => throw new ArgumentException(Unknown(kind)),
         };
     }
 

@@ -1,8 +1,8 @@
-using RailTumble.Editor;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
+using RailTumble.Services.Online;
 
-namespace RailTumble.Services.Online;
+namespace RailTumble.Editor;
 
 /// <summary>
 /// The editor's side of the course exchange: 公開 sends the slot's share code to the board server, and the

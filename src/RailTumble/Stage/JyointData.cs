@@ -1,6 +1,6 @@
 using RailTumble.Platform.Scenes;
 
-namespace RailTumble.Editor;
+namespace RailTumble.Stage;
 
 /// <summary>
 /// The attachment data of a rail piece: where the next piece goes, and the piece's optional

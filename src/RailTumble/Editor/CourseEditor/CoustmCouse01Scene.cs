@@ -1,14 +1,14 @@
 using System.Numerics;
-using RailTumble.Content.CourseEditor;
 using RailTumble.Content.Rails;
 using RailTumble.Content.Stages;
 using RailTumble.Content.Ghosts;
-using RailTumble.Editor;
 using RailTumble.Platform.Audio;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
+using RailTumble.Content;
+using RailTumble.Stage;
 
-namespace RailTumble.Content.Scenes;
+namespace RailTumble.Editor.CourseEditor;
 
 /// <summary>
 /// "CoustmCouse01", the course editor: a start point at the origin heading +z, the editor camera on its

@@ -1,6 +1,7 @@
 using RailTumble.Platform.Audio;
+using RailTumble.Content;
 
-namespace RailTumble.Content.CourseEditor;
+namespace RailTumble.Editor.CourseEditor;
 
 /// <summary>The backgrounds' music loops, synthesised: each set has its own tune, scale and voice.</summary>
 public static class EditorMusic

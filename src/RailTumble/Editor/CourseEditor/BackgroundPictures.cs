@@ -1,6 +1,6 @@
 using RailTumble.Platform.Rendering;
 
-namespace RailTumble.Content.CourseEditor;
+namespace RailTumble.Editor.CourseEditor;
 
 /// <summary>The chooser's pictures of the seven backgrounds: a little painted view of each with its name.</summary>
 public static class BackgroundPictures

@@ -1,8 +1,9 @@
 using System.Numerics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
+using RailTumble.Content;
 
-namespace RailTumble.Content.CourseEditor;
+namespace RailTumble.Editor.CourseEditor;
 
 /// <summary>
 /// The editor's seven background sets, registered under their resource paths: a gymnasium, a golden

@@ -1,7 +1,7 @@
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Storage;
 
-namespace RailTumble.Menus;
+namespace RailTumble.Save;
 
 /// <summary>
 /// The ride's controls: one key and one pad button each, kept in the store as "BindKey" / "BindPad" + the
