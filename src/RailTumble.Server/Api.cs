@@ -161,7 +161,7 @@ public static class Api
         if (!ShareCode.TryDecode(code, CourseRecord.MostPieces, out var course, out var why)) return Error(422, why);
         var (player, refusal) = Identify(req, store, keys);
         if (refusal != null) return refusal;
-        var (id, added) = store.Publish(player!.Value, name, code, CourseRecords.Hash(course));
+        var (id, added) = store.Publish(player!.Value, name, code, course.RecordKey());
         return Results.Json(new { id }, statusCode: added ? 201 : 200);
     }
 

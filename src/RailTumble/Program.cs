@@ -102,7 +102,7 @@ public static partial class Program
         ReplayRecorder.Enabled = true;
         ReplayRecorder.Folder = ReplayRecorder.DefaultFolder(path);
         // each goal goes to the board server too, when the settings name one
-        Services.Online.OnlineReports.Install(path);
+        if (Services.Online.OnlineReports.Install(path) is { } reports) ReplayRecorder.Finished += r => reports.RideFinished(r.Scene, r.ToJson);
         ReplayPlayer.AddControls = ReplayDeck.Add;
         // a player at the editor gets the course check's answer as soon as the button is pressed
         Editor.CoustmMode.CheckAhead = true;

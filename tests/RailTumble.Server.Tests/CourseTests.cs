@@ -3,6 +3,7 @@ using System.Text.Json;
 using RailTumble.Editor;
 using RailTumble.Platform.Storage;
 using RailTumble.Services;
+using RailTumble.Stage;
 
 namespace RailTumble.Server.Tests;
 
@@ -45,8 +46,8 @@ public class CourseTests
         Assert.Equal(("やま", "つくる人", first), (one.GetProperty("name").GetString(), one.GetProperty("author").GetString(), one.GetProperty("code").GetString()));
         // the course's board is keyed as the game keys a slot holding it
         Assert.True(ShareCode.TryDecode(first, CourseRecord.MostPieces, out var course, out _));
-        Assert.Equal(CourseRecords.Hash(course), one.GetProperty("key").GetString());
-        Assert.Equal(HttpStatusCode.OK, (await server.CreateClient().GetAsync($"/v1/boards/{CourseRecords.Hash(course)}")).StatusCode);
+        Assert.Equal(course.RecordKey(), one.GetProperty("key").GetString());
+        Assert.Equal(HttpStatusCode.OK, (await server.CreateClient().GetAsync($"/v1/boards/{course.RecordKey()}")).StatusCode);
         Assert.Equal(HttpStatusCode.NotFound, (await server.CreateClient().GetAsync("/v1/courses/999")).StatusCode);
     }
 
@@ -83,7 +84,7 @@ public class CourseTests
             {
                 Assert.True(ShareCode.TryDecode(code, CourseRecord.MostPieces, out var c, out _));
                 ShareCode.Write(c, 3);
-                Assert.Equal(CourseRecords.Hash(3), CourseRecords.Hash(c));
+                Assert.Equal(CourseRecords.Hash(3), c.RecordKey());
             }
         }
         finally { KeyValueStore.Current = before; }

@@ -15,6 +15,8 @@ namespace RailTumble.Server.Tests;
 /// <summary>The game's reports against the real server and against servers that are down, slow or lying.</summary>
 public class OnlineReportTests
 {
+    static void Finish(OnlineReports reports, Replay ride) => reports.RideFinished(ride.Scene, ride.ToJson);
+
     static OnlineReports Reports(OnlineClient client) =>
         new(new OnlineSave(null), client, TimeSpan.FromMilliseconds(50), TimeSpan.FromMilliseconds(200));
 
@@ -34,13 +36,13 @@ public class OnlineReportTests
         var ride = Careful();
         var (expected, _) = Rides.SimReplay(Rides.Record("StageU001", "cautious", 70));
         // a ride that reached no goal, or another scene's goal, is not reported
-        reports.RideFinished(ride);
+        Finish(reports, ride);
         reports.Goal("StageU002");
-        reports.RideFinished(ride);
+        Finish(reports, ride);
         Assert.Equal(0, reports.Save.Count);
 
         reports.Goal("StageU001");
-        reports.RideFinished(ride);
+        Finish(reports, ride);
         Assert.Equal(1, reports.Save.Count);
         reports.Start();
         await Until(() => reports.Save.Count == 0);
@@ -61,7 +63,8 @@ public class OnlineReportTests
         ReplayRecorder.Install();
         ReplayRecorder.Enabled = true;
         ReplayRecorder.Folder = null;
-        ReplayRecorder.Finished += reports.RideFinished;
+        Action<Replay> finished = r => Finish(reports, r);
+        ReplayRecorder.Finished += finished;
         try
         {
             GameContent.Register();
@@ -87,7 +90,7 @@ public class OnlineReportTests
         }
         finally
         {
-            ReplayRecorder.Finished -= reports.RideFinished;
+            ReplayRecorder.Finished -= finished;
             ReplayRecorder.Enabled = false;
             OnlineReports.Use(null);
             KeyValueStore.Current = before;
@@ -103,7 +106,7 @@ public class OnlineReportTests
         reports.Save.Name = "ひとり";
         Assert.Equal(HttpStatusCode.Created, (await server.As("ひとり", "another-players-key-000000").PostAsync("/v1/rides", ServerFactory.Json(careful))).StatusCode);
         reports.Goal("StageU001");
-        reports.RideFinished(Replay.Parse(careful));
+        Finish(reports, Replay.Parse(careful));
         reports.Start();
         await Until(() => reports.Save.Count == 0);
         reports.Stop();
@@ -120,7 +123,7 @@ public class OnlineReportTests
         using var fake = new FakeServer(kind);
         var reports = Reports(new OnlineClient(fake.Address, TimeSpan.FromMilliseconds(500)));
         reports.Goal("StageU001");
-        reports.RideFinished(Careful());
+        Finish(reports, Careful());
         Assert.Equal(1, reports.Save.Count);
         reports.Start();
         // it is tried again and again, and kept each time

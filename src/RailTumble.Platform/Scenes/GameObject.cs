@@ -204,7 +204,7 @@ public sealed class GameObject
         return list.ToArray();
     }
 
-    public static T? FindObjectOfType<T>() where T : Behaviour
+    public static T? FindObjectOfType<T>() where T : class
     {
         var s = SceneManager.Target;
         if (s == null) return null;

@@ -1,6 +1,7 @@
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Scenes;
 using RailTumble.Save;
+using RailTumble.Stage;
 
 namespace RailTumble.Attractions;
 
@@ -8,7 +9,7 @@ namespace RailTumble.Attractions;
 /// The ghost hunters: the dispatcher on the train sends a free hunter after a ghost that comes near;
 /// on each hunter, the bust itself.
 /// </summary>
-public class ObakeHant : Behaviour
+public class ObakeHant : Behaviour, IGhostHunters
 {
     public GameObject? BbakeMains;
     /// <summary>Dispatcher: the five hunters in slots 1 to 5.</summary>
@@ -101,6 +102,6 @@ public class ObakeHant : Behaviour
         }
         // a ghost another hunter put to sleep in the same step costs this hunter nothing
         if (!slept || kurupopId > 5) return;
-        if (SaveLoad.KurupopoDel(kurupopId) <= 0) BbakeMains?.SetActive(false);
+        if (SaveLoad.KurupopoDel(kurupopId, ContolMain.CoustomMD) <= 0) BbakeMains?.SetActive(false);
     }
 }

@@ -121,7 +121,7 @@ public class warningHani : Behaviour
         hitokuihana?.SetActive(true);
         prey.hip?.SetActive(true);
         prey.motoObj?.SetActive(false);
-        SaveLoad.PlayerOut(prey.PlayerID);
+        SaveLoad.PlayerOut(prey.PlayerID, ContolMain.CoustomMD);
         PlayerParams.PlayerCounts--;
         if (prey.PlayerID >= 0 && prey.PlayerID < PlayerParams.PlayerDel.Length) PlayerParams.PlayerDel[prey.PlayerID] = true;
         GameObject.Destroy(g);

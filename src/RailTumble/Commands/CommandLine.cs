@@ -46,10 +46,7 @@ public sealed class CommandLine
                 case "--seed": o.Seed = Whole("--seed", Next()); break;
                 case "--store": o.Store = Next(); break;
                 case "--out": o.Out = Next(); break;
-                case "--driver":
-                    o.Driver = Next();
-                    if (!BotDriver.Kinds.Contains(o.Driver)) throw new UsageError(BotDriver.Unknown(o.Driver));
-                    break;
+                case "--driver": o.Driver = Next(); break;
                 case "--audio-out": o.AudioOut = Next(); break;
                 case "--replay": o.Replay = Next(); break;
                 case "--record": o.Record = Next(); break;
@@ -80,6 +77,10 @@ public sealed class CommandLine
     }
 
     /// <summary>"T ACTION": a time in seconds, then the action.</summary>
+    /// <summary>The driver a --driver names; another name is a usage error.</summary>
+    public static BotDriver NewDriver(string kind) =>
+        BotDriver.Kinds.Contains(kind) ? new BotDriver(kind) : throw new UsageError(BotDriver.Unknown(kind));
+
     public static (float, string) ParseAction(string s)
     {
         var t = s.Trim();

@@ -35,7 +35,7 @@ public static class ShotCommand
             ScreenshotPath = Path.GetFullPath(o.Out),
         };
         foreach (var (t, a) in o.Actions) opts.Actions.Add((t, () => InputTape.Do(a)));
-        if (o.Driver != null) opts.OnFrame = new BotDriver(o.Driver).Drive;
+        if (o.Driver != null) opts.OnFrame = CommandLine.NewDriver(o.Driver).Drive;
         if (o.Report) opts.OnClose = () => Console.Out.WriteLine(SimReport.Write(frames));
         if (o.Timing)
             opts.OnFirstFrameShown = () => Console.Error.WriteLine(

@@ -23,7 +23,7 @@ public static class SimCommand
         if (!SceneManager.Has(o.Scene)) { Console.Error.WriteLine($"unknown scene '{o.Scene}'"); return 2; }
 
         StartRecording(o, store);
-        var driver = o.Driver == null ? null : new BotDriver(o.Driver);
+        var driver = o.Driver == null ? null : CommandLine.NewDriver(o.Driver);
         var mix = o.AudioOut == null ? null : new AudioMixdown();
         try
         {

@@ -1,6 +1,7 @@
 using RailTumble.Content.Rails;
 using RailTumble.Platform.Storage;
 using RailTumble.Save;
+using RailTumble.Stage;
 
 namespace RailTumble.Editor;
 
@@ -19,6 +20,10 @@ public static class ShareCode
         public CourseRecord Record = new();
         public int Ghosts, ZeroGravity, Basketball;
         public int Colour = 1, Background = 1;
+
+        /// <summary>The key its best score is kept by, as it would be once stored in a slot.</summary>
+        public string RecordKey() =>
+            CourseRecords.Key(Record.RailData, Record.GravData, Record.DollData, Record.LastNum, Record.GoalLock != 0, ZeroGravity, Basketball, Ghosts);
     }
 
     /// <summary>The course and options of a slot as they read now (damaged values as the editor shows them).</summary>

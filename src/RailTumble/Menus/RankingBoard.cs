@@ -13,8 +13,11 @@ namespace RailTumble.Menus;
 /// Left and Right change the tab, Up and Down or the wheel scroll, Esc closes. Its window is modal:
 /// while it is open, keys and clicks reach nothing under it.
 /// </summary>
-public class RankingBoard : Behaviour
+public class RankingBoard : Behaviour, ILeaderboardScreen
 {
+    /// <summary>The five record counters' names, by number (1-based).</summary>
+    public static readonly string[] RecordNames = { "", "事故", "はねた人", "服やぶれ", "やけど", "ハプニング" };
+
     public const int Tabs = 12;
 
     public GameObject? Window;
@@ -47,7 +50,7 @@ public class RankingBoard : Behaviour
     public static string BoardOf(int tab) => ServiceSettings.Board(tab);
 
     public static string TitleOf(int tab) =>
-        tab <= 8 ? Stage.StageTable.ByNumber(tab)?.Title ?? "" : "きろく「" + Content.Scenes.MenusScene.RecordNames[tab - 7] + "」";
+        tab <= 8 ? Stage.StageTable.ByNumber(tab)?.Title ?? "" : "きろく「" + RecordNames[tab - 7] + "」";
 
     /// <summary>Opens on the board that was reported to last, else on the stage of the menu's page.</summary>
     public void Open()

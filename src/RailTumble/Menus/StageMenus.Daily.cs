@@ -316,6 +316,6 @@ public class RecordSTS : Behaviour
 
     protected override void OnEnable()
     {
-        if (modes >= 1 && modes <= 5) SaveLoad.SaveSTS(modes, 1, 999999999);
+        if (modes >= 1 && modes <= 5) SaveLoad.SaveSTS(modes, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord);
     }
 }

@@ -14,7 +14,7 @@ namespace RailTumble.Menus;
 /// The stage-select screen: one stage per page in three sort orders, the shop and items,
 /// the passenger window and the arrival sequence that books what the rides left behind.
 /// </summary>
-public partial class StageMenus : Behaviour
+public partial class StageMenus : Behaviour, IRewardedAdListener
 {
     // ---- the stage table, rewritten on every reset; entry 0 unused ----
     public string[] TitleName = new string[50];

@@ -317,7 +317,7 @@ public class CamPoint : Behaviour
         }
     }
 
-    static int VillageCaptures(GameObject village) => village.GetComponent<Attractions.ObakemuraData>()?.HokakuCount ?? 0;
+    static int VillageCaptures(GameObject village) => village.GetComponent<ObakemuraData>()?.HokakuCount ?? 0;
 
     void VillageView()
     {

@@ -3,6 +3,7 @@ using RailTumble.Platform.Physics;
 using RailTumble.Platform.Scenes;
 using RailTumble.Save;
 using RailTumble.Stage;
+using RailTumble.Services;
 
 namespace RailTumble.Passengers;
 
@@ -73,7 +74,7 @@ public class HitClash : Behaviour
         HitLock = true;
         if (MotionCamMode == 2)
         {
-            if (!Nocount) SaveLoad.SaveSTS(2, 1, 999999999);
+            if (!Nocount) SaveLoad.SaveSTS(2, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord);
             if (RagOne != 0) RagBB1(); else RagBB();
         }
         else
@@ -110,7 +111,7 @@ public class HitClash : Behaviour
         {
             1 => (shiro2, 1), 2 => (shiro3, 2), 3 => (shiro4, 3), _ => (shiro5, 4),
         };
-        if (level > 1 && !Nocount) SaveLoad.SaveSTS(3, 1, 999999999);
+        if (level > 1 && !Nocount) SaveLoad.SaveSTS(3, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord);
         Place(copy, level);
     }
 

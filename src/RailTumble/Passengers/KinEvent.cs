@@ -1,6 +1,8 @@
 using RailTumble.Platform.Physics;
 using RailTumble.Platform.Scenes;
 using RailTumble.Save;
+using RailTumble.Services;
+using RailTumble.Stage;
 
 namespace RailTumble.Passengers;
 
@@ -39,7 +41,7 @@ public class KinEvent : Behaviour
         int e = Rng.Range(1, 3) == 1 ? 6 : 8;
         ds.EventModes = e;
         ds.ModeHistrys = e;
-        SaveLoad.SaveSTS(4, 1, 999999999);
+        SaveLoad.SaveSTS(4, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord);
         ds.Looks = 0;
         ds.Ups();
     }

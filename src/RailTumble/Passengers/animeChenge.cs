@@ -5,6 +5,8 @@ using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Save;
+using RailTumble.Services;
+using RailTumble.Stage;
 
 namespace RailTumble.Passengers;
 
@@ -131,13 +133,13 @@ public class animeChenge : Behaviour
         int face = 0;
         switch (e)
         {
-            case 1: face = 0; SaveLoad.SaveSTS(5, 1, 999999999); break;
+            case 1: face = 0; SaveLoad.SaveSTS(5, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord); break;
             case 2: face = 7; break;
             case 3: face = 11; break;
             case 4: face = 3; break;
             case 5: face = 9; break;
             case 6:
-            case 8: face = 0; Smok?.SetActive(true); SaveLoad.SaveSTS(4, 1, 999999999); break;
+            case 8: face = 0; Smok?.SetActive(true); SaveLoad.SaveSTS(4, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord); break;
             case 7: face = 2; HanaCHOchin?.SetActive(true); break;
             case 10: face = 8; Bakubaku?.SetActive(false); break;
             case 12: face = 4; Bakubaku?.SetActive(false); break;

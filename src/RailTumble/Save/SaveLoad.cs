@@ -1,8 +1,6 @@
 using System.Globalization;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
-using RailTumble.Services;
-using RailTumble.Stage;
 
 namespace RailTumble.Save;
 
@@ -14,13 +12,6 @@ public class SaveLoad : Behaviour
 {
     /// <summary>Designer: erase the record counters when this object starts.</summary>
     public bool resetD;
-
-    /// <summary>Leaderboards of records 2 to 5, in that order.</summary>
-    public static readonly string[] androidLeaderboardID =
-    {
-        GameCenterManager.leaderboard_9, GameCenterManager.leaderboard_10,
-        GameCenterManager.leaderboard_11, GameCenterManager.leaderboard_12,
-    };
 
     const int ItemCap = 9999;
     const int ArrayLength = 100;
@@ -136,13 +127,14 @@ public class SaveLoad : Behaviour
     public static int Kurupopo_Load(int a) => ReadOrInit("Kurupopo" + a);
     public static void KurupopoInit(int a) => Store.SetInt("Kurupopo" + a, 25);
 
-    public static int KurupopoDel(int a)
+    /// <summary>Uses one of hunter a's charges; the editor's test ride (<paramref name="custom"/>) uses none.</summary>
+    public static int KurupopoDel(int a, bool custom)
     {
         int n = 0;
         Together(() =>
         {
             int c = Kurupopo_Load(a);
-            n = ContolMain.CoustomMD ? c : Math.Max(c - 1, 0);
+            n = custom ? c : Math.Max(c - 1, 0);
             Store.SetInt("Kurupopo" + a, n);
         });
         return n;
@@ -172,29 +164,33 @@ public class SaveLoad : Behaviour
 
     public static int rachi() => ReadOrInit("rachi");
     public static void rachiClear() => Store.SetInt("rachi", 0);
-    public static void rachiSet() { if (!ContolMain.CoustomMD) Store.SetInt("rachi", 1); }
+    public static void rachiSet(bool custom) { if (!custom) Store.SetInt("rachi", 1); }
     public static int dakkan() => ReadOrInit("dakkan");
     public static void dakkanOff() => Store.SetInt("dakkan", 0);
 
     public static int PlayerActiv(int a) => ReadOrInit("Players" + a);
 
-    public static void PlayerOut(int a) => Together(() =>
+    /// <summary>Seat a is taken: off the editor's test ride (<paramref name="custom"/>) the seat empties and the kidnap is marked.</summary>
+    public static void PlayerOut(int a, bool custom) => Together(() =>
     {
-        rachiSet();
-        if (!ContolMain.CoustomMD) Store.SetInt("Players" + a, 0);
+        rachiSet(custom);
+        if (!custom) Store.SetInt("Players" + a, 0);
     });
 
     public static void PlayerSet(int a) => Store.SetInt("Players" + a, 1);
 
     public static int LoadSTS(int ID) => ReadWithDefault("SaveData" + ID);
 
-    /// <summary>Counts a record up, books its damage money and reports it to its leaderboard.</summary>
-    public static void SaveSTS(int ID, int a, int MaxData)
+    /// <summary>
+    /// Counts a record up. Off the editor's test ride (<paramref name="custom"/>) it books the record's damage money
+    /// and hands the record's number and new count to <paramref name="report"/> (its leaderboard), in the same commit.
+    /// </summary>
+    public static void SaveSTS(int ID, int a, int MaxData, bool custom, Action<int, int> report)
     {
         // the record, its damage money and its board row land together
         Together(() =>
         {
-            if (!ContolMain.CoustomMD)
+            if (!custom)
             {
                 int money = ID == 1 ? 100 : ID >= 2 && ID <= 5 ? 5 : 0;
                 kirokuSongaiMoneySave(SaveKeys.Saturate(kirokuSongaiMoney_Load(), money, 0));
@@ -202,8 +198,7 @@ public class SaveLoad : Behaviour
             long next = (long)LoadSTS(ID) + a;
             int value = next > MaxData ? MaxData : next < 0 ? 0 : (int)next;
             Store.SetInt("SaveData" + ID, value);
-            if (!ContolMain.CoustomMD && ID >= 2 && ID <= 5)
-                GameCenterManager.registRanking(androidLeaderboardID[ID - 2], value);
+            if (!custom) report(ID, value);
         });
     }
 

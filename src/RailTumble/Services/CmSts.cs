@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using RailTumble.Menus;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Services;
 
@@ -123,5 +122,5 @@ public class CmSts : Behaviour
 
     public void close() => gameObject.SetActive(false);
 
-    static StageMenus? Menu() => stageMenuObj.Exists() ? stageMenuObj!.GetComponent<StageMenus>() : null;
+    static IRewardedAdListener? Menu() => stageMenuObj.Exists() ? stageMenuObj!.GetComponent<IRewardedAdListener>() : null;
 }

@@ -20,6 +20,9 @@ public static class GameCenterManager
     public static string leaderboard_11 => ServiceSettings.Board(11);
     public static string leaderboard_12 => ServiceSettings.Board(12);
 
+    /// <summary>Leaderboards of records 2 to 5, in that order.</summary>
+    public static readonly string[] androidLeaderboardID = { leaderboard_9, leaderboard_10, leaderboard_11, leaderboard_12 };
+
     /// <summary>The board that keeps the best score of each editor course, split by course content.</summary>
     public const string CourseBoard = "course";
 
@@ -34,12 +37,18 @@ public static class GameCenterManager
     public static void registRanking(string leaderboardID, int score) =>
         Quiet(() => Leaderboards.Current.ReportScore(leaderboardID, score, "", IsRecordBoard(leaderboardID), _ => { }));
 
+    /// <summary>A record's new count: records 2 to 5 have boards of their own.</summary>
+    public static void registRecord(int record, int count)
+    {
+        if (record >= 2 && record <= 5) registRanking(androidLeaderboardID[record - 2], count);
+    }
+
     /// <summary>The best score of an editor course, kept by the hash of what was ridden.</summary>
     public static void registCourse(string courseHash, int score) =>
         Quiet(() => Leaderboards.Current.ReportScore(CourseBoard, score, courseHash, true, _ => { }));
 
     /// <summary>Opens the game's own leaderboard screen in the current scene, if it has one.</summary>
-    public static void showRanking() => Quiet(() => GameObject.FindObjectOfType<Menus.RankingBoard>()?.Open());
+    public static void showRanking() => Quiet(() => GameObject.FindObjectOfType<ILeaderboardScreen>()?.Open());
 
     static bool IsRecordBoard(string id)
     {

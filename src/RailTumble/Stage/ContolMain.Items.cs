@@ -1,4 +1,3 @@
-using RailTumble.Attractions;
 using RailTumble.Platform.Scenes;
 using RailTumble.Save;
 
@@ -65,7 +64,7 @@ public partial class ContolMain
     public void ObakePlus()
     {
         if (ObakePlusLock || SaveLoad.ITEM_Load(4) <= 0 || SaveLoad.KurupopoActiveCnt() > 4) return;
-        var hunters = ObakeBaspro?.GetComponent<ObakeHant>();
+        var hunters = ObakeBaspro?.GetComponent<IGhostHunters>();
         if (hunters == null || !hunters.HasFreeSlot) return;
         SaveLoad.ItemDel(4);
         Count(Item4, 4);
@@ -101,7 +100,7 @@ public partial class ContolMain
         if (SaveLoad.KurupopoActiveCnt() < 1) return;
         ObakeBasterLamp?.SetActive(true);
         ObakeBaster?.SetActive(true);
-        ObakeBaspro?.GetComponent<ObakeHant>()?.SetObake();
+        ObakeBaspro?.GetComponent<IGhostHunters>()?.SetObake();
     }
 
     /// <summary>Closes the radar, the lamp and the item window.</summary>

@@ -325,7 +325,7 @@ public partial class ContolMain : Behaviour
         }
         int stage = StageNumber(StageNames);
         if (stage >= 1 && stage <= androidLeaderboardID.Length) GameCenterManager.registRanking(androidLeaderboardID[stage - 1], TotalScore);
-        Services.Online.OnlineReports.GoalReached(StageNames);
+        if (ReplayPlayer.Playing == null) Services.Online.OnlineReports.GoalReached(StageNames);
     }
 
     /// <summary>The stage number of a built-in stage scene, 0 for any other scene.</summary>

@@ -5,6 +5,7 @@ using RailTumble.Platform.Physics;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Save;
+using RailTumble.Services;
 
 namespace RailTumble.Stage;
 
@@ -354,7 +355,7 @@ public class PlayerParams : Behaviour
         int r = Rng.Range(1, 21);
         RagRandom = r;
         (Prefab? template, int level) = r >= 7 ? (RAGDOLLS, 1) : r >= 4 ? (RAGDOLLS1, 2) : r >= 2 ? (RAGDOLLS2, 3) : (RAGDOLLS3, 4);
-        if (level > 1) SaveLoad.SaveSTS(3, 1, 999999999);
+        if (level > 1) SaveLoad.SaveSTS(3, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord);
         if (template == null) return null;
         var hip = template.Find("Body/Hip")?.gameObject.GetComponent<DollSpeed>();
         if (hip != null) hip.hukuLV = level;

@@ -6,6 +6,7 @@ using RailTumble.Platform.Scenes;
 using RailTumble.Save;
 using RailTumble.Stage;
 using Xunit;
+using RailTumble.Passengers;
 
 namespace RailTumble.Tests.Attractions;
 

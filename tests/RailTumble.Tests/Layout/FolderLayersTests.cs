@@ -16,11 +16,8 @@ public sealed class FolderLayersTests(GameFolders game, ITestOutputHelper output
     /// <summary>Uses not yet taken apart: each must still be there (strike it once it is gone), and no other may close a loop.</summary>
     static readonly string[] StillToBreak =
     {
-        "Save -> Services", "Save -> Stage",
-        "Services -> Editor", "Services -> Menus", "Services -> Save", "Services -> Stage",
-        "Passengers -> Attractions", "Passengers -> Content", "Passengers -> Stage",
-        "Stage -> Attractions", "Stage -> Content", "Stage -> Menus",
-        "Menus -> Content",
+        "Passengers -> Content", "Passengers -> Stage",
+        "Stage -> Content", "Stage -> Menus",
     };
 
     IEnumerable<string> Uses(string folder) =>

@@ -9,6 +9,7 @@ using RailTumble.Stage;
 using RailTumble.Tests.Menus;
 using RailTumble.Tests.Storage;
 using Xunit;
+using RailTumble.Services;
 
 namespace RailTumble.Tests.Robustness;
 
@@ -107,8 +108,8 @@ public sealed class HostileValueTests : IDisposable
         TestKit.Until(6f);
         var cam = Camera.main;
         Assert.True(cam != null && cam.rect.Z * cam.rect.W >= 0.5f, $"{name}: the ride has no full-screen camera (black picture)");
-        SaveLoad.SaveSTS(1, 1, 999999999);
-        SaveLoad.SaveSTS(2, 1, 999999999);
+        SaveLoad.SaveSTS(1, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord);
+        SaveLoad.SaveSTS(2, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord);
         TestKit.Component<ContolMain>().GameEnds = 1;
         TestKit.Frames(2);
         MenuClock.Now = () => MenuKit.Day10.AddDays(1);
@@ -168,10 +169,10 @@ public sealed class HostileValueTests : IDisposable
 
         KeyValueStore.Current = store;
         store.SetInt("kirokuSongaiMoney", int.MaxValue - 50);
-        SaveLoad.SaveSTS(1, 1, 999999999);
+        SaveLoad.SaveSTS(1, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord);
         Assert.Equal(int.MaxValue, store.GetInt("kirokuSongaiMoney"));
         store.SetInt("SaveData3", 999999999);
-        SaveLoad.SaveSTS(3, 1, 999999999);
+        SaveLoad.SaveSTS(3, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord);
         Assert.Equal(999999999, store.GetInt("SaveData3"));
     }
 

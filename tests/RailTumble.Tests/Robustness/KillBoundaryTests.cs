@@ -6,6 +6,7 @@ using RailTumble.Save;
 using RailTumble.Stage;
 using RailTumble.Tests.Menus;
 using Xunit;
+using RailTumble.Services;
 
 namespace RailTumble.Tests.Robustness;
 
@@ -155,9 +156,9 @@ public sealed class KillBoundaryTests : IDisposable
         var c = TestKit.Component<ContolMain>();
         TestKit.Until(6f);
         // bystanders knocked over and a rare ragdoll on the way: records with their damage money
-        SaveLoad.SaveSTS(2, 1, 999999999);
-        SaveLoad.SaveSTS(3, 1, 999999999);
-        SaveLoad.SaveSTS(1, 1, 999999999);
+        SaveLoad.SaveSTS(2, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord);
+        SaveLoad.SaveSTS(3, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord);
+        SaveLoad.SaveSTS(1, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord);
         PlayerParams.PlayerDel[2] = true;
         c.GameEnds = 1;
         TestKit.Frames(2);
@@ -181,7 +182,7 @@ public sealed class KillBoundaryTests : IDisposable
             // the goal's board row and each record's board stand with what they report
             Assert.True(booked == (Board(s, stageBoard) > 0), $"{at}: takings booked {booked}, board row {Board(s, stageBoard)}");
             for (int k = 2; k <= 5; k++)
-                Assert.True(Board(s, SaveLoad.androidLeaderboardID[k - 2]) == I(s, "SaveData" + k), $"{at}: record {k} is {I(s, "SaveData" + k)}, its board {Board(s, SaveLoad.androidLeaderboardID[k - 2])}");
+                Assert.True(Board(s, GameCenterManager.androidLeaderboardID[k - 2]) == I(s, "SaveData" + k), $"{at}: record {k} is {I(s, "SaveData" + k)}, its board {Board(s, GameCenterManager.androidLeaderboardID[k - 2])}");
 
             // then the menu books whatever the disk holds
             var again = Restore(s);

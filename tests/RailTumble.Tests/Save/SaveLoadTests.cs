@@ -4,6 +4,7 @@ using RailTumble.Platform.Storage;
 using RailTumble.Save;
 using RailTumble.Stage;
 using Xunit;
+using RailTumble.Services;
 
 namespace RailTumble.Tests.Save;
 
@@ -94,10 +95,10 @@ public class SaveLoadTests : IDisposable
     {
         store.SetInt("Kurupopo3", 1);
         ContolMain.CoustomMD = true;
-        Assert.Equal(1, SaveLoad.KurupopoDel(3));
+        Assert.Equal(1, SaveLoad.KurupopoDel(3, ContolMain.CoustomMD));
         ContolMain.CoustomMD = false;
-        Assert.Equal(0, SaveLoad.KurupopoDel(3));
-        Assert.Equal(0, SaveLoad.KurupopoDel(3));
+        Assert.Equal(0, SaveLoad.KurupopoDel(3, ContolMain.CoustomMD));
+        Assert.Equal(0, SaveLoad.KurupopoDel(3, ContolMain.CoustomMD));
         SaveLoad.KurupopoInit(1); SaveLoad.KurupopoInit(5);
         Assert.Equal(2, SaveLoad.KurupopoActiveCnt());
         Assert.Equal(5, SaveLoad.KurupopoMaxCnt());
@@ -106,23 +107,23 @@ public class SaveLoadTests : IDisposable
     [Fact]
     public void Records_book_damage_money_and_report_records_2_to_5()
     {
-        SaveLoad.SaveSTS(1, 1, 999999999);
+        SaveLoad.SaveSTS(1, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord);
         Assert.Equal(100, SaveLoad.kirokuSongaiMoney_Load());
         Assert.Equal(1, SaveLoad.LoadSTS(1));
         Assert.Empty(boards.Reports);
 
-        SaveLoad.SaveSTS(3, 1, 999999999);
+        SaveLoad.SaveSTS(3, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord);
         Assert.Equal(105, SaveLoad.kirokuSongaiMoney_Load());
         Assert.Equal(1, SaveLoad.LoadSTS(3));
         Assert.Equal(("railtumble.record3", 1L), boards.Reports.Single());
 
         store.SetInt("SaveData2", 999999999);
-        SaveLoad.SaveSTS(2, 1, 999999999);
+        SaveLoad.SaveSTS(2, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord);
         Assert.Equal(999999999, SaveLoad.LoadSTS(2));
         Assert.Equal(110, SaveLoad.kirokuSongaiMoney_Load());
 
         ContolMain.CoustomMD = true;
-        SaveLoad.SaveSTS(4, 1, 999999999);
+        SaveLoad.SaveSTS(4, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord);
         Assert.Equal(110, SaveLoad.kirokuSongaiMoney_Load());
         Assert.Equal(1, SaveLoad.LoadSTS(4));
         Assert.Equal(2, boards.Reports.Count);
@@ -132,7 +133,7 @@ public class SaveLoadTests : IDisposable
     [Fact]
     public void A_record_board_holds_the_players_count_alone()
     {
-        for (int i = 0; i < 3; i++) SaveLoad.SaveSTS(4, 1, 999999999);
+        for (int i = 0; i < 3; i++) SaveLoad.SaveSTS(4, 1, 999999999, ContolMain.CoustomMD, GameCenterManager.registRecord);
         Assert.Equal(3, boards.Reports.Count);
         var entry = boards.Top("railtumble.record4").Single();
         Assert.Equal(3, entry.Score);
@@ -167,11 +168,11 @@ public class SaveLoadTests : IDisposable
     public void Kidnap_flags_are_left_alone_on_a_test_ride()
     {
         ContolMain.CoustomMD = true;
-        SaveLoad.PlayerOut(2);
+        SaveLoad.PlayerOut(2, ContolMain.CoustomMD);
         Assert.False(store.HasKey("Players2"));
         Assert.False(store.HasKey("rachi"));
         ContolMain.CoustomMD = false;
-        SaveLoad.PlayerOut(2);
+        SaveLoad.PlayerOut(2, ContolMain.CoustomMD);
         Assert.Equal(0, store.GetInt("Players2"));
         Assert.Equal(1, store.GetInt("rachi"));
         SaveLoad.PlayerSet(2);

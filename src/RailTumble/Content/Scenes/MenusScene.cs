@@ -23,7 +23,6 @@ public static class MenusScene
         "重力が変わって\n列車がふわっと浮きます",
         "おばけを追いはらう\nハンターが1匹ふえます",
     };
-    public static readonly string[] RecordNames = { "", "事故", "はねた人", "服やぶれ", "やけど", "ハプニング" };
 
     public static void Build()
     {
@@ -376,7 +375,7 @@ public static class MenusScene
         var scores = new SujiApp2?[6];
         for (int k = 1; k <= 5; k++)
         {
-            UiKit.Label(rw, "Name" + k, UiKit.Top, new Vector2(-150, -130 - (k - 1) * 70), new Vector2(240, 50), RecordNames[k], 30, Palette.Ink).GetComponent<Text>()!.outline = false;
+            UiKit.Label(rw, "Name" + k, UiKit.Top, new Vector2(-150, -130 - (k - 1) * 70), new Vector2(240, 50), RankingBoard.RecordNames[k], 30, Palette.Ink).GetComponent<Text>()!.outline = false;
             scores[k] = UiKit.SmallDigits(rw, "Score" + k, UiKit.Top, new Vector2(130, -130 - (k - 1) * 70), new Vector2(28, 44), 9, Palette.Ink);
         }
         (rec.Score1, rec.Score2, rec.Score3, rec.Score4, rec.Score5) = (scores[1], scores[2], scores[3], scores[4], scores[5]);

@@ -27,7 +27,7 @@ public static class RankingWindow
         board.TabX = 22;
         for (int t = 1; t <= RankingBoard.Tabs; t++)
         {
-            string label = t <= 8 ? "ステージ" + t : MenusScene.RecordNames[t - 7];
+            string label = t <= 8 ? "ステージ" + t : RankingBoard.RecordNames[t - 7];
             var color = t <= 8 ? Palette.CarBlue : Palette.CarOrange;
             float y = -104 - (t - 1) * 40 - (t > 8 ? 12 : 0);
             var tab = UiKit.ClickButton(w, "Tab" + t, UiKit.TopLeft, new Vector2(board.TabX, y), new Vector2(200, 38),

@@ -1,5 +1,4 @@
 using System.Numerics;
-using RailTumble.Attractions;
 using RailTumble.Content.Ghosts;
 using RailTumble.Content.People;
 using RailTumble.Content.Rails;
@@ -8,6 +7,7 @@ using RailTumble.Platform.Audio;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Stage;
+using RailTumble.Passengers;
 
 namespace RailTumble.Content.Scenes;
 

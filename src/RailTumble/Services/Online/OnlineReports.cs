@@ -1,5 +1,4 @@
 using RailTumble.Platform.Scenes;
-using RailTumble.Stage;
 
 namespace RailTumble.Services.Online;
 
@@ -29,36 +28,36 @@ public sealed class OnlineReports
         longest = longestWait ?? TimeSpan.FromMinutes(5);
     }
 
-    /// <summary>Starts reporting when appsettings.json names a server; the save file holds the queue.</summary>
-    public static void Install(string? savePath)
+    /// <summary>
+    /// Starts reporting when appsettings.json names a server; the save file holds the queue. The new reports are
+    /// returned for the caller to tell of each recorded ride's end (<see cref="RideFinished"/>); null when none start.
+    /// </summary>
+    public static OnlineReports? Install(string? savePath)
     {
         var server = ServiceSettings.OnlineServer;
-        if (server.Length == 0 || Current != null) return;
+        if (server.Length == 0 || Current != null) return null;
         var reports = new OnlineReports(new OnlineSave(savePath), new OnlineClient(server, TimeSpan.FromSeconds(15)));
-        ReplayRecorder.Finished += reports.RideFinished;
         reports.Start();
         Use(reports);
+        return reports;
     }
 
     /// <summary>Makes these the reports of the run (the game's start, and tests); null turns reporting off.</summary>
     public static void Use(OnlineReports? reports) => Current = reports;
 
-    /// <summary>The stage controller reached a goal on a ride of this scene (not a replay being watched).</summary>
-    public static void GoalReached(string scene)
-    {
-        if (ReplayPlayer.Playing == null) Current?.Goal(scene);
-    }
+    /// <summary>The stage controller reached a goal on a ride of this scene (the caller leaves out a replay being watched).</summary>
+    public static void GoalReached(string scene) => Current?.Goal(scene);
 
     /// <summary>The ride of this scene that is being recorded reached its goal.</summary>
     public void Goal(string scene) => goalScene = scene;
 
-    /// <summary>A recorded ride ended: one that reached its goal goes to the queue.</summary>
-    public void RideFinished(Replay r)
+    /// <summary>A recorded ride of this scene ended: one that reached its goal goes to the queue, as its replay's text.</summary>
+    public void RideFinished(string scene, Func<string> replay)
     {
-        bool goal = goalScene == r.Scene;
+        bool goal = goalScene == scene;
         goalScene = null;
         if (!goal) return;
-        Save.Queue(r.ToJson());
+        Save.Queue(replay());
         wake.Set();
     }
 

@@ -2,8 +2,9 @@ using System.Security.Cryptography;
 using System.Text;
 using RailTumble.Platform.Services;
 using RailTumble.Save;
+using RailTumble.Services;
 
-namespace RailTumble.Services;
+namespace RailTumble.Stage;
 
 /// <summary>
 /// Best scores of editor courses, kept by what the course is rather than where it is saved: an edited
@@ -19,11 +20,8 @@ public static class CourseRecords
         Key(SaveLoad.Couseload(slot), SaveLoad.CouseGrav(slot), SaveLoad.CouseDoll(slot), Math.Max(0, SaveLoad.CouseLastload(slot)),
             SaveLoad.GoalLockload(slot) != 0, SaveLoad.GraveZeroload(slot), SaveLoad.basukebollload(slot), SaveLoad.Ovakeload(slot));
 
-    /// <summary>The same key for a course read from a share code, as it would be once stored in a slot.</summary>
-    public static string Hash(Editor.ShareCode.Course c) =>
-        Key(c.Record.RailData, c.Record.GravData, c.Record.DollData, c.Record.LastNum, c.Record.GoalLock != 0, c.ZeroGravity, c.Basketball, c.Ghosts);
-
-    static string Key(int[] rails, int[] grav, int[] dolls, int last, bool goal, int zero, int ball, int ghosts)
+    /// <summary>The key of a course given by its pieces (with their gravity and doll flags), goal and ride options.</summary>
+    public static string Key(int[] rails, int[] grav, int[] dolls, int last, bool goal, int zero, int ball, int ghosts)
     {
         var text = new StringBuilder("v1;");
         for (int i = 1; i <= last && i < rails.Length; i++)

@@ -1,6 +1,6 @@
 using RailTumble.Platform.Scenes;
 
-namespace RailTumble.Attractions;
+namespace RailTumble.Passengers;
 
 /// <summary>The ghost village ("murakame"): how many captives it has taken this ride.</summary>
 public class ObakemuraData : Behaviour
