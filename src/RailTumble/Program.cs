@@ -95,7 +95,7 @@ public static partial class Program
         // a second game on this save closes at once; the log file stays the first one's
         if (!StoreNotices.WasPosted(StoreProblem.InUse)) OpenLog(path);
         // the saved volume and window mode hold from the first screen on
-        Menus.GameSettings.ApplyStored();
+        Save.GameSettings.ApplyStored();
         GameContent.Register();
         ScriptedActions.Install();
         ReplayRecorder.Install();

@@ -39,6 +39,6 @@ public static class GameContent
                 foreach (var (name, build) in Scenes) SceneManager.Register(name, build);
             }
         // F11 is the same setting as the one in 設定, in whichever world has the window
-        Platform.Rendering.Screen.FullScreenSwitched = Menus.GameSettings.SetFullScreen;
+        Platform.Rendering.Screen.FullScreenSwitched = Save.GameSettings.SetFullScreen;
     }
 }

@@ -3,6 +3,7 @@ using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
 using RailTumble.Stage;
+using RailTumble.Content;
 
 namespace RailTumble.Commands;
 

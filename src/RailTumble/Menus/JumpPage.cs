@@ -2,6 +2,7 @@ using System.Collections;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Services;
 using RailTumble.Services;
+using RailTumble.Save;
 
 namespace RailTumble.Menus;
 

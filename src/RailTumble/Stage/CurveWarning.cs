@@ -1,6 +1,6 @@
 using System.Numerics;
-using RailTumble.Menus;
 using RailTumble.Platform.Scenes;
+using RailTumble.Save;
 
 namespace RailTumble.Stage;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
-using RailTumble.Menus;
 using RailTumble.Platform.Audio;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
+using RailTumble.Save;
 
 namespace RailTumble.Stage;
 

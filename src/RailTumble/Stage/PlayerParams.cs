@@ -218,7 +218,7 @@ public class PlayerParams : Behaviour
     {
         if (wreck == null) return;
         var w = GameObject.Instantiate(wreck, at.transform.position, at.transform.rotation);
-        var burst = w.GetComponent<Content.Train.WreckBurst>();
+        var burst = w.GetComponent<WreckBurst>();
         if (burst != null) burst.baseVelocity = VelocityOf(at);
     }
 
@@ -228,7 +228,14 @@ public class PlayerParams : Behaviour
     static void Fling(GameObject doll, GameObject seat)
     {
         var v = VelocityOf(seat) + new Vector3(Rng.Range(-2f, 2f), Rng.Range(4f, 7f), Rng.Range(-2f, 2f));
-        Content.People.Ragdolls.Throw(doll, v);
+        Throw(doll, v);
+    }
+
+    /// <summary>Sets every bone's velocity (a car's velocity plus a fling); works before the bodies are live.</summary>
+    public static void Throw(GameObject ragdoll, Vector3 velocity)
+    {
+        foreach (var rb in ragdoll.GetComponentsInChildren<Rigidbody>(true))
+            if (!rb.isKinematic) rb.velocity = velocity;
     }
 
     /// <summary>A thrown passenger: face set 11, hair number 0.</summary>

@@ -17,7 +17,6 @@ public sealed class FolderLayersTests(GameFolders game, ITestOutputHelper output
     static readonly string[] StillToBreak =
     {
         "Passengers -> Content", "Passengers -> Stage",
-        "Stage -> Content", "Stage -> Menus",
     };
 
     IEnumerable<string> Uses(string folder) =>

@@ -5,6 +5,7 @@ using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
 using Xunit;
 using static RailTumble.Tests.Menus.MenuKit;
+using RailTumble.Save;
 
 namespace RailTumble.Tests.Menus;
 

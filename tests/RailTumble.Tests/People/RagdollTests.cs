@@ -10,6 +10,7 @@ using Xunit;
 namespace RailTumble.Tests.People;
 
 using Physics = RailTumble.Platform.Physics.Physics;
+using RailTumble.Stage;
 
 public class RagdollTests
 {
@@ -173,7 +174,7 @@ public class RagdollTests
         {
             Ground();
             doll = GameObject.Instantiate(Ragdolls.Passenger(1), new Vector3(0, 2, 0), Quaternion.Identity);
-            Ragdolls.Throw(doll, new Vector3(0, 4, 12));
+            PlayerParams.Throw(doll, new Vector3(0, 4, 12));
         });
         TestKit.Frames(3);
         foreach (var rb in doll.GetComponentsInChildren<Rigidbody>())
@@ -227,7 +228,7 @@ public class RagdollTests
             {
                 var at = new Vector3((i % 6) * 1.5f - 4, 1.5f + (i / 6) * 0.9f, (i / 6) * 1.2f - 3);
                 var d = GameObject.Instantiate(Ragdolls.Passenger(i % 4), at, Quaternion.CreateFromYawPitchRoll(i, 0.4f * i, 0));
-                Ragdolls.Throw(d, new Vector3(Rng.Range(-3f, 3f), Rng.Range(2f, 5f), Rng.Range(4f, 10f)));
+                PlayerParams.Throw(d, new Vector3(Rng.Range(-3f, 3f), Rng.Range(2f, 5f), Rng.Range(4f, 10f)));
                 dolls.Add(d);
             }
         });

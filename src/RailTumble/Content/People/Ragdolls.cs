@@ -92,13 +92,6 @@ public static class Ragdolls
         }
     }
 
-    /// <summary>Sets every bone's velocity (a car's velocity plus a fling); works before the bodies are live.</summary>
-    public static void Throw(GameObject ragdoll, Vector3 velocity)
-    {
-        foreach (var rb in ragdoll.GetComponentsInChildren<Rigidbody>(true))
-            if (!rb.isKinematic) rb.velocity = velocity;
-    }
-
     /// <summary>
     /// Makes a ragdoll copy k times larger, bodies included: shapes follow the scale, and mass, centre of
     /// mass and inertia are scaled to match, so a giant falls and tumbles like a big body, not a light one.

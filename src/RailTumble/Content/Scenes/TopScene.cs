@@ -4,6 +4,7 @@ using RailTumble.Platform.Input;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
+using RailTumble.Save;
 
 namespace RailTumble.Content.Scenes;
 

@@ -34,7 +34,7 @@ public static class StageKit
     public static GameObject Setting(StageLook look)
     {
         // the particle cap follows the quality setting
-        ParticleSystem.sceneCap = Menus.GameSettings.Scaled(2400);
+        ParticleSystem.sceneCap = Save.GameSettings.Scaled(2400);
         Props.Sun(look.Sun);
         var ground = Props.Ground(look.GroundSize, look.Tile, GroundY, look.Ground, look.GroundDark);
         Props.SkyDome(new Vector3(0, GroundY, 0), 900, look.SkyTop, look.Horizon, Color.Lerp(look.Ground, look.Horizon, 0.35f));
@@ -233,7 +233,7 @@ public static class StageKit
             var np = p.GetComponent<Stage.JyointData>()?.NextPoint;
             if (np != null) points.Add(Vector3.Lerp(p.transform.position, np.transform.position, 0.5f));
         }
-        int placed = 0, wanted = Menus.GameSettings.Scaled(count);
+        int placed = 0, wanted = Save.GameSettings.Scaled(count);
         for (int tries = 0; tries < count * 6 && placed < wanted; tries++)
         {
             var c = points[rnd.Next(points.Count)];

@@ -1,13 +1,13 @@
 using System.Numerics;
-using RailTumble.Content;
 using RailTumble.Platform.Audio;
 using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Input;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
+using RailTumble.Stage;
 
-namespace RailTumble.Stage;
+namespace RailTumble.Content;
 
 /// <summary>
 /// The controls of a replay in the window: pause, one frame on, speeds 0.25× to 2×, a free camera, keep the
