@@ -102,6 +102,25 @@ public sealed class FolderLayersTests(GameFolders game, ITestOutputHelper output
             to + " (" + string.Join(", ", game.Graph.Edges[folder][to].Take(4).Select(u => $"{u.File}:{u.Line} {u.Name}")) + ")")));
     }
 
+    [Fact]
+    public void The_readme_draws_each_folder_above_all_it_uses()
+    {
+        // the layout section's drawing: one row per layer, top first, each row's folder names before their notes
+        var readme = File.ReadAllLines(Path.Combine(FolderGraph.GameSource, "..", "..", "README.md"));
+        int at = Array.FindIndex(readme, l => l.Contains("FolderLayersTests"));
+        Assert.True(at >= 0, "the README's layout names the test");
+        int open = Array.FindIndex(readme, at, l => l.Trim() == "```");
+        int close = Array.FindIndex(readme, open + 1, l => l.Trim() == "```");
+        var row = new Dictionary<string, int>();
+        for (int i = open + 1; i < close; i++)
+            foreach (var word in readme[i].Split(' ', StringSplitOptions.RemoveEmptyEntries).TakeWhile(w => game.Graph.Folders.Contains(w)))
+                row[word] = i;
+        Assert.Equal(game.Graph.Folders.ToList(), row.Keys.Order(StringComparer.Ordinal).ToList());
+        foreach (var from in game.Graph.Folders)
+            foreach (var to in Uses(from))
+                Assert.True(row[to] > row[from], $"{from} uses {to}, which the README draws beside or above it");
+    }
+
     static string Describe(FolderGraph g)
     {
         var sb = new StringBuilder();
