@@ -13,7 +13,7 @@ public static class BatchBench
     public static void Run(TextWriter o)
     {
         var file = Path.Combine(Path.GetTempPath(), $"railtumble-batch-{Guid.NewGuid():N}.txt");
-        File.WriteAllLines(file, Content.Stages.StageTable.Rows.Select(r => $"--scene {r.Scene} --driver cautious --seed 1 --seconds 100"));
+        File.WriteAllLines(file, Stage.StageTable.Rows.Select(r => $"--scene {r.Scene} --driver cautious --seed 1 --seconds 100"));
         var stderr = Console.Error;
         try
         {
@@ -24,7 +24,7 @@ public static class BatchBench
             var (alone, one) = Timed(file, 1);
             var (together, all) = Timed(file, 0);
             Console.SetError(stderr);
-            int n = Content.Stages.StageTable.Rows.Count;
+            int n = Stage.StageTable.Rows.Count;
             o.WriteLine($"batch: {n} stages' careful rides of 100 s, {Math.Min(n, Environment.ProcessorCount)} at once on {Environment.ProcessorCount} cores");
             o.WriteLine($"  one after another: {alone:0.00} s; all at once: {together:0.00} s; speed-up {alone / together:0.0}x; " +
                         (one == all ? "the reports are the same" : "THE REPORTS DIFFER"));

@@ -62,7 +62,7 @@ public static class SimReport
     // components use; ordered as the report always listed them
     static readonly (string name, Func<object?> read)[] Shared =
     {
-        ("CoustmCouse01Scene.ForCheck", () => Content.Scenes.CoustmCouse01Scene.ForCheck),
+        ("CoustmCouse01Scene.ForCheck", () => Editor.CourseEditor.CoustmCouse01Scene.ForCheck),
         ("CoustmMode.CheckAhead", () => Editor.CoustmMode.CheckAhead),
         ("LoadingPicture.Next", () => Menus.LoadingPicture.Next),
         ("CamPoint.psY", () => Passengers.CamPoint.psY),

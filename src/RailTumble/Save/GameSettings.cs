@@ -1,5 +1,6 @@
 using RailTumble.Platform.Audio;
 using RailTumble.Platform.Storage;
+using RailTumble.Platform.Scenes;
 
 namespace RailTumble.Save;
 

@@ -30,7 +30,7 @@ public class BatchTests
     public void Every_stage_ridden_at_once_reports_what_it_reports_alone_in_the_order_of_the_lines()
     {
         // every stage, careful and flat out by turns, with a pressed button and a preset among them
-        var lines = RailTumble.Content.Stages.StageTable.Rows
+        var lines = RailTumble.Stage.StageTable.Rows
             .Select((r, i) => $"--scene {r.Scene} --driver {(i % 2 == 0 ? "cautious" : "reckless")} --seed {i + 1} --seconds 25")
             .Append("--scene StageU001 --seconds 8 --set CamMode=2 --do \"5.5 press POWERBOT\"")
             .ToArray();

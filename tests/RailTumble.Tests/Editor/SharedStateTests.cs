@@ -39,7 +39,7 @@ public class SharedStateTests
         return textures;
     }
 
-    public static TheoryData<string> Stages() => new(RailTumble.Content.Stages.StageTable.Rows.Select(r => r.Scene));
+    public static TheoryData<string> Stages() => new(RailTumble.Stage.StageTable.Rows.Select(r => r.Scene));
 
     [Theory]
     [MemberData(nameof(Stages))]
