@@ -16,9 +16,11 @@ public sealed class NativeBuild : IDisposable
         string root = AppContext.BaseDirectory;
         while (!File.Exists(Path.Combine(root, "RailTumble.slnx"))) root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("no source tree above the tests");
         Program = Path.Combine(dir, "out", "RailTumble");
-        // as tools/publish.sh makes it, with its own build folders so no other build is disturbed
+        // as tools/publish.sh makes it, with its own build folders so no other build is disturbed, and named
+        // after the commit this test build was made from, whatever was committed since
+        string commit = RailTumble.Stage.Replay.GameVersion.Split('+') is [_, var c] ? c : "";
         var (code, output, errors) = NativeBuildTests.Run("dotnet", "publish", Path.Combine(root, "src", "RailTumble", "RailTumble.csproj"),
-            "-c", "Release", "-r", "linux-x64", "-p:PublishAot=true", "-p:IncludeBench=false",
+            "-c", "Release", "-r", "linux-x64", "-p:PublishAot=true", "-p:IncludeBench=false", "-p:SourceRevisionId=" + commit,
             "--artifacts-path", dir, "-o", Path.Combine(dir, "out"), "-nologo");
         Output = output + errors;
         if (code != 0) Program = "";
