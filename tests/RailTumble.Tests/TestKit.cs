@@ -46,7 +46,7 @@ public static class TestKit
     /// <summary>Steps until the scene time reaches t (absolute scene time).</summary>
     public static void Until(float t)
     {
-        while (Time.time < t - 1e-5f) HeadlessHost.Step(Dt);
+        while (World.Current.Time.time < t - 1e-5f) HeadlessHost.Step(Dt);
     }
 
     public static GameObject Find(string name) => GameObject.Find(name) ?? throw new InvalidOperationException($"no shown object '{name}'");

@@ -23,6 +23,11 @@ public abstract class Behaviour
     internal bool destroyQueued;
     internal List<Coroutine> routines = new();
 
+    /// <summary>The world of the component's scene (a template, in no scene, has the calling thread's).</summary>
+    internal World OwnWorld => gameObject?.Scene?.World ?? World.Current;
+    /// <summary>The clock of the component's scene.</summary>
+    protected Time Time => OwnWorld.Time;
+
     public bool IsDestroyed => destroyed || destroyQueued || (gameObject?.IsDestroyed ?? true);
 
     public bool enabled

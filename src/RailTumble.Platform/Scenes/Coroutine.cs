@@ -32,7 +32,7 @@ public sealed class Coroutine
     {
         this.owner = owner;
         this.routine = routine;
-        startedFrame = Time.frameCount;
+        startedFrame = owner.OwnWorld.Time.frameCount;
     }
 
     public bool IsDone => done;
@@ -40,7 +40,7 @@ public sealed class Coroutine
     internal bool Ready()
     {
         if (done) return false;
-        if (Time.timeExact < resumeAt) return false;
+        if (owner.OwnWorld.Time.timeExact < resumeAt) return false;
         if (until != null && !until()) return false;
         if (waitingFor != null && !waitingFor.done) return false;
         if (waitingOp != null && !waitingOp.isDone) return false;
@@ -56,14 +56,14 @@ public sealed class Coroutine
         if (!more) { Finish(); return; }
         switch (routine.Current)
         {
-            case WaitForSeconds w: resumeAt = Time.timeExact + w.seconds; break;
+            case WaitForSeconds w: resumeAt = owner.OwnWorld.Time.timeExact + w.seconds; break;
             case WaitUntil u: until = u.condition; break;
             case Coroutine c: waitingFor = c; break;
             case AsyncOperation op: waitingOp = op; break;
             case IEnumerator nested: waitingFor = owner.StartCoroutine(nested); break;
             default: break; // null: next frame
         }
-        lastAdvanceFrame = Time.frameCount;
+        lastAdvanceFrame = owner.OwnWorld.Time.frameCount;
     }
 
     internal int lastAdvanceFrame;

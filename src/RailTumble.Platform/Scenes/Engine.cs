@@ -67,7 +67,7 @@ public static class Engine
         var s = SceneManager.Active;
         if (s == null) return;
         var e = s.World.engine;
-        var clock = s.World.time;
+        var clock = s.World.Time;
         if (e.paused && !evenIfPaused)
         {
             foreach (var h in e.inputHandlers) h();
@@ -162,7 +162,7 @@ public static class Engine
     {
         var list = s.routines;
         int n = list.Count;
-        int frame = s.World.time.frameCount;
+        int frame = s.World.Time.frameCount;
         for (int i = 0; i < n; i++)
         {
             var r = list[i];

@@ -44,6 +44,8 @@ public sealed class GameObject
     }
 
     public Scene? Scene => scene;
+    /// <summary>The world of the object's scene (a template, in no scene, has the calling thread's).</summary>
+    public World World => scene?.World ?? World.Current;
     public bool ActiveSelf => activeSelf;
     public bool activeSelfFlag => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy && !destroyed;

@@ -155,7 +155,7 @@ public static class SceneManager
         Active = next;
         Target = next;
         S.beforeFirst.Services.Clear();
-        Time.exact = 0;
+        next.World.Time.exact = 0;
         LeaveRequestedFrame = -1;
         Engine.OnSceneStarted();
         next.IsLive = true;

@@ -1,22 +1,16 @@
 namespace RailTumble.Platform.Scenes;
 
-/// <summary>Scene time: seconds since the current scene was loaded, and the length of the current frame or physics step.</summary>
-public static class Time
+/// <summary>
+/// A world's scene time: seconds since the current scene was loaded, and the length of the current frame or
+/// physics step. A component reads its scene's clock as <c>Time</c>.
+/// </summary>
+public sealed class Time
 {
-    internal sealed class State
-    {
-        public double exact;
-        public float deltaTime = 1f / 60f;
-        public int frameCount;
-    }
-
-    static State S => World.Current.time;
-
     public const float fixedDeltaTime = 0.02f;
-    internal static double exact { get => S.exact; set => S.exact = value; }
-    public static float time => (float)S.exact;
-    internal static double timeExact => S.exact;
-    public static float timeSinceLevelLoad => (float)S.exact;
-    public static float deltaTime { get => S.deltaTime; internal set => S.deltaTime = value; }
-    public static int frameCount { get => S.frameCount; internal set => S.frameCount = value; }
+    internal double exact;
+    public float time => (float)exact;
+    internal double timeExact => exact;
+    public float timeSinceLevelLoad => (float)exact;
+    public float deltaTime { get; internal set; } = 1f / 60f;
+    public int frameCount { get; internal set; }
 }

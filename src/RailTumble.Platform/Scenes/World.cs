@@ -34,7 +34,8 @@ public sealed class World : IDisposable
 
     internal readonly SceneManager.State scenes = new();
     internal readonly Engine.State engine = new();
-    internal readonly Time.State time = new();
+    /// <summary>The world's scene clock.</summary>
+    public readonly Time Time = new();
     internal readonly Rng.Generator rng = new();
     internal readonly Application.State application = new();
     internal readonly Log.State log = new();

@@ -87,7 +87,7 @@ public static class RideCheck
         public void ReportScore(string board, long score, string course, bool bestOnly, Action<bool> done)
         {
             var main = GameObject.FindObjectOfType<ContolMain>();
-            double time = main == null ? 0 : Platform.Scenes.Time.time - main.GameTimes;
+            double time = main == null ? 0 : World.Current.Time.time - main.GameTimes;
             reports.Add((board, course ?? "", score, time));
             done(true);
         }

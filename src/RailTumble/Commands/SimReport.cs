@@ -19,7 +19,7 @@ public static class SimReport
             var scene = SceneManager.Active;
             w.WriteStartObject();
             w.WriteString("scene", scene?.name ?? "");
-            w.WriteNumber("time", Math.Round(Time.time, 4));
+            w.WriteNumber("time", Math.Round(World.Current.Time.time, 4));
             w.WriteNumber("frames", frames);
 
             w.WriteStartObject("components");

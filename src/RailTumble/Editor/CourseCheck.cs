@@ -92,6 +92,7 @@ public static class CourseCheck
 
     static CheckResult? Watch(BotDriver driver, Func<bool>? stop)
     {
+        var clock = World.Current.Time;
         const float dt = HeadlessHost.DefaultStep;
         var editor = GameObject.FindObjectOfType<CoustmMode>()!;
         HeadlessHost.Step(dt);
@@ -108,7 +109,7 @@ public static class CourseCheck
         var watches = editor.RideTrain!.GetComponentsInChildren<RayClash>(true);
         var off = new bool[watches.Length];
         var losses = new List<(float time, int index)>();
-        while (Time.time < Limit)
+        while (clock.time < Limit)
         {
             if (stop != null && stop()) return null;
             driver.Drive();
@@ -124,32 +125,32 @@ public static class CourseCheck
                 else if (!off[i])
                 {
                     off[i] = true;
-                    losses.Add((Time.time, Nearest(route, w.transform.position, at)));
+                    losses.Add((clock.time, Nearest(route, w.transform.position, at)));
                 }
             }
-            if (c.GameEnds != 0) return new CheckResult(CheckOutcome.Goal, GoalPiece, Time.time - c.GameTimes);
+            if (c.GameEnds != 0) return new CheckResult(CheckOutcome.Goal, GoalPiece, clock.time - c.GameTimes);
             if (train.Clash1 + train.Clash2 + train.Clash3 + train.Clash4 + train.Clash5 != 0 || train.GameSetTimes != 0)
-                return new CheckResult(CheckOutcome.Derailed, Position(route, FirstLoss(losses, at)), Time.time - c.GameTimes);
+                return new CheckResult(CheckOutcome.Derailed, Position(route, FirstLoss(losses, at, clock.time)), clock.time - c.GameTimes);
             if (ContolMain.GameBrake) { stillSince = -1; continue; }
             if (Speedmeta.speeds == 0)
             {
-                if (stillSince < 0) stillSince = Time.time;
-                else if (Time.time - stillSince >= StallAfter && Time.time - c.GameTimes > StallAfter)
-                    return new CheckResult(CheckOutcome.Stalled, piece, Time.time - c.GameTimes);
+                if (stillSince < 0) stillSince = clock.time;
+                else if (clock.time - stillSince >= StallAfter && clock.time - c.GameTimes > StallAfter)
+                    return new CheckResult(CheckOutcome.Stalled, piece, clock.time - c.GameTimes);
             }
             else stillSince = -1;
         }
-        return new CheckResult(CheckOutcome.TimedOut, Position(route, at), Time.time - c.GameTimes);
+        return new CheckResult(CheckOutcome.TimedOut, Position(route, at), clock.time - c.GameTimes);
     }
 
     /// <summary>Longest a body runs off the rails before its watch fires, with a margin: losses older than this led to nothing.</summary>
     const float LossWindow = 4;
 
     /// <summary>The route entry of the earliest loss of the rails that can have led to the derailment now; else the locomotive's.</summary>
-    static int FirstLoss(List<(float time, int index)> losses, int loco)
+    static int FirstLoss(List<(float time, int index)> losses, int loco, float now)
     {
         foreach (var (time, index) in losses)
-            if (Time.time - time <= LossWindow) return index;
+            if (now - time <= LossWindow) return index;
         return loco;
     }
 

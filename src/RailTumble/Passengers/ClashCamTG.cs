@@ -22,6 +22,6 @@ public static class CameraTurn
     {
         var dir = target - t.position;
         if (dir.LengthSquared() < 1e-10f) return;
-        t.rotation = MathUtil.Slerp(t.rotation, MathUtil.LookRotation(dir, System.Numerics.Vector3.UnitY), Time.deltaTime * rate);
+        t.rotation = MathUtil.Slerp(t.rotation, MathUtil.LookRotation(dir, System.Numerics.Vector3.UnitY), t.gameObject.World.Time.deltaTime * rate);
     }
 }

@@ -73,8 +73,8 @@ public class CrossingTests
         Assert.Equal("----", Lit(s));
         Assert.False(s.SE!.ActiveSelf);
         Assert.Equal(1, s.b);
-        while (!s.Ons) { TestKit.Frames(1); Assert.True(Time.time < 2); }
-        float closed = Time.time;
+        while (!s.Ons) { TestKit.Frames(1); Assert.True(World.Current.Time.time < 2); }
+        float closed = World.Current.Time.time;
         // the marker box meets the crossing's box 3.3 units on: 0.33 s at 10 units a second
         Assert.InRange(closed, 0.3f, 0.4f);
         Assert.True(s.SE.ActiveSelf);
@@ -91,7 +91,7 @@ public class CrossingTests
         Assert.True(s.Ons);
         Assert.True(s.SE.ActiveSelf);
         marker.velocity = new Vector3(0, 0, 10);
-        while (s.Ons) { TestKit.Frames(1); Assert.True(Time.time < 10); }
+        while (s.Ons) { TestKit.Frames(1); Assert.True(World.Current.Time.time < 10); }
         Assert.Equal("----", Lit(s));
         Assert.False(s.SE.ActiveSelf);
         Assert.True(marker.transform.position.Z > 8);
@@ -109,10 +109,10 @@ public class CrossingTests
             marker = Mover("CheckPoint", "Check", 0, 10);
         });
         TestKit.Frames(1);
-        while (!s.Ons) { TestKit.Frames(1); Assert.True(Time.time < 2); }
+        while (!s.Ons) { TestKit.Frames(1); Assert.True(World.Current.Time.time < 2); }
         // contacts are found at the start of a step, so the crossing sees the marker up to a step late
         Assert.InRange(marker.transform.position.Z, 2.6f, 3.2f);
-        while (s.Ons) { TestKit.Frames(1); Assert.True(Time.time < 5); }
+        while (s.Ons) { TestKit.Frames(1); Assert.True(World.Current.Time.time < 5); }
         Assert.InRange(marker.transform.position.Z, openFrom, openTo);
         Assert.Equal("----", Lit(s));
         Assert.False(s.SE!.ActiveSelf);
@@ -166,8 +166,8 @@ public class CrossingTests
         });
         TestKit.Frames(1);
         Assert.False(h.SE!.ActiveSelf || h.signal1!.ActiveSelf || h.signal2!.ActiveSelf);
-        while (!h.SE.ActiveSelf) { TestKit.Frames(1); Assert.True(Time.time < 3); }
-        float rang = Time.time;
+        while (!h.SE.ActiveSelf) { TestKit.Frames(1); Assert.True(World.Current.Time.time < 3); }
+        float rang = World.Current.Time.time;
         // the lights take turns, one second each
         TestKit.Seconds(1.05f);
         Assert.True(h.signal1!.ActiveSelf);
@@ -178,7 +178,7 @@ public class CrossingTests
         // the first car is out (its rear passed z 11) while the second is still in: still ringing
         while (first.transform.position.Z < 13.2f) TestKit.Frames(1);
         Assert.True(h.SE.ActiveSelf);
-        while (h.SE.ActiveSelf) { TestKit.Frames(1); Assert.True(Time.time < 10); }
+        while (h.SE.ActiveSelf) { TestKit.Frames(1); Assert.True(World.Current.Time.time < 10); }
         Assert.InRange(second.transform.position.Z, 12.3f, 12.7f);
         Assert.False(h.signal1.ActiveSelf || h.signal2.ActiveSelf);
         // dark stays dark: the flashing stopped with the last car

@@ -19,12 +19,12 @@ public class FlowerTrapTests
         var c = TestKit.Component<ContolMain>();
         var bot = new BotDriver("cautious");
         float firstTaken = -1, startedAt = -1;
-        while (Time.time < 40 && firstTaken < 0)
+        while (World.Current.Time.time < 40 && firstTaken < 0)
         {
             bot.Drive();
             HeadlessHost.Step(TestKit.Dt);
-            if (startedAt < 0 && c.StartModes == 4) startedAt = Time.time;
-            if (traps.Any(t => t.locks)) firstTaken = Time.time;
+            if (startedAt < 0 && c.StartModes == 4) startedAt = World.Current.Time.time;
+            if (traps.Any(t => t.locks)) firstTaken = World.Current.Time.time;
         }
         Assert.True(startedAt > 0, "the ride started");
         Assert.True(firstTaken > 0, "a flower took a gardener");

@@ -22,14 +22,14 @@ public class RideTests
     /// <summary>Steps the scene, noting each change of a value with the time it changed.</summary>
     static List<(float t, int v)> Watch(Func<int> value, float seconds, Action? each = null)
     {
-        var seen = new List<(float, int)> { (Time.time, value()) };
+        var seen = new List<(float, int)> { (World.Current.Time.time, value()) };
         int frames = (int)(seconds / TestKit.Dt);
         for (int i = 0; i < frames; i++)
         {
             TestKit.Frames(1);
             each?.Invoke();
             int v = value();
-            if (v != seen[^1].Item2) seen.Add((Time.time, v));
+            if (v != seen[^1].Item2) seen.Add((World.Current.Time.time, v));
         }
         return seen;
     }

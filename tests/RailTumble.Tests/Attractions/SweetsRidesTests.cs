@@ -77,9 +77,9 @@ public class SweetsRidesTests
         var strikes = carpet.AddComponent<Strikes>();
         var driver = new BotDriver("cautious");
         var loco = TestKit.Find("D51");
-        while (Time.time < until)
+        while (World.Current.Time.time < until)
         {
-            if (Time.time >= waitUntil) driver.Drive();
+            if (World.Current.Time.time >= waitUntil) driver.Drive();
             HeadlessHost.Step(TestKit.Dt);
         }
         return (strikes.bodies, loco.transform.position, TestKit.Component<PlayerParams>());
@@ -111,7 +111,7 @@ public class SweetsRidesTests
         var cups = new[] { ride.body1!, ride.body2!, ride.body3!, ride.body4! };
         float fastest = 0;
         // the start signal rings from 0.5 s to 3.5 s; nothing turns before it
-        while (Time.time < 3f)
+        while (World.Current.Time.time < 3f)
         {
             HeadlessHost.Step(TestKit.Dt);
             foreach (var c in cups) fastest = MathF.Max(fastest, c.velocity.Length());

@@ -63,14 +63,14 @@ public class StageU001PeopleTests
         Assert.NotNull(TestKit.Component<CursorHit>().headLook3);
 
         var loco = buhinSts.Find()!.LookD51!;
-        while (Time.time < 60 && onlookers[0].modes == 0) Step();
+        while (World.Current.Time.time < 60 && onlookers[0].modes == 0) Step();
         Assert.All(onlookers, l => Assert.Equal(1, l.modes));
         for (int i = 0; i < 30; i++) Step();
         Assert.All(onlookers, l => Assert.Equal(loco.transform.position, l.headLook1!.target));
         Assert.Contains(onlookers, l => MathF.Abs(l.headLook1!.Yaw) > 5f);
         Assert.Equal(loco.transform.position, giantHead.target);
 
-        while (Time.time < 90 && onlookers[0].gameObject.ActiveSelf) Step();
+        while (World.Current.Time.time < 90 && onlookers[0].gameObject.ActiveSelf) Step();
         Assert.All(onlookers, l => { Assert.False(l.gameObject.ActiveSelf); Assert.False(l.headLook1!.IsOn); });
         Assert.True(giantHead.IsOn);
     }

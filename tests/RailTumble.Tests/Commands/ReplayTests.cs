@@ -195,7 +195,7 @@ public class ReplayTests
             FrameLoop.Tick();
         }
         var c = TestKit.Component<ContolMain>();
-        return (TestKit.Find("D51").transform.position, c.Score, Time.time);
+        return (TestKit.Find("D51").transform.position, c.Score, World.Current.Time.time);
     }
 
     [Fact]
@@ -212,16 +212,16 @@ public class ReplayTests
     {
         TestKit.LoadGame("StageU001");
         TestKit.Frames(10);
-        float t = Time.time;
+        float t = World.Current.Time.time;
         int f = Engine.SceneFrame;
         Engine.Paused = true;
         TestKit.Frames(30);
-        Assert.Equal(t, Time.time);
+        Assert.Equal(t, World.Current.Time.time);
         Assert.Equal(f, Engine.SceneFrame);
         FrameLoop.StepsWhilePaused = 1;
         TestKit.Frames(5);
         Assert.Equal(f + 1, Engine.SceneFrame);
-        Assert.True(Time.time > t);
+        Assert.True(World.Current.Time.time > t);
         Engine.Paused = false;
         FrameLoop.ResetSpeed();
     }

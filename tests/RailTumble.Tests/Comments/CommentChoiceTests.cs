@@ -23,7 +23,7 @@ public class CommentChoiceTests
         Assert.Equal(0, ds.EventModes);
         Assert.Equal(1, ds.Claim);
 
-        float first = Time.time;
+        float first = World.Current.Time.time;
         float second = rig.NextVisit();
         Assert.Equal(4f, second - first, 1);
         Assert.True(rig.Cam.comeOn);

@@ -64,8 +64,8 @@ public sealed class CommentRig
     /// <summary>Steps until the tour begins its next visit; returns the scene time it began.</summary>
     public float NextVisit(float limit = 20)
     {
-        float until = Time.time + limit, began = Cam.derailedStartTime;
-        while (Cam.derailedStartTime == began && Time.time < until) TestKit.Frames(1);
+        float until = World.Current.Time.time + limit, began = Cam.derailedStartTime;
+        while (Cam.derailedStartTime == began && World.Current.Time.time < until) TestKit.Frames(1);
         return Cam.derailedStartTime;
     }
 

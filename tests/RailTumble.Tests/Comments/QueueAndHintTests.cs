@@ -23,7 +23,7 @@ public class QueueAndHintTests
         {
             for (int f = 0; f < 10 && !rig.Ui.Panel.ActiveSelf; f++) TestKit.Frames(1);
             Assert.True(rig.Ui.Panel.ActiveSelf);
-            float shown = Time.time;
+            float shown = World.Current.Time.time;
             var q = rig.Params.QueuedShown;
             order.Add(q.faceSet);
             Assert.Equal((4, 5), (q.face, q.group));
@@ -33,8 +33,8 @@ public class QueueAndHintTests
             // the next waits for this one to close itself
             TestKit.Seconds(1);
             Assert.Equal(q, rig.Params.QueuedShown);
-            while (rig.Ui.Panel.ActiveSelf && Time.time - shown < 10) TestKit.Frames(1);
-            Assert.Equal(RailTumble.Content.CommentUi.PanelStay, Time.time - shown, 1);
+            while (rig.Ui.Panel.ActiveSelf && World.Current.Time.time - shown < 10) TestKit.Frames(1);
+            Assert.Equal(RailTumble.Content.CommentUi.PanelStay, World.Current.Time.time - shown, 1);
         }
         Assert.Equal(new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 2 }, order);
         Assert.Equal(0, rig.Params.QueuedCount);

@@ -88,14 +88,14 @@ public class StabiliserAndPoseTests
         Pass.Through(s.Check, s.Trigger.gameObject);
         s.Button.Clicks();
         Assert.Equal(5, s.Trigger.TimeLeft);
-        float at = Time.time;
+        float at = World.Current.Time.time;
         TestKit.Seconds(1.05f);
         // two chains now tick: 5 → 3 within a second, and the group goes off early
         Assert.Equal(3, s.Trigger.TimeLeft);
         TestKit.Seconds(1.6f);
         Assert.True(s.Trigger.TimeLeft <= 0);
         Assert.False(s.Group.ActiveSelf);
-        Assert.True(Time.time - at < 3.5f);
+        Assert.True(World.Current.Time.time - at < 3.5f);
     }
 
     [Fact]

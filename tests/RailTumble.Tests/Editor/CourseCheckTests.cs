@@ -100,12 +100,12 @@ public class CourseCheckTests
         TestKit.Component<CoustmMode>().RunStart();
         var driver = new RailTumble.Stage.BotDriver(kind);
         var c = TestKit.Component<RailTumble.Stage.ContolMain>();
-        while (c.GameEnds == 0 && Platform.Scenes.Time.time < 120)
+        while (c.GameEnds == 0 && World.Current.Time.time < 120)
         {
             driver.Drive();
             TestKit.Frames(1);
         }
-        Assert.Equal(check.ToLine(), new CheckResult(CheckOutcome.Goal, CourseCheck.GoalPiece, Platform.Scenes.Time.time - c.GameTimes).ToLine());
+        Assert.Equal(check.ToLine(), new CheckResult(CheckOutcome.Goal, CourseCheck.GoalPiece, World.Current.Time.time - c.GameTimes).ToLine());
     }
 
     [Theory]

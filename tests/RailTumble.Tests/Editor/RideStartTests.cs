@@ -172,8 +172,8 @@ public class RideStartTests
         var c = m.CanvusObj!.GetComponent<ContolMain>()!;
         var train = m.RideTrain!.GetComponent<PlayerParams>()!;
         var bot = new BotDriver(driver);
-        float until = Time.time + 60;
-        while (Time.time < until && c.GameEnds != 2 && train.GameSetTimes == 0)
+        float until = World.Current.Time.time + 60;
+        while (World.Current.Time.time < until && c.GameEnds != 2 && train.GameSetTimes == 0)
         {
             bot.Drive();
             HeadlessHost.Step(TestKit.Dt);

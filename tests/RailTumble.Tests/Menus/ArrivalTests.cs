@@ -162,7 +162,7 @@ public class ArrivalTests : IDisposable
     {
         var store = VisitedToday(("rachi", 1), ("dakkan", 1), ("ITEMyoyaku3", 7));
         var m = Open(store);
-        float t0 = Platform.Scenes.Time.time;
+        float t0 = RailTumble.Platform.Scenes.World.Current.Time.time;
         Assert.True(Shown(m.rachiMoji));
         TestKit.Until(t0 + 3.9f);
         Assert.True(Shown(m.rachiMoji));
@@ -182,7 +182,7 @@ public class ArrivalTests : IDisposable
     {
         var store = VisitedToday(("ITEMyoyaku2", 1), ("ITEMyoyaku4", 5));
         var m = Open(store);
-        float t0 = Platform.Scenes.Time.time;
+        float t0 = RailTumble.Platform.Scenes.World.Current.Time.time;
         Assert.Equal(2, m.Delivering);
         Assert.True(Shown(m.ItemGetObj) && Shown(m.JamaPanels));
         Assert.False(Shown(m.ItemGetObj2));
@@ -208,7 +208,7 @@ public class ArrivalTests : IDisposable
     {
         var store = VisitedToday(("ITEMyoyaku1", 1));
         var m = Open(store);
-        float t0 = Platform.Scenes.Time.time;
+        float t0 = RailTumble.Platform.Scenes.World.Current.Time.time;
         Assert.True(Shown(m.ItemGetObj2));
         TestKit.Until(t0 + 5.9f);
         Assert.True(Shown(m.ItemGetObj));

@@ -97,7 +97,7 @@ public class RewardedAdTests : IDisposable
         ads.Fill = false;
         var (m, cm, store) = Menu();
         m.CmOnSts();
-        float start = Time.time;
+        float start = World.Current.Time.time;
         Assert.Equal(1, cm.CheckCount);
         for (int k = 2; k <= 5; k++)
         {
@@ -120,7 +120,7 @@ public class RewardedAdTests : IDisposable
         var (m, cm, _) = Menu();
         var ad = ads.Loaded.Single();
         ad.Ready = false;
-        float start = Time.time;
+        float start = World.Current.Time.time;
         m.CmOnSts();
         m.CmOnSts();
         TestKit.Until(start + 1.5f);

@@ -74,7 +74,7 @@ public class CamClearTests
         var cam = GameObject.Find("CamMain")!.GetComponent<CamPoint>()!;
         var visited = new HashSet<int>();
         int tourFrames = 0;
-        while (Time.time < 60)
+        while (World.Current.Time.time < 60)
         {
             bot.Drive();
             TestKit.Frames(1);
@@ -83,7 +83,7 @@ public class CamClearTests
             if (cam.Modes == 6) visited.Add(cam.Counts);
             var hit = SolidAt(cam.transform.position);
             string Path(Transform? t) { var s = ""; for (; t != null; t = t.Parent) s = t.gameObject.name + "/" + s; return s; }
-            Assert.True(hit == null, $"at {Time.time:0.00} s (visit {cam.Counts}, mode {cam.Modes}) the camera is inside {Path(hit?.transform)} looking at {Path(cam.Objs?.transform)} inside {Path(SolidAt(cam.Objs?.transform.position ?? default)?.transform)}");
+            Assert.True(hit == null, $"at {World.Current.Time.time:0.00} s (visit {cam.Counts}, mode {cam.Modes}) the camera is inside {Path(hit?.transform)} looking at {Path(cam.Objs?.transform)} inside {Path(SolidAt(cam.Objs?.transform.position ?? default)?.transform)}");
         }
         Assert.True(tourFrames > 600, $"the tour ran {tourFrames} frames");
         Assert.True(visited.Count >= 2, $"visits: {visited.Count}");

@@ -56,7 +56,7 @@ public class CamPointTests
         for (int f = 0; f < 60 * 7; f++)
         {
             TestKit.Frames(1);
-            if (cp.Modes == 6 && cp.Counts != last) { last = cp.Counts; visits.Add((cp.Counts, Time.time)); }
+            if (cp.Modes == 6 && cp.Counts != last) { last = cp.Counts; visits.Add((cp.Counts, World.Current.Time.time)); }
         }
         Assert.Equal(new[] { 0, 1, 2, 0 }, visits.Take(4).Select(v => v.index));
         Assert.Equal(2f, visits[1].at - visits[0].at, 1);

@@ -20,18 +20,18 @@ public class ThrownRiderTests
         var bot = new BotDriver("reckless");
         float fastest = 0, lowestHip = float.MaxValue;
         string where = "";
-        while (Time.time < 45)
+        while (World.Current.Time.time < 45)
         {
             bot.Drive();
             HeadlessHost.Step(TestKit.Dt);
             // the crash comes before 20 s; from 25 s on the riders have landed
-            if (Time.time < 25 || PhysicsWorld.Current is not { } world) continue;
+            if (World.Current.Time.time < 25 || PhysicsWorld.Current is not { } world) continue;
             foreach (var b in world.Bodies)
             {
                 if (b.name == "Hip" && b.gameObject.ActiveInHierarchy) lowestHip = MathF.Min(lowestHip, b.transform.position.Y);
                 if (!b.name.StartsWith("Hand")) continue;
                 float v = b.velocity.Length();
-                if (v > fastest) { fastest = v; where = $"{b.transform.root.gameObject.name} at {Time.time:0.0} s"; }
+                if (v > fastest) { fastest = v; where = $"{b.transform.root.gameObject.name} at {World.Current.Time.time:0.0} s"; }
             }
         }
         Assert.True(fastest < 15f, $"a hand moved at {fastest:0.0} m/s ({where})");

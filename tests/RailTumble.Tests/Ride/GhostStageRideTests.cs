@@ -19,7 +19,7 @@ public class GhostStageRideTests
         var bot = new BotDriver(driver);
         var c = TestKit.Component<ContolMain>();
         var p = TestKit.Component<PlayerParams>();
-        while (Time.time < seconds && c.GameEnds != 2 && p.GameSetTimes == 0)
+        while (World.Current.Time.time < seconds && c.GameEnds != 2 && p.GameSetTimes == 0)
         {
             bot.Drive();
             TestKit.Frames(1);

@@ -24,7 +24,7 @@ public class PadRideTests
         var reg = buhinSts.Find();
         var names = new[] { "POWERBOT", "BrakeBOT", "StopBOT" };
         var buttons = names.Select(n => GameObject.Find(n)!.GetComponent<Platform.Ui.HoldButton>()!).ToArray();
-        while (Time.time < seconds && c.GameEnds != 2)
+        while (World.Current.Time.time < seconds && c.GameEnds != 2)
         {
             bool offered = reg?.Switchings is { } s && s.ActiveInHierarchy;
             bot.Drive();
@@ -60,7 +60,7 @@ public class PadRideTests
         if (last != 0) In.SetKey(pads[last], false);
         TestKit.Frames(60);
         var pp = TestKit.Component<PlayerParams>();
-        Assert.True(c.GameEnds == 2, $"at {Time.time:0.0} s: ends {c.GameEnds}, over {pp.GameOver}, speed {Speedmeta.speeds}");
+        Assert.True(c.GameEnds == 2, $"at {World.Current.Time.time:0.0} s: ends {c.GameEnds}, over {pp.GameOver}, speed {Speedmeta.speeds}");
         Assert.Equal(0, pp.GameOver);
         Assert.True(c.TotalScore > 0);
     }

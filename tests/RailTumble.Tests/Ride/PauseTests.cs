@@ -20,18 +20,18 @@ public class PauseTests
         var bot = new BotDriver("cautious");
         var pause = TestKit.Component<PauseMenu>();
         bool done = pausedFrames == 0;
-        while (Time.time < until)
+        while (World.Current.Time.time < until)
         {
-            if (!done && Time.time >= pauseAt)
+            if (!done && World.Current.Time.time >= pauseAt)
             {
                 done = true;
                 pause.Pause();
                 Assert.True(Engine.Paused);
                 Assert.True(pause.PauseWindow!.ActiveSelf);
-                float t = Time.time;
+                float t = World.Current.Time.time;
                 var at = GameObject.Find("D51")!.transform.position;
                 TestKit.Frames(pausedFrames);
-                Assert.Equal(t, Time.time);
+                Assert.Equal(t, World.Current.Time.time);
                 Assert.Equal(at, GameObject.Find("D51")!.transform.position);
                 pause.Resume();
                 Assert.False(Engine.Paused);
@@ -40,7 +40,7 @@ public class PauseTests
             TestKit.Frames(1);
         }
         var c = TestKit.Component<ContolMain>();
-        return new End(GameObject.Find("D51")!.transform.position, GameObject.Find("TORROCO3")!.transform.position, c.Score, Time.time, Speedmeta.speeds, c.GameEnds);
+        return new End(GameObject.Find("D51")!.transform.position, GameObject.Find("TORROCO3")!.transform.position, c.Score, World.Current.Time.time, Speedmeta.speeds, c.GameEnds);
     }
 
     [Fact]
@@ -79,16 +79,16 @@ public class PauseTests
         TestKit.LoadGame("StageU001");
         TestKit.Seconds(6);
         var pause = TestKit.Component<PauseMenu>();
-        float t = Time.time;
+        float t = World.Current.Time.time;
         Platform.Ui.UiSystem.Click("RETRYwinBot");
         Assert.True(Engine.Paused);
         Assert.True(pause.RetryWindow!.ActiveSelf);
         TestKit.Frames(60);
-        Assert.Equal(t, Time.time);
+        Assert.Equal(t, World.Current.Time.time);
         Platform.Ui.UiSystem.Click("CancelBot");
         Assert.False(Engine.Paused);
         TestKit.Frames(3);
-        Assert.True(Time.time > t);
+        Assert.True(World.Current.Time.time > t);
     }
 
     [Fact]

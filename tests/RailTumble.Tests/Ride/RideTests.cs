@@ -184,12 +184,12 @@ public class RideTests
         Step(5);
         TrainTemplate.SetSpeed(r.Train, FigureToSpeed(24));
         for (int i = 0; i < 1000 && r.Bodies[4].transform.position.Z < 36.5f; i++) Step();
-        Assert.True(Time.time < lift.WaitBottom);
+        Assert.True(World.Current.Time.time < lift.WaitBottom);
         ContolMain.train_modes = 2;
         try { for (int i = 0; i < 500 && r.ForwardSpeed > 0.05f; i++) Step(); }
         finally { ContolMain.train_modes = 0; }
         TrainTemplate.SetSpeed(r.Train, 0);
-        Seconds(MathF.Max(0, lift.WaitBottom + lift.Travel + 1f - Time.time));
+        Seconds(MathF.Max(0, lift.WaitBottom + lift.Travel + 1f - World.Current.Time.time));
         Assert.True(lift.Height > lift.Rise - 0.01f);
         foreach (var b in r.Bodies) Assert.InRange(b.transform.position.Y, lift.Rise + 0.3f, lift.Rise + 0.5f);
         Assert.True(r.AllOnRails(out _));

@@ -20,7 +20,7 @@ public class SceneHookTests
         var pp = TestKit.Component<PlayerParams>();
         bool firstVisitSpoke = false;
         int visitsSeen = 0;
-        while (Time.time < 50 && visitsSeen < 2)
+        while (World.Current.Time.time < 50 && visitsSeen < 2)
         {
             bot.Drive();
             TestKit.Frames(1);
@@ -46,7 +46,7 @@ public class SceneHookTests
         var bot = new BotDriver("cautious");
         var worker = GameObject.Find("Worker")!.GetComponentInChildren<WorkMan>()!;
         bool stood = false;
-        while (Time.time < 40 && !stood)
+        while (World.Current.Time.time < 40 && !stood)
         {
             bot.Drive();
             TestKit.Frames(1);

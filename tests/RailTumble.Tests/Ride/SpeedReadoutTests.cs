@@ -20,15 +20,15 @@ public class SpeedReadoutTests
         var player = TestKit.Component<PlayerParams>();
         int warned = 0, frames = 0, dialAt8 = -1;
         float firstWarn = -1, firstCrash = -1, speedAt8 = -1;
-        while (Time.time < seconds)
+        while (World.Current.Time.time < seconds)
         {
             bot.Drive();
             TestKit.Frames(1);
             frames++;
-            if (warn.Warning) { warned++; if (firstWarn < 0) firstWarn = Time.time; }
+            if (warn.Warning) { warned++; if (firstWarn < 0) firstWarn = World.Current.Time.time; }
             Assert.Equal(warn.Warning, warn.Sign!.ActiveSelf);
-            if (firstCrash < 0 && player.GameSetTimes != 0) firstCrash = Time.time;
-            if (dialAt8 < 0 && Time.time >= 8) { dialAt8 = dial.Shown; speedAt8 = Speedmeta.speeds; }
+            if (firstCrash < 0 && player.GameSetTimes != 0) firstCrash = World.Current.Time.time;
+            if (dialAt8 < 0 && World.Current.Time.time >= 8) { dialAt8 = dial.Shown; speedAt8 = Speedmeta.speeds; }
         }
         return new Run(warned, frames, firstWarn, firstCrash, speedAt8, dialAt8);
     }

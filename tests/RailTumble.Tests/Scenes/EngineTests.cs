@@ -34,7 +34,7 @@ public class EngineTests
             {
                 yield return new WaitForSeconds(1f);
                 ticks++;
-                lastTick = Time.time;
+                lastTick = World.Current.Time.time;
             }
         }
     }
@@ -183,7 +183,7 @@ public class EngineTests
         Assert.Equal("engine-next", SceneManager.Active!.name);
         Assert.Contains("old:OnDestroy", Recorder.Calls);
         Assert.Contains("next:Awake", Recorder.Calls);
-        Assert.Equal(0f, Time.time);
+        Assert.Equal(0f, World.Current.Time.time);
 
         // an unknown scene is logged and the game stays where it is
         var bad = SceneManager.LoadSceneAsync("no-such-scene");

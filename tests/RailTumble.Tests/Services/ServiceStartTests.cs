@@ -58,10 +58,10 @@ public sealed class ServiceStartTests : IDisposable
         var boards = new SlowBoards { Fail = true };
         Leaderboards.Current = boards;
         var s = Start();
-        float before = Time.time;
+        float before = World.Current.Time.time;
         TestKit.Frames(30);
         Assert.True(s.Starting);
-        Assert.True(Time.time > before + 0.4f);
+        Assert.True(World.Current.Time.time > before + 0.4f);
         Assert.Empty(Log.Recent);
 
         boards.Go.Set();

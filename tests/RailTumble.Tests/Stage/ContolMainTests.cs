@@ -147,7 +147,7 @@ public class ContolMainTests : IDisposable
         TestKit.Frames(1);
         c.GameEnds = 1;
         TestKit.Frames(1);
-        float goal = Time.time;
+        float goal = World.Current.Time.time;
         int score = c.Score;
         Assert.Equal(2, c.GameEnds);
         Assert.True(ContolMain.GameOverFlag);

@@ -156,7 +156,7 @@ public class CrashTests
             return root;
         });
         t.pp.RAGDOLLS = t.pp.RAGDOLLS1 = t.pp.RAGDOLLS2 = t.pp.RAGDOLLS3 = doll;
-        float crash = Time.time;
+        float crash = World.Current.Time.time;
         t.pp.Clash3 = 1;
         TestKit.Frames(2);
         Assert.Equal(1, t.pp.GameOver);

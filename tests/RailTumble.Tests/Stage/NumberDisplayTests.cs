@@ -116,7 +116,7 @@ public class NumberDisplayTests
     public void A_lamp_counts_down_20_seconds_and_a_second_lamp_adds_20()
     {
         var (t, _, riders) = LampTimer();
-        float start = Time.time;
+        float start = World.Current.Time.time;
         t.gameObject.SetActive(true);
         t.Counttimes = 20;
         Assert.All(riders, r => Assert.False(r.ActiveSelf));
@@ -140,7 +140,7 @@ public class NumberDisplayTests
     public void A_crash_stops_the_timer_at_its_next_tick_and_the_riders_stay_hidden()
     {
         var (t, pp, riders) = LampTimer();
-        float start = Time.time;
+        float start = World.Current.Time.time;
         t.gameObject.SetActive(true);
         TestKit.Until(start + 3.5f);
         pp.GameOverLock = true;

@@ -20,7 +20,7 @@ public class WayOutTests
         public string Hook = "Update";
         public float From;
 
-        void Fail() { if (Time.time >= From) throw new InvalidOperationException("fixture fails in " + Hook); }
+        void Fail() { if (World.Current.Time.time >= From) throw new InvalidOperationException("fixture fails in " + Hook); }
 
         protected internal override void Start() { if (Hook == "Routine") StartCoroutine(Again()); }
         protected internal override void Update() { if (Hook == "Update") Fail(); }
@@ -56,18 +56,18 @@ public class WayOutTests
             bool Crashed() => train.Clash1 + train.Clash2 + train.Clash3 + train.Clash4 + train.Clash5 != 0;
             Func<bool> reached = moment switch
             {
-                Moment.Countdown => () => Time.time >= 1.5f && c.StartModes < 4,
-                Moment.UnderWay => () => Time.time >= 8f,
+                Moment.Countdown => () => World.Current.Time.time >= 1.5f && c.StartModes < 4,
+                Moment.UnderWay => () => World.Current.Time.time >= 8f,
                 Moment.Crashing => () => Crashed(),
                 _ => () => c.MENUBOT!.ActiveInHierarchy,
             };
-            while (!reached() && Time.time < 60) { bot.Drive(); TestKit.Frames(1); }
+            while (!reached() && World.Current.Time.time < 60) { bot.Drive(); TestKit.Frames(1); }
             Assert.True(reached(), $"the ride reached {moment}");
             // the crash takes a while to come to its board: the player may want out before it
             if (moment == Moment.Crashing) { TestKit.Seconds(1); Assert.False(c.MENUBOT!.ActiveInHierarchy); }
             Assert.True(Log.HasErrors, "the failure was logged");
             // and the ride went on past it
-            Assert.True(Time.time > from + 0.5f);
+            Assert.True(World.Current.Time.time > from + 0.5f);
 
             var ride = SceneManager.Active;
             if (moment == Moment.EndBoard) Tap(KeyCode.Escape);

@@ -27,12 +27,12 @@ public class NoticeTests
         var route = CourseRoute.Find()!;
         GameObject? board = null;
         int looked = 0;
-        while (Time.time < 90 && c.GameEnds == 0 && c.trains!.GetComponent<PlayerParams>()!.GameSetTimes == 0)
+        while (World.Current.Time.time < 90 && c.GameEnds == 0 && c.trains!.GetComponent<PlayerParams>()!.GameSetTimes == 0)
         {
             bot.Drive();
             TestKit.Frames(1);
             board ??= GameObject.Find("MesseBoad");
-            if (board == null || !board.ActiveInHierarchy || Time.frameCount % 6 != 0) continue;
+            if (board == null || !board.ActiveInHierarchy || World.Current.Time.frameCount % 6 != 0) continue;
             looked++;
             var r = board.GetComponent<UiRect>()!.WorldRect();
             foreach (var b in SceneManager.Active!.Behaviours)
@@ -40,7 +40,7 @@ public class NoticeTests
                 if (b is not (Button or HoldButton) || b.IsDestroyed || !b.gameObject.ActiveInHierarchy) continue;
                 if (b.transform.IsChildOf(board.transform)) continue;
                 var br = b.GetComponent<UiRect>()!.WorldRect();
-                Assert.False(Overlap(r, br), $"{scene} at {Time.time:0.0} s: the board covers the button {b.gameObject.name}");
+                Assert.False(Overlap(r, br), $"{scene} at {World.Current.Time.time:0.0} s: the board covers the button {b.gameObject.name}");
             }
             var cam = Camera.main!;
             foreach (var p in Ahead(route, GameObject.Find("D51")!.transform))
@@ -48,7 +48,7 @@ public class NoticeTests
                 var s = cam.WorldToScreenPoint(p);
                 if (s.Z <= 0.5f) continue;
                 var at = Canvas.ToReference(new Vector2(s.X, s.Y));
-                Assert.False(Inside(r, at), $"{scene} at {Time.time:0.0} s: the board covers the line ahead at {p} (loco {GameObject.Find("D51")!.transform.position} facing {GameObject.Find("D51")!.transform.forward}, screen {at}, board {r}, camera {cam.transform.position})");
+                Assert.False(Inside(r, at), $"{scene} at {World.Current.Time.time:0.0} s: the board covers the line ahead at {p} (loco {GameObject.Find("D51")!.transform.position} facing {GameObject.Find("D51")!.transform.forward}, screen {at}, board {r}, camera {cam.transform.position})");
             }
         }
         Assert.True(looked > 0, $"the board of {scene} was seen");

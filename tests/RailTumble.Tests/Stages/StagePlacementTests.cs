@@ -192,12 +192,12 @@ public class StagePlacementTests
         bool guideThere = guide?.ActiveSelf == true;
         bool fright = false;
         float end = 0;
-        while (Time.time < 120 && (end == 0 || Time.time < end))
+        while (World.Current.Time.time < 120 && (end == 0 || World.Current.Time.time < end))
         {
             bot.Drive();
             HeadlessHost.Step(TestKit.Dt);
             fright |= watches.Any(w => w.kowai!.ActiveSelf) || watches.Any(w => w.Face?.GetComponent<FaceChange>()?.Showing == 4);
-            if (end == 0 && pp.GameSetTimes == 1) end = Time.time + 40;
+            if (end == 0 && pp.GameSetTimes == 1) end = World.Current.Time.time + 40;
         }
         Assert.Equal(1, pp.GameSetTimes);
         return new Crash(fright, pp.QueuedShown.faceSet, guide != null && !guide.ActiveSelf, guideThere);

@@ -23,7 +23,7 @@ public static class StageRideKit
         var pp = GameObject.Find("TRAIN_SET")!.GetComponent<PlayerParams>()!;
         var trail = new System.Text.StringBuilder();
         int frame = 0;
-        while (Time.time < seconds)
+        while (World.Current.Time.time < seconds)
         {
             steer?.Invoke(c);
             bot.Drive();
@@ -33,6 +33,6 @@ public static class StageRideKit
                 trail.Append(FormattableString.Invariant($"{loco.transform.position.X:F3},{loco.transform.position.Z:F3};"));
             if (c.GameEnds == 2 || pp.GameSetTimes != 0) break;
         }
-        return new Result(c.GameEnds, pp.GameSetTimes, c.TotalScore, Time.time, trail.ToString());
+        return new Result(c.GameEnds, pp.GameSetTimes, c.TotalScore, World.Current.Time.time, trail.ToString());
     }
 }

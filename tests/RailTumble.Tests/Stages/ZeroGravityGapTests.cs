@@ -23,7 +23,7 @@ public class ZeroGravityGapTests
         var bodies = names.Select(n => TestKit.Find(n).GetComponent<Rigidbody>()!).ToArray();
         var overGap = new int[bodies.Length];
         float highest = 0;
-        while (Time.time < 60)
+        while (World.Current.Time.time < 60)
         {
             driver.Drive();
             HeadlessHost.Step(TestKit.Dt);

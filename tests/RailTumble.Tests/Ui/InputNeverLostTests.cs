@@ -73,7 +73,7 @@ public class InputNeverLostTests : IDisposable
         TestKit.Seconds(2f);
         Assert.NotEqual(4, c.StartModes);
         Assert.Equal(0, ContolMain.train_modes);
-        while (c.StartModes != 4 && Time.time < 10) TestKit.Frames(1);
+        while (c.StartModes != 4 && World.Current.Time.time < 10) TestKit.Frames(1);
         TestKit.Frames(1);
         Assert.Equal(mode, ContolMain.train_modes);
         if (mode == 1)
