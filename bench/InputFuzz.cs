@@ -68,8 +68,8 @@ public static class InputFuzz
                         case < 60: Drag(random, ref frames, firstErrors); break;
                         case < 78: KeyTap(random, ref frames, firstErrors); break;
                         case < 82:
-                            Input.SetRightButton(true); Step(ref frames, firstErrors);
-                            Input.SetRightButton(false); Input.AddScroll(random.Next(-3, 4)); Step(ref frames, firstErrors);
+                            World.Current.Input.SetRightButton(true); Step(ref frames, firstErrors);
+                            World.Current.Input.SetRightButton(false); World.Current.Input.AddScroll(random.Next(-3, 4)); Step(ref frames, firstErrors);
                             break;
                         case < 97:
                             for (int n = random.Next(1, 25); n > 0; n--) Step(ref frames, firstErrors);
@@ -80,8 +80,8 @@ public static class InputFuzz
                             break;
                     }
                 }
-                foreach (var k in Keys) Input.SetKey(k, false);
-                Input.SetMouse(Vector2.Zero, false);
+                foreach (var k in Keys) World.Current.Input.SetKey(k, false);
+                World.Current.Input.SetMouse(Vector2.Zero, false);
             }
         }
         finally
@@ -109,9 +109,9 @@ public static class InputFuzz
 
     static void Tap(Random random, Vector2 at, ref int frames, List<string> errors)
     {
-        Input.SetMouse(at, true);
+        World.Current.Input.SetMouse(at, true);
         if (random.Next(4) > 0) Step(ref frames, errors);
-        Input.SetMouse(at, false);
+        World.Current.Input.SetMouse(at, false);
         Step(ref frames, errors);
     }
 
@@ -122,19 +122,19 @@ public static class InputFuzz
         int steps = random.Next(2, 20);
         for (int i = 0; i <= steps; i++)
         {
-            Input.SetMouse(Vector2.Lerp(from, to, i / (float)steps), true);
+            World.Current.Input.SetMouse(Vector2.Lerp(from, to, i / (float)steps), true);
             Step(ref frames, errors);
         }
-        Input.SetMouse(to, false);
+        World.Current.Input.SetMouse(to, false);
         Step(ref frames, errors);
     }
 
     static void KeyTap(Random random, ref int frames, List<string> errors)
     {
         var k = Keys[random.Next(Keys.Length)];
-        Input.SetKey(k, true);
+        World.Current.Input.SetKey(k, true);
         for (int n = random.Next(0, 12); n > 0; n--) Step(ref frames, errors);
-        Input.SetKey(k, false);
+        World.Current.Input.SetKey(k, false);
         Step(ref frames, errors);
     }
 

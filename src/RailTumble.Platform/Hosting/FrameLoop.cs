@@ -39,7 +39,7 @@ public static class FrameLoop
         try
         {
             InputTape.Feed(step);
-            Input.Input.BeginFrame();
+            Scenes.World.Current.Input.BeginFrame();
             Engine.RunFrame(dt, step);
             // the overlay keeps its last picture while paused
             if (Engine.Paused && !step) return;

@@ -16,7 +16,7 @@ public static class HeadlessHost
         UiSystem.Install();
         AudioOutput.Current = audio;
         WebPages.Enabled = false;
-        Input.Input.Reset();
+        Scenes.World.Current.Input.Reset();
         SceneManager.LoadNow(scene);
     }
 

@@ -152,7 +152,7 @@ public static class WindowHost
             audio = RaylibAudio.Open();
             AudioOutput.Current = audio;
             renderer.Init();
-            Input.Input.Reset();
+            Scenes.World.Current.Input.Reset();
             UpdateScreenSize();
             SceneManager.LoadNow(startScene);
             Loop(options, renderer, ui, audio, times);
@@ -313,29 +313,29 @@ public static class WindowHost
             {
                 var (code, key, alt) = keyMap[i];
                 if ((int)key != q && (int)alt != q) continue;
-                if (!held[i] && !Rl.IsKeyDown(key) && (alt == RlKey.Null || !Rl.IsKeyDown(alt))) { Input.Input.SetKey(code, true); Input.Input.SetKey(code, false); }
+                if (!held[i] && !Rl.IsKeyDown(key) && (alt == RlKey.Null || !Rl.IsKeyDown(alt))) { Scenes.World.Current.Input.SetKey(code, true); Scenes.World.Current.Input.SetKey(code, false); }
             }
         }
         for (int i = 0; i < keyMap.Length; i++)
         {
             var (code, key, alt) = keyMap[i];
             bool now = Rl.IsKeyDown(key) || (alt != RlKey.Null && Rl.IsKeyDown(alt));
-            if (now != held[i]) { held[i] = now; Input.Input.SetKey(code, now); }
+            if (now != held[i]) { held[i] = now; Scenes.World.Current.Input.SetKey(code, now); }
         }
         ReadPad();
         var m = new MouseState(Rl.GetMousePosition(), Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left), Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Right), Screen.height);
         // pressed and released again since the last poll: the game gets the whole click
         if (leftTaps > 0 && !last.down && !m.down)
-            Input.Input.SetMouse(new Vector2(m.position.X, Screen.height - m.position.Y), true);
+            Scenes.World.Current.Input.SetMouse(new Vector2(m.position.X, Screen.height - m.position.Y), true);
         if (m != last || leftTaps > 0)
         {
-            if (m.right != last.right) Input.Input.SetRightButton(m.right);
+            if (m.right != last.right) Scenes.World.Current.Input.SetRightButton(m.right);
             last = m;
             // the game's mouse has y up from the bottom
-            Input.Input.SetMouse(new Vector2(m.position.X, Screen.height - m.position.Y), m.down);
+            Scenes.World.Current.Input.SetMouse(new Vector2(m.position.X, Screen.height - m.position.Y), m.down);
         }
         // the wheel can be read once per frame: ReadDevices already took it
-        if (pendingWheel != 0) Input.Input.AddScroll(pendingWheel);
+        if (pendingWheel != 0) Scenes.World.Current.Input.AddScroll(pendingWheel);
     }
 
     static readonly (KeyCode code, Raylib_cs.GamepadButton button)[] padMap =
@@ -361,7 +361,7 @@ public static class WindowHost
             var (code, button) = padMap[i];
             bool now = any && Rl.IsGamepadButtonDown(0, button);
             now |= code switch { KeyCode.PadUp => y < -0.6f, KeyCode.PadDown => y > 0.6f, KeyCode.PadLeft => x < -0.6f, KeyCode.PadRight => x > 0.6f, _ => false };
-            if (now != padHeld[i]) { padHeld[i] = now; Input.Input.SetKey(code, now); }
+            if (now != padHeld[i]) { padHeld[i] = now; Scenes.World.Current.Input.SetKey(code, now); }
         }
     }
 

@@ -106,15 +106,15 @@ public sealed class InputTape
         var a = rest.Split(' ');
         switch (verb)
         {
-            case "key": Input.SetKey(Enum.Parse<KeyCode>(a[0]), a[1] == "1"); break;
+            case "key": Scenes.World.Current.Input.SetKey(Enum.Parse<KeyCode>(a[0]), a[1] == "1"); break;
             case "mouse":
                 // recorded in the window's pixels; another window size gets the same place on screen
                 float w = F(a[3]), h = F(a[4]), x = F(a[0]), y = F(a[1]);
                 if (w != Screen.width || h != Screen.height) { x = x / w * Screen.width; y = y / h * Screen.height; }
-                Input.SetMouse(new Vector2(x, y), a[2] == "1");
+                Scenes.World.Current.Input.SetMouse(new Vector2(x, y), a[2] == "1");
                 break;
-            case "right": Input.SetRightButton(a[0] == "1"); break;
-            case "scroll": Input.AddScroll(F(a[0])); break;
+            case "right": Scenes.World.Current.Input.SetRightButton(a[0] == "1"); break;
+            case "scroll": Scenes.World.Current.Input.AddScroll(F(a[0])); break;
             case "do": RunAction?.Invoke(rest); break;
             case "press" or "release" or "click": RunButton?.Invoke(verb, rest); break;
             default: throw new FormatException($"unknown tape event '{e}'");

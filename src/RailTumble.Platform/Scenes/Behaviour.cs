@@ -27,6 +27,8 @@ public abstract class Behaviour
     internal World OwnWorld => gameObject?.Scene?.World ?? World.Current;
     /// <summary>The clock of the component's scene.</summary>
     protected Time Time => OwnWorld.Time;
+    /// <summary>The keys, pad and mouse of the component's world.</summary>
+    protected RailTumble.Platform.Input.Input Input => OwnWorld.Input;
 
     public bool IsDestroyed => destroyed || destroyQueued || (gameObject?.IsDestroyed ?? true);
 

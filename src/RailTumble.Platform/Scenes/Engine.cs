@@ -44,7 +44,7 @@ public static class Engine
             if (paused == value) return;
             paused = value;
             // what changed while paused was not noted for replays: note where the input stands now
-            if (!value) Input.Input.NoteState();
+            if (!value) Scenes.World.Current.Input.NoteState();
         }
     }
     static bool paused { get => S.paused; set => S.paused = value; }

@@ -40,7 +40,8 @@ public sealed class World : IDisposable
     internal readonly Application.State application = new();
     internal readonly Log.State log = new();
     internal readonly Hosting.FrameLoop.State loop = new();
-    internal readonly Input.Input.State input = new();
+    /// <summary>The world's keys, pad and mouse.</summary>
+    public readonly RailTumble.Platform.Input.Input Input = new();
     internal readonly Input.InputTape.Shared tape = new();
     internal readonly Physics.Physics.State physics = new();
     internal readonly Physics.PhysicsWorld.Shared physicsWorlds = new();

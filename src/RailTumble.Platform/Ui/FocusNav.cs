@@ -34,12 +34,12 @@ public static class Focus
     {
         if (Current != null && (Current.IsDestroyed || !Current.isActiveAndEnabled || (top != null && !Under(Current.gameObject, top)))) Current = null;
         Vector2 dir = Vector2.Zero;
-        if (Input.Input.GetKeyDown(KeyCode.PadUp)) dir = new Vector2(0, 1);
-        else if (Input.Input.GetKeyDown(KeyCode.PadDown)) dir = new Vector2(0, -1);
-        else if (Input.Input.GetKeyDown(KeyCode.PadLeft)) dir = new Vector2(-1, 0);
-        else if (Input.Input.GetKeyDown(KeyCode.PadRight)) dir = new Vector2(1, 0);
-        bool tab = Input.Input.GetKeyDown(KeyCode.Tab);
-        bool press = Input.Input.GetKeyDown(KeyCode.PadSouth) || Input.Input.GetKeyDown(KeyCode.Space);
+        if (Scenes.World.Current.Input.GetKeyDown(KeyCode.PadUp)) dir = new Vector2(0, 1);
+        else if (Scenes.World.Current.Input.GetKeyDown(KeyCode.PadDown)) dir = new Vector2(0, -1);
+        else if (Scenes.World.Current.Input.GetKeyDown(KeyCode.PadLeft)) dir = new Vector2(-1, 0);
+        else if (Scenes.World.Current.Input.GetKeyDown(KeyCode.PadRight)) dir = new Vector2(1, 0);
+        bool tab = Scenes.World.Current.Input.GetKeyDown(KeyCode.Tab);
+        bool press = Scenes.World.Current.Input.GetKeyDown(KeyCode.PadSouth) || Scenes.World.Current.Input.GetKeyDown(KeyCode.Space);
         if (dir == Vector2.Zero && !tab && !press) return;
         if (top == null && !HasNav(scene)) return;
 

@@ -20,7 +20,7 @@ public static class Gui
     internal sealed class State { public readonly List<Command> commands = new(); }
     internal static List<Command> commands => World.Current.gui.commands;
 
-    static Vector2 Pointer => new(Input.Input.mousePosition.X, Screen.height - Input.Input.mousePosition.Y);
+    static Vector2 Pointer => new(Scenes.World.Current.Input.mousePosition.X, Screen.height - Scenes.World.Current.Input.mousePosition.Y);
 
     public static void Label(GuiRect r, Texture2D? texture) => commands.Add(new Command(r, texture, null, Color.white));
     public static void Label(GuiRect r, string text) => commands.Add(new Command(r, null, text, Color.white));
@@ -29,14 +29,14 @@ public static class Gui
     public static bool RepeatButton(GuiRect r, Texture2D? texture)
     {
         commands.Add(new Command(r, texture, null, Color.white));
-        return Input.Input.GetMouseButton(0) && r.Contains(Pointer);
+        return Scenes.World.Current.Input.GetMouseButton(0) && r.Contains(Pointer);
     }
 
     /// <summary>True in the frame the pointer is released over the button.</summary>
     public static bool Button(GuiRect r, Texture2D? texture)
     {
         commands.Add(new Command(r, texture, null, Color.white));
-        return Input.Input.GetMouseButtonUp(0) && r.Contains(Pointer);
+        return Scenes.World.Current.Input.GetMouseButtonUp(0) && r.Contains(Pointer);
     }
 
     internal static void BeginFrame() => commands.Clear();

@@ -39,13 +39,13 @@ public static class UiSystem
         var top = TopModal(scene);
         HandleKeys(scene, top);
         Focus.Handle(scene, top);
-        var refPoint = Canvas.ToReference(Input.Input.mousePosition);
-        if (Input.Input.GetMouseButtonDown(0))
+        var refPoint = Canvas.ToReference(Scenes.World.Current.Input.mousePosition);
+        if (Scenes.World.Current.Input.GetMouseButtonDown(0))
         {
             pressed = HitTest(scene, refPoint);
             if (pressed is HoldButton hb) hb.Press();
         }
-        if (Input.Input.GetMouseButtonUp(0) && pressed != null)
+        if (Scenes.World.Current.Input.GetMouseButtonUp(0) && pressed != null)
         {
             var p = pressed; pressed = null;
             if (p is HoldButton hb) hb.Release();
@@ -65,7 +65,7 @@ public static class UiSystem
             if (top != null && !Inside(b.gameObject, top))
             {
                 // a hold that began before the window opened still ends on its key
-                if (b is HoldButton h && h.IsHeld && pressed != h) foreach (var k in h.keys) if (Input.Input.GetKeyUp(k)) { h.Release(); break; }
+                if (b is HoldButton h && h.IsHeld && pressed != h) foreach (var k in h.keys) if (Scenes.World.Current.Input.GetKeyUp(k)) { h.Release(); break; }
                 continue;
             }
             if (b is HoldButton hb && hb.keys.Count > 0)
@@ -73,9 +73,9 @@ public static class UiSystem
                 bool anyDown = false, anyHeld = false, anyUp = false;
                 foreach (var k in hb.keys)
                 {
-                    anyDown |= Input.Input.GetKeyDown(k);
-                    anyHeld |= Input.Input.GetKey(k);
-                    anyUp |= Input.Input.GetKeyUp(k);
+                    anyDown |= Scenes.World.Current.Input.GetKeyDown(k);
+                    anyHeld |= Scenes.World.Current.Input.GetKey(k);
+                    anyUp |= Scenes.World.Current.Input.GetKeyUp(k);
                 }
                 // a key already held when the button came up (through a load, a window, a hidden spell) holds it too
                 if (anyDown || (anyHeld && !hb.IsHeld)) hb.Press();
@@ -92,8 +92,8 @@ public static class UiSystem
 
     static bool KeyedDown(Button b)
     {
-        if (b.key != KeyCode.None && Input.Input.GetKeyDown(b.key)) return true;
-        for (int i = 0; i < b.alsoKeys.Count; i++) if (Input.Input.GetKeyDown(b.alsoKeys[i])) return true;
+        if (b.key != KeyCode.None && Scenes.World.Current.Input.GetKeyDown(b.key)) return true;
+        for (int i = 0; i < b.alsoKeys.Count; i++) if (Scenes.World.Current.Input.GetKeyDown(b.alsoKeys[i])) return true;
         return false;
     }
 

@@ -105,7 +105,7 @@ public static class ScriptedActions
     static bool Key(string name, bool down)
     {
         if (!Enum.TryParse<Platform.Input.KeyCode>(name, out var k) || k == Platform.Input.KeyCode.None) return false;
-        Platform.Input.Input.SetKey(k, down);
+        World.Current.Input.SetKey(k, down);
         return true;
     }
 

@@ -210,7 +210,7 @@ public partial class CoustmMode
         KeyCode.Alpha5, KeyCode.Alpha6, KeyCode.Alpha7, KeyCode.Alpha8, KeyCode.Alpha9,
     };
 
-    static int PressedDigit()
+    int PressedDigit()
     {
         for (int i = 0; i < digits.Length; i++) if (Input.GetKeyDown(digits[i])) return i;
         return -1;

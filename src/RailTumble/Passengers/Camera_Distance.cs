@@ -7,7 +7,7 @@ public class Camera_Distance : Behaviour
 {
     protected override void Update()
     {
-        float s = Platform.Input.Input.mouseScroll;
+        float s = Input.mouseScroll;
         if (s > 0) transform.position += transform.forward * 3f;
         else if (s < 0) transform.position -= transform.forward * 3f;
     }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using RailTumble.Platform.Scenes;
-using MouseInput = RailTumble.Platform.Input.Input;
 
 namespace RailTumble.Passengers;
 
@@ -20,9 +19,9 @@ public class Camera_Rotation : Behaviour
 
     protected override void Update()
     {
-        var m = MouseInput.mousePosition;
-        if (MouseInput.GetMouseButtonDown(1)) Last_Mouse_Pos = m;
-        if (MouseInput.GetMouseButton(1))
+        var m = Input.mousePosition;
+        if (Input.GetMouseButtonDown(1)) Last_Mouse_Pos = m;
+        if (Input.GetMouseButton(1))
         {
             Temp_Horizontal = (m.X - Last_Mouse_Pos.X) * 0.1f;
             Temp_Vertical = (m.Y - Last_Mouse_Pos.Y) * 0.1f;

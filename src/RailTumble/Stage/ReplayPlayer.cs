@@ -110,7 +110,7 @@ public static class ReplayPlayer
         var tape = new InputTape();
         tape.Events.AddRange(playing.Events);
         // what the player holds now is not part of the ride; the tape says what was held as it began
-        Platform.Input.Input.Reset();
+        World.Current.Input.Reset();
         InputTape.Play(tape);
         AddControls?.Invoke(playing);
     }

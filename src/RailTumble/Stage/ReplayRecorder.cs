@@ -76,7 +76,7 @@ public static class ReplayRecorder
         tape = new InputTape();
         InputTape.Recording = tape;
         // a key held through the load drives the ride too, so the replay must hold it from the start
-        Platform.Input.Input.NoteHeld();
+        World.Current.Input.NoteHeld();
     }
 
     static void OnEnd(Scene scene)

@@ -235,7 +235,7 @@ public class ReplayTests
         try
         {
             TestKit.Load(() => { });
-            Input.SetMouse(new Vector2(640, 180), true);
+            World.Current.Input.SetMouse(new Vector2(640, 180), true);
         }
         finally { InputTape.Recording = null; }
         Assert.Single(tape.Events);
@@ -246,14 +246,14 @@ public class ReplayTests
             TestKit.Load(() => { });
             InputTape.Play(tape);
             FrameLoop.Tick();
-            Assert.Equal(new Vector2(320, 90), Input.mousePosition);
-            Assert.True(Input.GetMouseButton(0));
+            Assert.Equal(new Vector2(320, 90), World.Current.Input.mousePosition);
+            Assert.True(World.Current.Input.GetMouseButton(0));
         }
         finally
         {
             InputTape.Play(null);
             (Screen.width, Screen.height) = (1280, 720);
-            Input.Reset();
+            World.Current.Input.Reset();
         }
     }
 
@@ -268,15 +268,15 @@ public class ReplayTests
         try
         {
             while (Engine.SceneFrame < 330) FrameLoop.Tick();
-            Input.SetKey(KeyCode.W, true);
+            World.Current.Input.SetKey(KeyCode.W, true);
             while (Engine.SceneFrame < 420) FrameLoop.Tick();
             TestKit.Component<PauseMenu>().Pause();
             for (int i = 0; i < 20; i++) FrameLoop.Tick();
             // power let go on the pause screen, then Esc resumes from inside a frame
-            Input.SetKey(KeyCode.W, false);
-            Input.SetKey(KeyCode.Escape, true);
+            World.Current.Input.SetKey(KeyCode.W, false);
+            World.Current.Input.SetKey(KeyCode.Escape, true);
             FrameLoop.Tick();
-            Input.SetKey(KeyCode.Escape, false);
+            World.Current.Input.SetKey(KeyCode.Escape, false);
             Assert.False(Engine.Paused);
             while (Engine.SceneFrame < 700) FrameLoop.Tick();
             ride = Loco();
@@ -290,6 +290,6 @@ public class ReplayTests
             while (Engine.SceneFrame < 700) FrameLoop.Tick();
             Assert.Equal(ride, Loco());
         }
-        finally { InputTape.Play(null); Input.Reset(); }
+        finally { InputTape.Play(null); World.Current.Input.Reset(); }
     }
 }

@@ -74,22 +74,22 @@ public class EditorMouseTests
     {
         var m = EditorKit.Open();
         float yaw = m.OrbitYaw, dist = m.OrbitDistance;
-        Platform.Input.Input.SetMouse(new System.Numerics.Vector2(600, 300), false);
+        World.Current.Input.SetMouse(new System.Numerics.Vector2(600, 300), false);
         TestKit.Frames(1);
-        Platform.Input.Input.SetRightButton(true);
+        World.Current.Input.SetRightButton(true);
         TestKit.Frames(1);
-        Platform.Input.Input.SetMouse(new System.Numerics.Vector2(700, 300), false);
+        World.Current.Input.SetMouse(new System.Numerics.Vector2(700, 300), false);
         TestKit.Frames(1);
-        Platform.Input.Input.SetRightButton(false);
+        World.Current.Input.SetRightButton(false);
         TestKit.Frames(1);
         Assert.Equal(yaw - 30, m.OrbitYaw, 3);
-        Platform.Input.Input.AddScroll(-1);
+        World.Current.Input.AddScroll(-1);
         TestKit.Frames(1);
         Assert.True(m.OrbitDistance > dist);
         // with the piece panel open the wheel picks kinds instead
         m.RailChoisDspOn();
         float d2 = m.OrbitDistance;
-        Platform.Input.Input.AddScroll(-1);
+        World.Current.Input.AddScroll(-1);
         TestKit.Frames(1);
         Assert.Equal(d2, m.OrbitDistance);
         Assert.Equal(2, m.ChoisNum);

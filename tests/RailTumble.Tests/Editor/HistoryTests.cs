@@ -90,23 +90,23 @@ public class HistoryTests
     {
         var m = Open();
         Lay(m, 1, 1);
-        Platform.Input.Input.SetKey(Platform.Input.KeyCode.LeftControl, true);
-        Platform.Input.Input.SetKey(Platform.Input.KeyCode.Z, true);
+        World.Current.Input.SetKey(Platform.Input.KeyCode.LeftControl, true);
+        World.Current.Input.SetKey(Platform.Input.KeyCode.Z, true);
         TestKit.Frames(1);
-        Platform.Input.Input.SetKey(Platform.Input.KeyCode.Z, false);
+        World.Current.Input.SetKey(Platform.Input.KeyCode.Z, false);
         TestKit.Frames(1);
         Assert.Equal(1, m.LastNum);
         m.DelPanelOn();
-        Platform.Input.Input.SetKey(Platform.Input.KeyCode.Y, true);
+        World.Current.Input.SetKey(Platform.Input.KeyCode.Y, true);
         TestKit.Frames(1);
-        Platform.Input.Input.SetKey(Platform.Input.KeyCode.Y, false);
+        World.Current.Input.SetKey(Platform.Input.KeyCode.Y, false);
         TestKit.Frames(1);
         Assert.Equal(1, m.LastNum);
         m.DelPanelOff();
-        Platform.Input.Input.SetKey(Platform.Input.KeyCode.Y, true);
+        World.Current.Input.SetKey(Platform.Input.KeyCode.Y, true);
         TestKit.Frames(1);
-        Platform.Input.Input.SetKey(Platform.Input.KeyCode.Y, false);
-        Platform.Input.Input.SetKey(Platform.Input.KeyCode.LeftControl, false);
+        World.Current.Input.SetKey(Platform.Input.KeyCode.Y, false);
+        World.Current.Input.SetKey(Platform.Input.KeyCode.LeftControl, false);
         TestKit.Frames(1);
         Assert.Equal(2, m.LastNum);
     }
@@ -116,13 +116,13 @@ public class HistoryTests
     {
         var m = Open();
         m.RailChoisDspOn();
-        void Tap(Platform.Input.KeyCode k) { Platform.Input.Input.SetKey(k, true); TestKit.Frames(1); Platform.Input.Input.SetKey(k, false); TestKit.Frames(1); }
+        void Tap(Platform.Input.KeyCode k) { World.Current.Input.SetKey(k, true); TestKit.Frames(1); World.Current.Input.SetKey(k, false); TestKit.Frames(1); }
         Tap(Platform.Input.KeyCode.Alpha2);
         Tap(Platform.Input.KeyCode.Alpha7);
         Assert.Equal(27, m.ChoisNum);
         Tap(Platform.Input.KeyCode.Enter);
         Assert.Equal(27, m.RailData[1]);
-        Platform.Input.Input.AddScroll(-1);
+        World.Current.Input.AddScroll(-1);
         TestKit.Frames(1);
         Assert.Equal(28, m.ChoisNum);
         TestKit.Seconds(1.2f);

@@ -6,7 +6,6 @@ using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
 using Xunit;
 using static RailTumble.Tests.Menus.MenuKit;
-using In = RailTumble.Platform.Input.Input;
 
 namespace RailTumble.Tests.Menus;
 
@@ -23,7 +22,7 @@ public class NoticeTests : IDisposable
         Assert.True(Shown(m.ticketboad2));
         m.ShopOpenWindow();
         Assert.Same(m.Shopboad, UiSystem.TopModal(SceneManager.Active!));
-        In.SetKey(KeyCode.Enter, true); In.SetKey(KeyCode.Enter, false);
+        World.Current.Input.SetKey(KeyCode.Enter, true); World.Current.Input.SetKey(KeyCode.Enter, false);
         TestKit.Frames(30);
         Assert.Equal("MENUS", SceneManager.Active!.name);
         Assert.False(Shown(m.LoadingUi));
@@ -50,7 +49,7 @@ public class NoticeTests : IDisposable
     {
         var m = Open(VisitedToday());
         Assert.Null(UiSystem.TopModal(SceneManager.Active!));
-        In.SetKey(KeyCode.Enter, true); In.SetKey(KeyCode.Enter, false);
+        World.Current.Input.SetKey(KeyCode.Enter, true); World.Current.Input.SetKey(KeyCode.Enter, false);
         TestKit.Frames(2);
         Assert.True(m.botLock, "the start button was pressed");
     }

@@ -19,7 +19,7 @@ public class RankingTests : IDisposable
     {
         Leaderboards.Current = null!;
         MenuClock.Reset();
-        Input.Reset();
+        World.Current.Input.Reset();
     }
 
     static void Report(string board, params long[] scores)
@@ -29,9 +29,9 @@ public class RankingTests : IDisposable
 
     static void Key(KeyCode k)
     {
-        Input.SetKey(k, true);
+        World.Current.Input.SetKey(k, true);
         TestKit.Frames(1);
-        Input.SetKey(k, false);
+        World.Current.Input.SetKey(k, false);
         TestKit.Frames(1);
     }
 
@@ -106,7 +106,7 @@ public class RankingTests : IDisposable
         Key(KeyCode.Up); Key(KeyCode.Up); Key(KeyCode.Up); Key(KeyCode.Up);
         Assert.Equal(0, r.First);
         Assert.Equal("1:3,000", Shown(r)[0]);
-        Input.AddScroll(-1);
+        World.Current.Input.AddScroll(-1);
         TestKit.Frames(1);
         Assert.Equal(9, r.First);
         UiSystem.Click("ScrollUp");

@@ -30,9 +30,9 @@ public sealed class SaveNoticeTests : IDisposable
         // the notice is the window on top: keys and clicks go to it
         Assert.Same(n.Panel, UiSystem.TopModal(SceneManager.Active!));
 
-        Input.SetKey(KeyCode.Enter, true);
+        World.Current.Input.SetKey(KeyCode.Enter, true);
         TestKit.Frames(1);
-        Input.SetKey(KeyCode.Enter, false);
+        World.Current.Input.SetKey(KeyCode.Enter, false);
         TestKit.Frames(2);
         Assert.False(n.Panel.ActiveInHierarchy);
         // the second post of the same kind was never queued

@@ -5,7 +5,6 @@ using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
 using RailTumble.Stage;
 using Xunit;
-using In = RailTumble.Platform.Input.Input;
 using RailTumble.Save;
 
 namespace RailTumble.Tests.Ride;
@@ -50,14 +49,14 @@ public class PadRideTests
         {
             if (script[f] != last)
             {
-                if (last != 0) In.SetKey(pads[last], false);
-                if (script[f] != 0) In.SetKey(pads[script[f]], true);
+                if (last != 0) World.Current.Input.SetKey(pads[last], false);
+                if (script[f] != 0) World.Current.Input.SetKey(pads[script[f]], true);
                 last = script[f];
             }
-            if (switches.Contains(f)) { In.SetKey(KeyCode.PadNorth, true); In.SetKey(KeyCode.PadNorth, false); }
+            if (switches.Contains(f)) { World.Current.Input.SetKey(KeyCode.PadNorth, true); World.Current.Input.SetKey(KeyCode.PadNorth, false); }
             TestKit.Frames(1);
         }
-        if (last != 0) In.SetKey(pads[last], false);
+        if (last != 0) World.Current.Input.SetKey(pads[last], false);
         TestKit.Frames(60);
         var pp = TestKit.Component<PlayerParams>();
         Assert.True(c.GameEnds == 2, $"at {World.Current.Time.time:0.0} s: ends {c.GameEnds}, over {pp.GameOver}, speed {Speedmeta.speeds}");
@@ -73,17 +72,17 @@ public class PadRideTests
         KeyBindings.Bind(KeyBindings.Act.Power, KeyCode.K);
         TestKit.LoadGame("StageU001", store);
         TestKit.Seconds(5.5f);
-        In.SetKey(KeyCode.W, true); TestKit.Frames(3);
+        World.Current.Input.SetKey(KeyCode.W, true); TestKit.Frames(3);
         Assert.NotEqual(1, ContolMain.train_modes);
-        In.SetKey(KeyCode.W, false); TestKit.Frames(1);
-        In.SetKey(KeyCode.K, true); TestKit.Frames(3);
+        World.Current.Input.SetKey(KeyCode.W, false); TestKit.Frames(1);
+        World.Current.Input.SetKey(KeyCode.K, true); TestKit.Frames(3);
         Assert.Equal(1, ContolMain.train_modes);
-        In.SetKey(KeyCode.K, false); TestKit.Frames(3);
+        World.Current.Input.SetKey(KeyCode.K, false); TestKit.Frames(3);
         Assert.Equal(0, ContolMain.train_modes);
         // the arrow stays on power whatever is bound
-        In.SetKey(KeyCode.Up, true); TestKit.Frames(3);
+        World.Current.Input.SetKey(KeyCode.Up, true); TestKit.Frames(3);
         Assert.Equal(1, ContolMain.train_modes);
-        In.SetKey(KeyCode.Up, false); TestKit.Frames(1);
+        World.Current.Input.SetKey(KeyCode.Up, false); TestKit.Frames(1);
     }
 }
 
@@ -145,14 +144,14 @@ public class BindingsWindowTests : IDisposable
         w.ChooseKey((int)KeyBindings.Act.Power);
         Assert.Equal(BindingsWindow.Waiting, w.KeyTexts[0]!.text);
         // a pad button does not answer a key's question
-        In.SetKey(KeyCode.PadSouth, true); In.SetKey(KeyCode.PadSouth, false); TestKit.Frames(2);
+        World.Current.Input.SetKey(KeyCode.PadSouth, true); World.Current.Input.SetKey(KeyCode.PadSouth, false); TestKit.Frames(2);
         Assert.Equal(KeyBindings.Act.Power, w.WaitingFor);
-        In.SetKey(KeyCode.K, true); In.SetKey(KeyCode.K, false); TestKit.Frames(2);
+        World.Current.Input.SetKey(KeyCode.K, true); World.Current.Input.SetKey(KeyCode.K, false); TestKit.Frames(2);
         Assert.Null(w.WaitingFor);
         Assert.Equal("K", store.GetString("BindKeyPower"));
         Assert.Equal("K", w.KeyTexts[0]!.text);
         w.ChoosePad((int)KeyBindings.Act.Stop);
-        In.SetKey(KeyCode.PadR2, true); In.SetKey(KeyCode.PadR2, false); TestKit.Frames(2);
+        World.Current.Input.SetKey(KeyCode.PadR2, true); World.Current.Input.SetKey(KeyCode.PadR2, false); TestKit.Frames(2);
         Assert.Equal("PadR2", store.GetString("BindPadStop"));
         w.ResetAll();
         Assert.Equal("W", w.KeyTexts[0]!.text);

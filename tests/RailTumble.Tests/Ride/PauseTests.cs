@@ -5,7 +5,6 @@ using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;
 using RailTumble.Stage;
 using Xunit;
-using In = RailTumble.Platform.Input.Input;
 
 namespace RailTumble.Tests.Ride;
 
@@ -58,15 +57,15 @@ public class PauseTests
         TestKit.LoadGame("StageU001");
         TestKit.Seconds(6);
         var pause = TestKit.Component<PauseMenu>();
-        void Tap(KeyCode k) { In.SetKey(k, true); In.SetKey(k, false); TestKit.Frames(2); }
+        void Tap(KeyCode k) { World.Current.Input.SetKey(k, true); World.Current.Input.SetKey(k, false); TestKit.Frames(2); }
         Tap(KeyCode.Escape);
         Assert.True(Engine.Paused);
         Assert.True(AudioOutput.Paused);
         Assert.True(pause.PauseWindow!.ActiveSelf);
         // the drive keys do not reach the train behind the window
-        In.SetKey(KeyCode.W, true); TestKit.Frames(2);
+        World.Current.Input.SetKey(KeyCode.W, true); TestKit.Frames(2);
         Assert.Equal(0, ContolMain.train_modes);
-        In.SetKey(KeyCode.W, false); TestKit.Frames(1);
+        World.Current.Input.SetKey(KeyCode.W, false); TestKit.Frames(1);
         Tap(KeyCode.P);
         Assert.False(Engine.Paused);
         Assert.False(AudioOutput.Paused);

@@ -4,7 +4,6 @@ using RailTumble.Passengers;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
 using Xunit;
-using In = RailTumble.Platform.Input.Input;
 
 namespace RailTumble.Tests.Scenes;
 
@@ -48,19 +47,19 @@ public class ExtraScenePlacementTests
         var cam = TestKit.Find("Main Camera");
         var centre = TestKit.Find("CameraLook").transform.position;
         var before = cam.transform.position;
-        In.SetMouse(new Vector2(600, 300), false);
+        World.Current.Input.SetMouse(new Vector2(600, 300), false);
         TestKit.Frames(1);
-        In.SetRightButton(true);
+        World.Current.Input.SetRightButton(true);
         TestKit.Frames(1);
-        In.SetMouse(new Vector2(700, 300), false);
+        World.Current.Input.SetMouse(new Vector2(700, 300), false);
         TestKit.Frames(1);
-        In.SetRightButton(false);
+        World.Current.Input.SetRightButton(false);
         TestKit.Frames(1);
         var turned = cam.transform.position;
         Assert.True(Vector3.Distance(before, turned) > 5, "the drag turned the camera round the ring");
         Assert.Equal(Vector3.Distance(before, centre), Vector3.Distance(turned, centre), 2);
         float far = Vector3.Distance(turned, centre);
-        In.AddScroll(1);
+        World.Current.Input.AddScroll(1);
         TestKit.Frames(1);
         Assert.Equal(far - 3, Vector3.Distance(cam.transform.position, centre), 1);
         // it still looks at the middle

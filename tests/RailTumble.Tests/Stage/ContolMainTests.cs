@@ -110,19 +110,19 @@ public class ContolMainTests : IDisposable
     {
         Stage();
         TestKit.Until(5.1f);
-        Platform.Input.Input.SetKey(Platform.Input.KeyCode.W, true);
+        World.Current.Input.SetKey(Platform.Input.KeyCode.W, true);
         TestKit.Frames(1);
         Assert.Equal(1, ContolMain.train_modes);
-        Platform.Input.Input.SetKey(Platform.Input.KeyCode.W, false);
-        Platform.Input.Input.SetKey(Platform.Input.KeyCode.Space, true);
+        World.Current.Input.SetKey(Platform.Input.KeyCode.W, false);
+        World.Current.Input.SetKey(Platform.Input.KeyCode.Space, true);
         TestKit.Frames(1);
         Assert.Equal(3, ContolMain.train_modes);
-        Platform.Input.Input.SetKey(Platform.Input.KeyCode.Space, false);
-        Platform.Input.Input.SetKey(Platform.Input.KeyCode.A, true);
+        World.Current.Input.SetKey(Platform.Input.KeyCode.Space, false);
+        World.Current.Input.SetKey(Platform.Input.KeyCode.A, true);
         TestKit.Frames(1);
         Assert.False(ContolMain.RsideOn);
         Assert.Same(c.LBotOn, Picture(c.Lbot));
-        Platform.Input.Input.Reset();
+        World.Current.Input.Reset();
     }
 
     [Fact]

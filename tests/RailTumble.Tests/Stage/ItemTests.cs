@@ -14,7 +14,7 @@ public class ItemTests : IDisposable
     readonly MemoryStore store = new();
     ContolMain c = null!;
 
-    public void Dispose() => Input.Reset();
+    public void Dispose() => World.Current.Input.Reset();
 
     void Ride(params (string key, int value)[] presets)
     {
@@ -173,8 +173,8 @@ public class ItemTests : IDisposable
 
     static void Key(KeyCode k)
     {
-        Input.SetKey(k, true); TestKit.Frames(1);
-        Input.SetKey(k, false); TestKit.Frames(1);
+        World.Current.Input.SetKey(k, true); TestKit.Frames(1);
+        World.Current.Input.SetKey(k, false); TestKit.Frames(1);
     }
 
     [Fact]

@@ -4,7 +4,6 @@ using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;
 using RailTumble.Stage;
 using Xunit;
-using In = RailTumble.Platform.Input.Input;
 
 namespace RailTumble.Tests.Stage;
 
@@ -84,5 +83,5 @@ public class WayOutTests
         finally { Engine.ThrowOnComponentError = true; }
     }
 
-    static void Tap(KeyCode k) { In.SetKey(k, true); In.SetKey(k, false); TestKit.Frames(2); }
+    static void Tap(KeyCode k) { World.Current.Input.SetKey(k, true); World.Current.Input.SetKey(k, false); TestKit.Frames(2); }
 }

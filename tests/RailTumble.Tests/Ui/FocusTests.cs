@@ -4,7 +4,6 @@ using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
 using Xunit;
 using static RailTumble.Tests.Menus.MenuKit;
-using In = RailTumble.Platform.Input.Input;
 
 namespace RailTumble.Tests.Ui;
 
@@ -13,7 +12,7 @@ public class FocusTests : IDisposable
 {
     public void Dispose() => MenuClock.Reset();
 
-    static void Tap(KeyCode k) { In.SetKey(k, true); In.SetKey(k, false); TestKit.Frames(2); }
+    static void Tap(KeyCode k) { World.Current.Input.SetKey(k, true); World.Current.Input.SetKey(k, false); TestKit.Frames(2); }
 
     [Fact]
     public void The_pad_walks_the_menu_opens_the_shop_and_walks_only_inside_it()

@@ -20,7 +20,7 @@ public class InputNeverLostTests : IDisposable
 {
     public void Dispose()
     {
-        In.Reset();
+        World.Current.Input.Reset();
         if (GameSettings.FullScreen) GameSettings.SetFullScreen(false);
         Screen.fullScreen = false;
         MenuClock.Reset();
@@ -59,7 +59,7 @@ public class InputNeverLostTests : IDisposable
         {
             // held on the screen before and through the load, as through a retry
             TestKit.LoadGame("MENUS");
-            In.SetKey(key, true);
+            World.Current.Input.SetKey(key, true);
             TestKit.Frames(2);
             LoadAsTheGameDoes("StageU001");
         }
@@ -67,7 +67,7 @@ public class InputNeverLostTests : IDisposable
         {
             TestKit.LoadGame("StageU001");
             TestKit.Seconds(2.5f);
-            In.SetKey(key, true);
+            World.Current.Input.SetKey(key, true);
         }
         var c = TestKit.Component<ContolMain>();
         TestKit.Seconds(2f);
@@ -81,7 +81,7 @@ public class InputNeverLostTests : IDisposable
             TestKit.Seconds(2f);
             Assert.True(Speedmeta.speeds > 1, $"speed {Speedmeta.speeds}");
         }
-        In.SetKey(key, false);
+        World.Current.Input.SetKey(key, false);
         TestKit.Frames(2);
         Assert.Equal(0, ContolMain.train_modes);
     }
@@ -102,7 +102,7 @@ public class InputNeverLostTests : IDisposable
         try
         {
             TestKit.LoadGame("MENUS", seed: 4);
-            In.SetKey(KeyCode.W, true);
+            World.Current.Input.SetKey(KeyCode.W, true);
             TestKit.Frames(2);
             LoadAsTheGameDoes("StageU001");
             TestKit.Seconds(8f);
@@ -114,7 +114,7 @@ public class InputNeverLostTests : IDisposable
             var ride = ReplayRecorder.Last!;
             Assert.Contains(ride.Events, e => e.text == "key W 1");
             // the player lets go before watching the replay
-            In.SetKey(KeyCode.W, false);
+            World.Current.Input.SetKey(KeyCode.W, false);
             TestKit.Frames(2);
             ReplayPlayer.Play(ride);
             TestKit.Frames(3);
@@ -130,8 +130,8 @@ public class InputNeverLostTests : IDisposable
     {
         var r = TestKit.Find(name).GetComponent<UiRect>()!.WorldRect();
         var at = new Vector2(r.X + r.Z / 2, r.Y + r.W / 2) * Canvas.Scale;
-        In.SetMouse(at, true);
-        In.SetMouse(at, false);
+        World.Current.Input.SetMouse(at, true);
+        World.Current.Input.SetMouse(at, false);
         TestKit.Frames(2);
     }
 
@@ -177,8 +177,8 @@ public class InputNeverLostTests : IDisposable
 
     static void Esc()
     {
-        In.SetKey(KeyCode.Escape, true);
-        In.SetKey(KeyCode.Escape, false);
+        World.Current.Input.SetKey(KeyCode.Escape, true);
+        World.Current.Input.SetKey(KeyCode.Escape, false);
         TestKit.Frames(2);
     }
 

@@ -4,7 +4,6 @@ using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
 using Xunit;
-using In = RailTumble.Platform.Input.Input;
 
 namespace RailTumble.Tests.Ui;
 
@@ -14,48 +13,48 @@ public class InputQueueTests
     [Fact]
     public void A_tap_between_two_frames_is_down_and_held_in_one_frame_and_up_in_the_next()
     {
-        In.Reset();
-        In.SetKey(KeyCode.P, true);
-        In.SetKey(KeyCode.P, false);
-        In.BeginFrame();
-        Assert.True(In.GetKeyDown(KeyCode.P));
-        Assert.True(In.GetKey(KeyCode.P));
-        Assert.Equal(KeyCode.P, In.AnyKeyDown());
-        In.BeginFrame();
-        Assert.False(In.GetKey(KeyCode.P));
-        Assert.True(In.GetKeyUp(KeyCode.P));
-        In.BeginFrame();
-        Assert.False(In.GetKeyUp(KeyCode.P));
+        World.Current.Input.Reset();
+        World.Current.Input.SetKey(KeyCode.P, true);
+        World.Current.Input.SetKey(KeyCode.P, false);
+        World.Current.Input.BeginFrame();
+        Assert.True(World.Current.Input.GetKeyDown(KeyCode.P));
+        Assert.True(World.Current.Input.GetKey(KeyCode.P));
+        Assert.Equal(KeyCode.P, World.Current.Input.AnyKeyDown());
+        World.Current.Input.BeginFrame();
+        Assert.False(World.Current.Input.GetKey(KeyCode.P));
+        Assert.True(World.Current.Input.GetKeyUp(KeyCode.P));
+        World.Current.Input.BeginFrame();
+        Assert.False(World.Current.Input.GetKeyUp(KeyCode.P));
     }
 
     [Fact]
     public void A_click_between_two_frames_is_a_press_then_a_release()
     {
-        In.Reset();
-        In.SetMouse(new Vector2(5, 5), true);
-        In.SetMouse(new Vector2(5, 5), false);
-        In.BeginFrame();
-        Assert.True(In.GetMouseButtonDown(0));
-        Assert.False(In.GetMouseButtonUp(0));
-        In.BeginFrame();
-        Assert.True(In.GetMouseButtonUp(0));
-        Assert.False(In.GetMouseButton(0));
+        World.Current.Input.Reset();
+        World.Current.Input.SetMouse(new Vector2(5, 5), true);
+        World.Current.Input.SetMouse(new Vector2(5, 5), false);
+        World.Current.Input.BeginFrame();
+        Assert.True(World.Current.Input.GetMouseButtonDown(0));
+        Assert.False(World.Current.Input.GetMouseButtonUp(0));
+        World.Current.Input.BeginFrame();
+        Assert.True(World.Current.Input.GetMouseButtonUp(0));
+        Assert.False(World.Current.Input.GetMouseButton(0));
     }
 
     [Fact]
     public void A_held_key_is_down_once_and_up_once()
     {
-        In.Reset();
-        In.SetKey(KeyCode.W, true);
-        In.BeginFrame();
-        Assert.True(In.GetKeyDown(KeyCode.W));
-        In.BeginFrame();
-        Assert.False(In.GetKeyDown(KeyCode.W));
-        Assert.True(In.GetKey(KeyCode.W));
-        In.SetKey(KeyCode.W, false);
-        In.BeginFrame();
-        Assert.True(In.GetKeyUp(KeyCode.W));
-        Assert.False(In.GetKey(KeyCode.W));
+        World.Current.Input.Reset();
+        World.Current.Input.SetKey(KeyCode.W, true);
+        World.Current.Input.BeginFrame();
+        Assert.True(World.Current.Input.GetKeyDown(KeyCode.W));
+        World.Current.Input.BeginFrame();
+        Assert.False(World.Current.Input.GetKeyDown(KeyCode.W));
+        Assert.True(World.Current.Input.GetKey(KeyCode.W));
+        World.Current.Input.SetKey(KeyCode.W, false);
+        World.Current.Input.BeginFrame();
+        Assert.True(World.Current.Input.GetKeyUp(KeyCode.W));
+        Assert.False(World.Current.Input.GetKey(KeyCode.W));
     }
 
     sealed class Counter : Behaviour
@@ -98,13 +97,13 @@ public class InputQueueTests
         return g;
     }
 
-    static void Tap(KeyCode k) { In.SetKey(k, true); In.SetKey(k, false); TestKit.Frames(2); }
+    static void Tap(KeyCode k) { World.Current.Input.SetKey(k, true); World.Current.Input.SetKey(k, false); TestKit.Frames(2); }
 
     static void Click(Vector2 refPoint)
     {
         var px = refPoint * Canvas.Scale;
-        In.SetMouse(px, true); TestKit.Frames(1);
-        In.SetMouse(px, false); TestKit.Frames(1);
+        World.Current.Input.SetMouse(px, true); TestKit.Frames(1);
+        World.Current.Input.SetMouse(px, false); TestKit.Frames(1);
     }
 
     [Fact]
@@ -136,8 +135,8 @@ public class InputQueueTests
     public void A_tap_shorter_than_a_frame_clicks_a_button()
     {
         var (c, _, _) = Build();
-        In.SetKey(KeyCode.Enter, true);
-        In.SetKey(KeyCode.Enter, false);
+        World.Current.Input.SetKey(KeyCode.Enter, true);
+        World.Current.Input.SetKey(KeyCode.Enter, false);
         HeadlessHost.Step();
         Assert.Equal(1, c.behind);
     }
