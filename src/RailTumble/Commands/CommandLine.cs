@@ -26,7 +26,7 @@ public sealed class CommandLine
     public bool Timing;
     /// <summary>play: what the window shows is written to this file a few times a second.</summary>
     public string? State;
-    /// <summary>The report on one line (a batch prints one a line).</summary>
+    /// <summary>The report on one line, as a batch prints it.</summary>
     public bool Compact;
     /// <summary>sim: the file of sim lines to run at once.</summary>
     public string? Batch;
@@ -55,6 +55,7 @@ public sealed class CommandLine
                 case "--timing": o.Timing = true; break;
                 case "--state": o.State = Next(); break;
                 case "--batch": o.Batch = Next(); break;
+                case "--compact": o.Compact = true; break;
                 case "--do": o.Actions.Add(ParseAction(Next())); break;
                 case "--input":
                     string file = Next();

@@ -14,13 +14,12 @@ public class BatchTests
         return path;
     }
 
-    /// <summary>One sim alone, on a world as fresh as a new process's, its report on one line as the batch prints it.</summary>
+    /// <summary>One sim alone with --compact, on a world as fresh as a new process's.</summary>
     static string Alone(string line)
     {
         using var world = new World();
         using var inWorld = world.Enter();
-        var o = CommandLine.Parse(BatchCommand.Split(line), 0);
-        o.Compact = true;
+        var o = CommandLine.Parse(BatchCommand.Split(line + " --compact"), 0);
         var w = new StringWriter();
         Assert.Equal(0, SimCommand.Run(o, w));
         return w.ToString().TrimEnd('\r', '\n');
