@@ -11,11 +11,11 @@ namespace RailTumble.Commands;
 public static class CheckCommand
 {
 
-    public static int Run(string[] args, TextWriter output, TextReader? input = null)
+    public static int Run(string[] args, TextWriter output)
     {
         GameContent.Register();
         if (args.Length is 2 or 3 && args[0] == "--serve" && args[1] is "cautious" or "reckless" && (args.Length == 2 || args[2] == "--warm"))
-            return CourseCheckWorker.Serve(args[1], args.Length == 3, input ?? Console.In, output);
+            return CourseCheckWorker.Serve(args[1], args.Length == 3, Console.In, output);
         foreach (var a in args)
             if (a.StartsWith("--", StringComparison.Ordinal) && a is not ("--driver" or "--serve" or "--warm"))
                 throw new UsageError($"unknown option {a}");

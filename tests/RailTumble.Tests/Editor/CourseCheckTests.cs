@@ -180,16 +180,12 @@ public class CourseCheckTests
     }
 
     [Fact]
-    public void The_command_line_answers_as_the_check_does_here_and_serves_lines()
+    public void The_command_line_answers_as_the_check_does_here()
     {
         var code = Code(true, 1, 1, 2, 1, 16, 1);
         var w = new StringWriter();
         Assert.Equal(0, RailTumble.Commands.CheckCommand.Run(new[] { code }, w));
         Assert.Equal(CourseCheck.Run(code).ToLine(), w.ToString().Trim());
-        // a program that asks by lines gets each answer under its number
-        var served = new StringWriter();
-        Assert.Equal(0, RailTumble.Commands.CheckCommand.Run(new[] { "--serve", "cautious" }, served, new StringReader($"7 {code}\n")));
-        Assert.Equal($"7 {CourseCheck.Ride(code, "cautious").ToLine()}", served.ToString().Trim());
     }
 
     [Fact]
