@@ -5,8 +5,11 @@ using Xunit;
 
 namespace RailTumble.Tests.Journeys;
 
-/// <summary>The journeys run one after another on one virtual screen of their own.</summary>
-[CollectionDefinition("journeys", DisableParallelization = true)]
+/// <summary>
+/// The journeys run one after another on one virtual screen of their own, beside the other tests: they share no
+/// window, file or world with them.
+/// </summary>
+[CollectionDefinition("journeys")]
 public sealed class JourneyCollection : ICollectionFixture<JourneyScreen> { }
 
 /// <summary>
