@@ -105,6 +105,8 @@ public sealed class CourseChecker : IDisposable
                 return;
             }
             if (own == null) continue;
+            // the rides' worlds are gone: give their memory back while the player looks at the answer
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
             lock (gate)
             {
                 // a course that cannot be ridden has no second answer
