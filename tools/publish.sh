@@ -46,6 +46,8 @@ for rid in "${rids[@]}"; do
   fi
   cp LICENSE THIRD-PARTY-NOTICES CHANGELOG.md README.md "$out/"
 
+  # an older build's archive of this platform goes, so artifacts/ holds one for each
+  rm -f artifacts/RailTumble-*-"$rid$suffix".tar.gz artifacts/RailTumble-*-"$rid$suffix".zip
   # the folder inside the archive carries the version, so two versions unpack side by side
   stage=artifacts/stage/RailTumble-$name_version-$rid$suffix
   rm -rf "$stage" && mkdir -p "$(dirname "$stage")" && cp -r "$out" "$stage"
