@@ -10,6 +10,7 @@ using static RailTumble.Tests.Menus.MenuKit;
 
 namespace RailTumble.Tests.Menus;
 
+[Collection("engine")]
 public class TitleTests : IDisposable
 {
     public void Dispose() { MenuClock.Reset(); WebPages.Opened.Clear(); }
