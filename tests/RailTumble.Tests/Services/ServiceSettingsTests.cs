@@ -3,6 +3,7 @@ using Xunit;
 
 namespace RailTumble.Tests.Services;
 
+[Collection("engine")]
 public sealed class ServiceSettingsTests : IDisposable
 {
     public void Dispose() => ServiceSettings.Reset();
