@@ -95,12 +95,14 @@ public static class Art
     }, title);
 
     /// <summary>A wide banner with text, for the win and lose headlines.</summary>
-    public static Texture2D Banner(string key, string text, Color color) => Make("banner:" + key, 640, 160, p =>
+    /// <summary>A wide board with its title; with <paramref name="foot"/> the title stands higher and smaller, leaving a band along the foot for a line of text.</summary>
+    public static Texture2D Banner(string key, string text, Color color, bool foot = false) => Make("banner:" + key, 640, 160, p =>
     {
         p.Clear(Color.clear);
         p.FillRoundRect(0, 10, 640, 140, 40, Palette.Ink);
         p.FillRoundRect(8, 18, 624, 124, 34, color);
-        p.Text(text, 320, 82, 86, Color.white);
+        if (foot) p.Text(text, 320, 60, 66, Color.white);
+        else p.Text(text, 320, 82, 86, Color.white);
     }, text);
 
     /// <summary>A stopwatch, shown beside the ride's score.</summary>

@@ -70,7 +70,7 @@ public static class RideUi
 
         // goal and result
         // the goal banner and the result board under it meet without overlapping
-        c.WinBoad = Image(canvas, "WinBoad", Center, new Vector2(0, 196), new Vector2(600, 150), Art.Banner("win", "GOAL!", Palette.Power));
+        c.WinBoad = Image(canvas, "WinBoad", Center, new Vector2(0, 196), new Vector2(600, 150), Art.Banner("win", "GOAL!", Palette.Power, foot: true));
         c.WinBoad.AddComponent<PopIn>();
         c.EndBoad = ResultBoard(canvas, c);
         c.LoseBoad = Image(canvas, "LoseBoad", Center, new Vector2(0, 190), new Vector2(640, 160), Art.Banner("lose", "GAME OVER", Palette.Stop));

@@ -23,7 +23,9 @@ public class RankingBoard : Behaviour, ILeaderboardScreen
     public GameObject? Window;
     public Text? BoardTitle, PageText, Empty;
     public RawImage?[] TabImages = new RawImage?[Tabs + 1];
-    public Color TabOn = Color.white, TabOff = new(0.5f, 0.5f, 0.56f, 1f);
+    /// <summary>Each tab's picture chosen and not chosen (entry 0 unused); a tint would darken the letters with the face.</summary>
+    public Texture2D?[] TabOnArt = new Texture2D?[Tabs + 1], TabOffArt = new Texture2D?[Tabs + 1];
+    public Texture2D? LocalOnArt, LocalOffArt, WorldOnArt, WorldOffArt;
     /// <summary>The tabs' x position when not chosen.</summary>
     public float TabX;
     public RankRow[] Rows = Array.Empty<RankRow>();
@@ -86,6 +88,13 @@ public class RankingBoard : Behaviour, ILeaderboardScreen
     public void ScrollDown() => Scroll(Rows.Length);
     public void ScrollUp() => Scroll(-Rows.Length);
 
+    static void Look(RawImage? img, bool chosen, Texture2D? on, Texture2D? off)
+    {
+        if (img == null) return;
+        if ((chosen ? on : off) is { } art) img.texture = art;
+        img.color = Color.white;
+    }
+
     public void ShowTab(int tab)
     {
         Tab = Math.Clamp(tab, 1, Tabs);
@@ -100,7 +109,7 @@ public class RankingBoard : Behaviour, ILeaderboardScreen
         {
             var img = TabImages[t];
             if (img == null) continue;
-            img.color = t == Tab ? TabOn : TabOff;
+            Look(img, t == Tab, TabOnArt[t], TabOffArt[t]);
             // the chosen tab steps out toward its board
             var rect = img.GetComponent<UiRect>();
             if (rect != null) rect.anchoredPosition = new System.Numerics.Vector2(t == Tab ? TabX + 12 : TabX, rect.anchoredPosition.Y);
@@ -111,8 +120,8 @@ public class RankingBoard : Behaviour, ILeaderboardScreen
         if (!online) World = false;
         LocalTab?.SetActive(online);
         WorldTab?.SetActive(online);
-        if (LocalTab?.GetComponent<RawImage>() is { } l) l.color = World ? TabOff : TabOn;
-        if (WorldTab?.GetComponent<RawImage>() is { } wt) wt.color = World ? TabOn : TabOff;
+        Look(LocalTab?.GetComponent<RawImage>(), !World, LocalOnArt, LocalOffArt);
+        Look(WorldTab?.GetComponent<RawImage>(), World, WorldOnArt, WorldOffArt);
         if (World) { world.Ask(Stage.StageTable.ByNumber(Tab)!.Scene); First = 0; }
         Draw();
     }

@@ -402,8 +402,8 @@ public static class MenusScene
         for (int i = 0; i < pages.Length; i++) help.InfoImg[i + 1] = MenuArt.HelpPicture(i + 1, pages[i].h, pages[i].lines, pages[i].c);
         help.CountMax = pages.Length;
         help.BoadImg = UiKit.Image(hw, "BoadImg", UiKit.Center, new Vector2(0, -10), new Vector2(640, 300), help.InfoImg[1]).GetComponent<RawImage>();
-        help.NextBots = UiKit.ClickButton(hw, "NextBots", UiKit.Right, new Vector2(-4, -10), new Vector2(56, 56), MenuArt.RoundButton("next", Palette.Direction, p => p.FillTriangle(80, 54, 42, 30, 42, 78, Color.white)), help, nameof(HelpPage.NextBot));
-        help.PrevBots = UiKit.ClickButton(hw, "PrevBots", UiKit.Left, new Vector2(4, -10), new Vector2(56, 56), MenuArt.RoundButton("prev", Palette.Direction, p => p.FillTriangle(32, 54, 70, 30, 70, 78, Color.white)), help, nameof(HelpPage.PrevBot));
+        help.NextBots = UiKit.ClickButton(hw, "NextBots", UiKit.Right, new Vector2(-12, -10), new Vector2(56, 56), MenuArt.RoundButton("next", Palette.Direction, p => p.FillTriangle(80, 54, 42, 30, 42, 78, Color.white)), help, nameof(HelpPage.NextBot));
+        help.PrevBots = UiKit.ClickButton(hw, "PrevBots", UiKit.Left, new Vector2(12, -10), new Vector2(56, 56), MenuArt.RoundButton("prev", Palette.Direction, p => p.FillTriangle(32, 54, 70, 30, 70, 78, Color.white)), help, nameof(HelpPage.PrevBot));
         UiKit.ClickButton(hw, "setumeiBot", UiKit.Bottom, new Vector2(0, 22), new Vector2(220, 64), MenuArt.Button("くわしく", Palette.CarOrange, 220, 70, 30), m, nameof(StageMenus.setumeiBot));
         root.SetActive(false);
         m.Helpboad = root;
@@ -458,36 +458,36 @@ public static class MenusScene
         var sw = Window(canvas, "SettingWindow", "設定", Color.Rgb(110, 120, 140), new Vector2(700, 620), m, nameof(StageMenus.OpenSettings));
         var root = RootOf(sw);
         var s = (settungwindow)Activator.CreateInstance(typeof(settungwindow))!;
-        UiKit.Label(sw, "QLabel", UiKit.Top, new Vector2(-230, -140), new Vector2(180, 50), "画質", 32, Palette.Ink).GetComponent<Text>()!.outline = false;
+        UiKit.Label(sw, "QLabel", UiKit.Top, new Vector2(-230, -134), new Vector2(180, 50), "画質", 32, Palette.Ink).GetComponent<Text>()!.outline = false;
         var marks = new GameObject?[4];
         var labels = new[] { "", "高", "中", "低" };
         var methods = new[] { "", nameof(settungwindow.HiBot), nameof(settungwindow.MidBot), nameof(settungwindow.LowBot) };
         var qButtons = new GameObject[4];
         for (int q = 1; q <= 3; q++)
         {
-            qButtons[q] = UiKit.ClickButton(sw, "Q" + q, UiKit.Top, new Vector2(-80 + (q - 1) * 130, -140), new Vector2(110, 70), MenuArt.Button(labels[q], Palette.CarBlue, 110, 76, 34), m, nameof(StageMenus.OpenSettings));
+            qButtons[q] = UiKit.ClickButton(sw, "Q" + q, UiKit.Top, new Vector2(-80 + (q - 1) * 130, -124), new Vector2(110, 70), MenuArt.Button(labels[q], Palette.CarBlue, 110, 76, 34), m, nameof(StageMenus.OpenSettings));
             marks[q] = UiKit.Image(qButtons[q], "Mark", UiKit.TopRight, new Vector2(10, 14), new Vector2(40, 40), MenuArt.Mark());
         }
         (s.Hions, s.Midons, s.Lowons) = (marks[1], marks[2], marks[3]);
 
-        UiKit.Label(sw, "VLabel", UiKit.Top, new Vector2(-230, -250), new Vector2(180, 50), "音量", 32, Palette.Ink).GetComponent<Text>()!.outline = false;
-        var down = UiKit.ClickButton(sw, "VolumeDown", UiKit.Top, new Vector2(-120, -250), new Vector2(64, 64), MenuArt.Button("－", Palette.CarOrange, 64, 70, 34), m, nameof(StageMenus.OpenSettings));
-        var back = UiKit.Image(sw, "VolumeBack", UiKit.Top, new Vector2(60, -250), new Vector2(230, 30), MenuArt.Card("volback", Color.Rgb(60, 60, 75), Palette.Ink, 230, 30, 14));
+        UiKit.Label(sw, "VLabel", UiKit.Top, new Vector2(-230, -225), new Vector2(180, 50), "音量", 32, Palette.Ink).GetComponent<Text>()!.outline = false;
+        var down = UiKit.ClickButton(sw, "VolumeDown", UiKit.Top, new Vector2(-120, -218), new Vector2(64, 64), MenuArt.Button("－", Palette.CarOrange, 64, 70, 34), m, nameof(StageMenus.OpenSettings));
+        var back = UiKit.Image(sw, "VolumeBack", UiKit.Top, new Vector2(60, -235), new Vector2(230, 30), MenuArt.Card("volback", Color.Rgb(60, 60, 75), Palette.Ink, 230, 30, 14));
         s.VolumeBar = UiKit.Image(back, "VolumeBar", UiKit.Left, new Vector2(5, 0), new Vector2(220, 20), null, Palette.Gold).GetComponent<UiRect>();
         s.VolumeBarLength = 220;
-        var up = UiKit.ClickButton(sw, "VolumeUp", UiKit.Top, new Vector2(240, -250), new Vector2(64, 64), MenuArt.Button("＋", Palette.CarGreen, 64, 70, 34), m, nameof(StageMenus.OpenSettings));
+        var up = UiKit.ClickButton(sw, "VolumeUp", UiKit.Top, new Vector2(240, -218), new Vector2(64, 64), MenuArt.Button("＋", Palette.CarGreen, 64, 70, 34), m, nameof(StageMenus.OpenSettings));
 
-        UiKit.Label(sw, "FLabel", UiKit.Top, new Vector2(-230, -350), new Vector2(180, 50), "全画面", 32, Palette.Ink).GetComponent<Text>()!.outline = false;
-        var full = UiKit.Rect(sw, "FullScreen", UiKit.Top, new Vector2(40, -350), new Vector2(200, 70));
+        UiKit.Label(sw, "FLabel", UiKit.Top, new Vector2(-230, -308), new Vector2(180, 50), "全画面", 32, Palette.Ink).GetComponent<Text>()!.outline = false;
+        var full = UiKit.Rect(sw, "FullScreen", UiKit.Top, new Vector2(40, -298), new Vector2(200, 70));
         s.FullOn = UiKit.ClickButton(full, "FullOn", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オン", Palette.Power, 200, 76, 34), m, nameof(StageMenus.OpenSettings));
         s.FullOff = UiKit.ClickButton(full, "FullOff", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オフ", Color.Rgb(140, 140, 150), 200, 76, 34), m, nameof(StageMenus.OpenSettings));
-        UiKit.Label(sw, "FHint", UiKit.Top, new Vector2(0, -410), new Vector2(600, 40), "F11キーでも切りかえられます", 22, Palette.Ink).GetComponent<Text>()!.outline = false;
+        UiKit.Label(sw, "FHint", UiKit.Top, new Vector2(0, -372), new Vector2(600, 40), "F11キーでも切りかえられます", 22, Palette.Ink).GetComponent<Text>()!.outline = false;
 
-        UiKit.Label(sw, "WLabel", UiKit.Top, new Vector2(-200, -470), new Vector2(240, 50), "カーブ注意", 30, Palette.Ink).GetComponent<Text>()!.outline = false;
-        var warn = UiKit.Rect(sw, "CurveWarn", UiKit.Top, new Vector2(40, -470), new Vector2(200, 70));
+        UiKit.Label(sw, "WLabel", UiKit.Top, new Vector2(-200, -422), new Vector2(240, 50), "カーブ注意", 30, Palette.Ink).GetComponent<Text>()!.outline = false;
+        var warn = UiKit.Rect(sw, "CurveWarn", UiKit.Top, new Vector2(40, -412), new Vector2(200, 70));
         s.WarnOn = UiKit.ClickButton(warn, "WarnOn", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オン", Palette.Power, 200, 76, 34), m, nameof(StageMenus.OpenSettings));
         s.WarnOff = UiKit.ClickButton(warn, "WarnOff", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オフ", Color.Rgb(140, 140, 150), 200, 76, 34), m, nameof(StageMenus.OpenSettings));
-        var keys = UiKit.ClickButton(sw, "BindingsBot", UiKit.Top, new Vector2(0, -550), new Vector2(260, 64), MenuArt.Button("キー設定", Palette.CarBlue, 260, 70, 30), m, nameof(StageMenus.OpenSettings));
+        var keys = UiKit.ClickButton(sw, "BindingsBot", UiKit.Top, new Vector2(0, -506), new Vector2(260, 64), MenuArt.Button("キー設定", Palette.CarBlue, 260, 70, 30), m, nameof(StageMenus.OpenSettings));
         s.BindingsWindow = Bindings(canvas, m);
         PlayerName(sw, root, keys);
 
@@ -509,7 +509,7 @@ public static class MenusScene
     {
         var n = root.AddComponent<Services.Online.PlayerNameSetting>();
         n.KeysButton = keys.GetComponent<UiRect>();
-        n.NameButton = UiKit.ClickButton(sw, "PlayerName", UiKit.Top, new Vector2(150, -550), new Vector2(340, 64),
+        n.NameButton = UiKit.ClickButton(sw, "PlayerName", UiKit.Top, new Vector2(150, -506), new Vector2(340, 64),
             MenuArt.Card("namebtn", Color.white, Palette.CarGreen, 340, 64, 18), n, nameof(Services.Online.PlayerNameSetting.NewName));
         var t = UiKit.Label(n.NameButton, "Text", UiKit.Center, Vector2.Zero, new Vector2(320, 56), "", 24, Palette.Ink).GetComponent<Text>()!;
         t.outline = false;

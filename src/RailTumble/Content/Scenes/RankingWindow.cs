@@ -30,16 +30,19 @@ public static class RankingWindow
             string label = t <= 8 ? "ステージ" + t : RankingBoard.RecordNames[t - 7];
             var color = t <= 8 ? Palette.CarBlue : Palette.CarOrange;
             float y = -104 - (t - 1) * 40 - (t > 8 ? 12 : 0);
+            (board.TabOnArt[t], board.TabOffArt[t]) = (MenuArt.Button(label, color, 200, 44, 22), MenuArt.Button(label, Unchosen(color), 200, 44, 22));
             var tab = UiKit.ClickButton(w, "Tab" + t, UiKit.TopLeft, new Vector2(board.TabX, y), new Vector2(200, 38),
-                MenuArt.Button(label, color, 200, 44, 22), board, nameof(RankingBoard.SelectTab), t);
+                board.TabOnArt[t], board, nameof(RankingBoard.SelectTab), t);
             board.TabImages[t] = tab.GetComponent<RawImage>();
         }
 
         // this save's board or the server's, in the header's free corner
+        (board.LocalOnArt, board.LocalOffArt) = (MenuArt.Button("じぶん", Palette.CarBlue, 130, 48, 24), MenuArt.Button("じぶん", Unchosen(Palette.CarBlue), 130, 48, 24));
+        (board.WorldOnArt, board.WorldOffArt) = (MenuArt.Button("せかい", Palette.CarOrange, 130, 48, 24), MenuArt.Button("せかい", Unchosen(Palette.CarOrange), 130, 48, 24));
         board.LocalTab = UiKit.ClickButton(w, "LocalTab", UiKit.TopLeft, new Vector2(24, -24), new Vector2(130, 48),
-            MenuArt.Button("じぶん", Palette.CarBlue, 130, 48, 24), board, nameof(RankingBoard.ShowLocal));
+            board.LocalOnArt, board, nameof(RankingBoard.ShowLocal));
         board.WorldTab = UiKit.ClickButton(w, "WorldTab", UiKit.TopLeft, new Vector2(164, -24), new Vector2(130, 48),
-            MenuArt.Button("せかい", Palette.CarOrange, 130, 48, 24), board, nameof(RankingBoard.ShowWorld));
+            board.WorldOffArt, board, nameof(RankingBoard.ShowWorld));
         board.LocalTab.SetActive(false);
         board.WorldTab.SetActive(false);
 
@@ -72,6 +75,9 @@ public static class RankingWindow
         root.SetActive(false);
         return board;
     }
+
+    /// <summary>A tab not chosen: its colour dimmed, its letters left white.</summary>
+    static Color Unchosen(Color c) => new(c.r * 0.55f, c.g * 0.55f, c.b * 0.55f, c.a);
 
     static Text Ink(GameObject g)
     {

@@ -23,7 +23,8 @@ public static class TopScene
     public static void Build()
     {
         Props.Sun(new Vector3(50, -30, 0));
-        Props.Camera("Main Camera", new Vector3(12, 6, -16), new Vector3(-3, 1.2f, -2), 45);
+        // looking over the train, so it stands in the clear band between the logo and the prompt
+        Props.Camera("Main Camera", new Vector3(18, 7f, -23), new Vector3(-3, 4.3f, -2), 45);
         Props.Ground(240);
         Diorama.Scatter(seed: 3, count: GameSettings.Scaled(26), radius: 70, clearRadius: 20);
         Diorama.ToyTrain(new Vector3(-6, 0, 0), 90);
@@ -50,10 +51,10 @@ public static class TopScene
         // the pad's cross and Tab walk the buttons
         canvas.AddComponent<FocusNav>();
 
-        var logo = UiKit.Image(canvas, "Logo", UiKit.Center, new Vector2(0, 90), new Vector2(820, 240), MenuArt.Logo());
+        var logo = UiKit.Image(canvas, "Logo", UiKit.Center, new Vector2(0, 110), new Vector2(820, 240), MenuArt.Logo());
         var buttons = UiKit.Fill(canvas, "Buttons");
         var animator = logo.AddComponent<TitleAnimator>();
-        animator.JumpOffset = new Vector2(0, 75);
+        animator.JumpOffset = new Vector2(0, 60);
         animator.Reveal = buttons;
         var anim = logo.AddComponent<MenuAnimetion>();
 

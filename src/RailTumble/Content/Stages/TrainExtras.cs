@@ -81,7 +81,7 @@ public static class TrainExtras
         return g;
     }
 
-    /// <summary>Along the foot of the goal banner, one cheer of three, picked afresh each time the banner shows.</summary>
+    /// <summary>In the band along the foot of the goal banner, under its title: one cheer of three, picked afresh each time the banner shows.</summary>
     static void Cheers(ContolMain c)
     {
         if (c.WinBoad == null) return;
@@ -90,7 +90,7 @@ public static class TrainExtras
         string[] words = { "ナイスラン！", "おみごと！", "すばらしい うんてん！" };
         pick.comments.Add(null);
         for (int i = 0; i < words.Length; i++)
-            pick.comments.Add(UiKit.Label(group, "GoalCheer" + (i + 1), UiKit.Bottom, new Vector2(0, 6), new Vector2(560, 40), words[i], 28, Palette.Gold));
+            pick.comments.Add(UiKit.Label(group, "GoalCheer" + (i + 1), UiKit.Bottom, new Vector2(0, 19), new Vector2(560, 36), words[i], 28, Palette.Gold));
         pick.counts = words.Length + 1;
     }
 
