@@ -30,8 +30,8 @@ public static class ItemUi
             Art.KeyButton("アイテム", ItemsKey, Palette.Gold, Palette.Ink), c, nameof(ContolMain.ItemBot), key: KeyCode.I);
         c.Radarbot = ClickButton(canvas, "Radarbot", TopLeft, new Vector2(150, -20), SmallButton,
             Art.KeyButton("レーダー", "M", Palette.CarGreen, Color.white), c, nameof(ContolMain.RadarBot), key: KeyCode.M);
-        ClickButton(canvas, "CamChengeBot", TopRight, new Vector2(-20, -84), new Vector2(150, 52),
-            Art.KeyButton("カメラ", "C", Palette.Direction, Color.white), c, nameof(ContolMain.CamChengeBot), key: KeyCode.C);
+        c.RideControls.Add(ClickButton(canvas, "CamChengeBot", TopRight, new Vector2(-20, -84), new Vector2(150, 52),
+            Art.KeyButton("カメラ", "C", Palette.Direction, Color.white), c, nameof(ContolMain.CamChengeBot), key: KeyCode.C));
 
         ItemWindow(canvas, c);
         Radar(canvas, c);

@@ -58,7 +58,7 @@ public static class RideUi
         c.RBotOn = Art.Arrow(true, true); c.RBotOff = Art.Arrow(true, false);
         c.Lbot = ClickButton(canvas, "Lbot", BottomLeft, new Vector2(24, 24), new Vector2(110, 110), c.LBotOff, c, nameof(ContolMain.Lbots), key: KeyCode.A);
         c.Rbot = ClickButton(canvas, "Rbot", BottomLeft, new Vector2(148, 24), new Vector2(110, 110), c.RBotOn, c, nameof(ContolMain.Rbots), key: KeyCode.D);
-        Label(canvas, "DirHint", BottomLeft, new Vector2(24, 140), new Vector2(234, 28), $"{Hint(KeyBindings.Act.Left)}  ←  →  {Hint(KeyBindings.Act.Right)}", 20, new Color(1, 1, 1, 0.8f));
+        c.RideControls.Add(Label(canvas, "DirHint", BottomLeft, new Vector2(24, 140), new Vector2(234, 28), $"{Hint(KeyBindings.Act.Left)}  ←  →  {Hint(KeyBindings.Act.Right)}", 20, new Color(1, 1, 1, 0.8f)));
 
         SpeedReadout(canvas);
 

@@ -59,6 +59,8 @@ public partial class ContolMain : Behaviour
     public GameObject? ObakeBasterLamp, ObakeBaster;
     public GameObject? ObakeBaspro;
     public GameObject? Lbot, Rbot;
+    /// <summary>Designer: more of the ride's controls (key hints, the camera button) that go when an end board comes up.</summary>
+    public List<GameObject> RideControls = new();
     public Texture2D? LBotOn, LBotOff, RBotOn, RBotOff;
     public int ScoreMoto;
     public int Score;
@@ -202,8 +204,7 @@ public partial class ContolMain : Behaviour
             BGM?.SetActive(false);
             RETRYBOT?.SetActive(true);
             MENUBOT?.SetActive(true);
-            // hidden buttons report no release: their lamps go out with them
-            Hide(POWERBOT, BrakeBOT, StopBOT, PowerImg, BrakeImg);
+            PutAwayRideControls();
         }
 
         if (GameEnds == 1) GoalSequence();
@@ -282,7 +283,7 @@ public partial class ContolMain : Behaviour
 
         RETRYBOT?.SetActive(true);
         MENUBOT?.SetActive(true);
-        Hide(POWERBOT, BrakeBOT, StopBOT, PowerImg, BrakeImg);
+        PutAwayRideControls();
 
         // the takings, their item chances, the clear mark, a returned passenger and the board's row are one commit
         TotalScore = Score + Score2;
@@ -507,6 +508,16 @@ public partial class ContolMain : Behaviour
     static SUJI_APP? Digits(GameObject? g) => g?.GetComponent<SUJI_APP>();
 
     static void Hide(params GameObject?[] objs) { foreach (var o in objs) o?.SetActive(false); }
+
+    /// <summary>
+    /// An end board's own buttons (retry, replay, menu) stand alone: the drive and direction buttons, the top
+    /// retry and the rest of the ride's controls go. Hidden buttons report no release: their lamps go out with them.
+    /// </summary>
+    void PutAwayRideControls()
+    {
+        Hide(POWERBOT, BrakeBOT, StopBOT, PowerImg, BrakeImg, Lbot, Rbot, RETRYwinBot);
+        foreach (var g in RideControls) g.SetActive(false);
+    }
 
     /// <summary>Gives a button or picture object a new texture.</summary>
     static void Show(GameObject? g, Texture2D? tex)
