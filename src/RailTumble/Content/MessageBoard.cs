@@ -10,12 +10,14 @@ namespace RailTumble.Content;
 /// <summary>
 /// The stage's message board. It stands high on the left under the item buttons, high on the right under the
 /// camera button, or lower on the left above the comment panel: wherever the line ahead of the train shows
-/// least, and it moves when the line comes round to it. Its button closes it.
+/// least and no picture it keeps clear of stands, and it moves when either comes round to it. Its button closes it.
 /// </summary>
 public sealed class MessageBoard : Behaviour
 {
     /// <summary>Its places: the screen side (0 left, 1 right) and the distance of its top edge from the screen's top.</summary>
     static readonly (float side, float top)[] Places = { (0, 112), (1, 150), (0, 282) };
+    /// <summary>What a place counts while a picture it keeps clear of shows there: more than any line.</summary>
+    const int Blocked = 1 << 20;
     /// <summary>From the screen's side (reference pixels).</summary>
     public float Side = 20;
     /// <summary>Room it keeps round itself from the line (reference pixels).</summary>
@@ -24,6 +26,8 @@ public sealed class MessageBoard : Behaviour
     public float Reach = 80;
     /// <summary>The place it stands at now.</summary>
     public int Place;
+    /// <summary>Pictures that come and go in its places (the pose chip under the camera button): while one shows, the board stands elsewhere.</summary>
+    public List<UiRect> KeepClear = new();
 
     CourseRoute? route;
     GameObject? loco;
@@ -60,14 +64,21 @@ public sealed class MessageBoard : Behaviour
     /// <summary>How many points of the line ahead (the course from the locomotive's piece on) the board would hide at a place.</summary>
     int Covered(int place)
     {
-        var cam = Camera.main;
-        if (cam == null || !loco.Exists() || !route.Exists() || rect == null) return 0;
+        if (rect == null) return 0;
         var size = rect.sizeDelta;
         var root = Canvas.RootRect;
         var (side, top) = Places[place];
         // with a little room round it, so that it keeps off the line rather than touching it
         float x0 = (side > 0 ? root.Z - Side - size.X : Side) - Room, x1 = x0 + size.X + 2 * Room;
         float y1 = root.W - top + Room, y0 = y1 - size.Y - 2 * Room;
+        foreach (var k in KeepClear)
+        {
+            if (!k.gameObject.ActiveInHierarchy) continue;
+            var r = k.WorldRect();
+            if (r.X < x1 && x0 < r.X + r.Z && r.Y < y1 && y0 < r.Y + r.W) return Blocked;
+        }
+        var cam = Camera.main;
+        if (cam == null || !loco.Exists() || !route.Exists()) return 0;
         var at = loco!.transform.position;
         var ahead = loco.transform.forward;
         int n = 0;

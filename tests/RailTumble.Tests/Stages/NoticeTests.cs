@@ -55,6 +55,36 @@ public class NoticeTests
     }
 
     [Fact]
+    public void The_message_board_stands_clear_of_the_pose_chip_under_the_camera_button()
+    {
+        TestKit.LoadGame("StageU001");
+        var bot = new BotDriver("cautious");
+        var board = RailTumble.Passengers.buhinSts.Find()!.MesseBoad!;
+        var chip = SceneManager.Active!.AllObjects.Single(g => g.name == "PoseBonus");
+        var mb = board.GetComponent<MessageBoard>()!;
+        int looked = 0;
+        while (Time.time < 40)
+        {
+            bot.Drive();
+            TestKit.Frames(1);
+            if (Time.frameCount % 60 != 0) continue;
+            board.SetActive(true);
+            chip.SetActive(true);
+            // whichever place it stood at, with the chip up it takes one clear of it
+            for (int place = 0; place < 3; place++)
+            {
+                mb.Place = place;
+                TestKit.Frames(1);
+                var r = board.GetComponent<UiRect>()!.WorldRect();
+                var cr = chip.GetComponent<UiRect>()!.WorldRect();
+                Assert.False(Overlap(r, cr), $"at {Time.time:0.0} s the board at place {mb.Place} {r} covers the pose chip {cr}");
+                looked++;
+            }
+        }
+        Assert.True(looked >= 30);
+    }
+
+    [Fact]
     public void Each_gym_board_s_easel_shows_its_lesson_to_the_line()
     {
         TestKit.LoadGame("StageT001");

@@ -59,6 +59,8 @@ public static class PoseSpot
         for (int p = 1; p <= 7; p++) img.BONUSIMG[p] = Art.Label($"ポーズ{p}  ×{300 * p}〜", Palette.Gold, Palette.Ink, 260, 72);
         dsp.AddComponent<HideAfter>().seconds = PictureSeconds;
         dsp.SetActive(false);
+        // the message board's high right place is under the camera button too
+        ride.Controller.GetComponentInChildren<MessageBoard>(true)?.KeepClear.Add(dsp.GetComponent<UiRect>()!);
         foreach (var sensor in ride.Root.GetComponentsInChildren<PoseHit>(true))
         {
             sensor.PlayID = 1;
