@@ -83,12 +83,41 @@ public static class UiSystem
             }
             else if (b is Button btn && KeyedDown(btn)) keyed.Add(btn);
         }
+        // a press two shown buttons take goes to the one drawn on top (a notice's close over its screen's own)
+        if (keyed.Count > 1) KeepTopmost(scene);
         // clicked after the pass, so a button that a click shows does not take the same key press
         for (int i = 0; i < keyed.Count; i++) keyed[i].Click();
         keyed.Clear();
     }
 
     static List<Button> keyed => S.keyed;
+
+    static void KeepTopmost(Scene scene)
+    {
+        var rank = new Dictionary<Button, int>();
+        int n = 0;
+        foreach (var c in Canvases(scene)) Rank(c.gameObject, rank, ref n);
+        int RankOf(Button b) => rank.TryGetValue(b, out int r) ? r : -1;
+        for (int i = keyed.Count - 1; i >= 0; i--)
+            for (int j = 0; j < keyed.Count; j++)
+                if (i != j && ShareAPressedKey(keyed[i], keyed[j]) && RankOf(keyed[j]) > RankOf(keyed[i])) { keyed.RemoveAt(i); break; }
+    }
+
+    /// <summary>Numbers the shown buttons in drawing order.</summary>
+    static void Rank(GameObject g, Dictionary<Button, int> rank, ref int n)
+    {
+        if (!g.ActiveInHierarchy) return;
+        if (g.GetComponent<Button>() is { } b) rank[b] = n++;
+        foreach (var ch in g.transform.Children) Rank(ch.gameObject, rank, ref n);
+    }
+
+    static bool ShareAPressedKey(Button a, Button b)
+    {
+        bool Takes(Button x, KeyCode k) => x.key == k || x.alsoKeys.Contains(k);
+        if (a.key != KeyCode.None && Input.Input.GetKeyDown(a.key) && Takes(b, a.key)) return true;
+        foreach (var k in a.alsoKeys) if (Input.Input.GetKeyDown(k) && Takes(b, k)) return true;
+        return false;
+    }
 
     static bool KeyedDown(Button b)
     {

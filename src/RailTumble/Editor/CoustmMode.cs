@@ -107,8 +107,13 @@ public partial class CoustmMode : Behaviour
         // editing goes on where the course ends
         StayWithNewest();
         Statcams?.SetActive(false);
-        Err2?.SetActive(true);
-        Err3?.SetActive(true);
+        // the two hints come with the first editing only: once shown, they stay away
+        if (SaveKeys.ReadOrInit("EditHintsTold") == 0)
+        {
+            Err2?.SetActive(true);
+            Err3?.SetActive(true);
+            Platform.Storage.KeyValueStore.Current.SetInt("EditHintsTold", 1);
+        }
     }
 
     public void TopMenu()
@@ -123,6 +128,8 @@ public partial class CoustmMode : Behaviour
     {
         tuibiOut();
         if (GoalLock != 0) { ERRcomment?.SetActive(true); return; }
+        // the hints stand where the piece panel opens: the first is followed now
+        Hide(Err2, Err3);
         trainmanImg?.SetActive(false);
         RailMaxDsp();
         railPanel?.SetActive(true);

@@ -46,6 +46,8 @@ public static class SaveKeys
         new("FullScreen", SaveKind.Int, 0, 1, 0),
         new("CurveWarn", SaveKind.Int, 0, 1, 1),
         new("GymTold", SaveKind.Int, 0, 1, 0),
+        // the editor's two first hints have had their showing
+        new("EditHintsTold", SaveKind.Int, 0, 1, 0),
         new("TicketData", SaveKind.Int, 0, Big, 0),
         // the day check treats a missing day as a first visit; a stored day out of range as "not today"
         new("DayData", SaveKind.Int, 1, 31, 0),

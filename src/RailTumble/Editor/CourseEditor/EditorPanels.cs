@@ -36,7 +36,8 @@ public static class EditorPanels
     {
         var p = Fill(canvas, "StartPanel");
         m.StartPanel = p;
-        Image(p, "Title", Top, new Vector2(160, -20), new Vector2(480, 100), MenuArt.Ribbon("コースづくり", Palette.Power, 480, 100));
+        // to the right, clear of the slot row and its "?"
+        Image(p, "Title", TopRight, new Vector2(-36, -20), new Vector2(480, 100), MenuArt.Ribbon("コースづくり", Palette.Power, 480, 100));
         Click(p, "EditBot", Bottom, new Vector2(-250, 40), new Vector2(300, 96), "コースを つくる", Palette.Power, m, nameof(CoustmMode.OnStart), key: KeyCode.Enter, textSize: 34);
         Click(p, "RunBot", Bottom, new Vector2(80, 40), new Vector2(300, 96), "はしらせる", Palette.Stop, m, nameof(CoustmMode.RunStart), textSize: 38);
         Click(p, "TitleBot", BottomRight, new Vector2(-24, 40), new Vector2(200, 72), "タイトルへ", Palette.CarBlue, jump, nameof(Menus.JumpPage.Topjump), key: KeyCode.Escape, textSize: 28);
@@ -127,11 +128,12 @@ public static class EditorPanels
         var holder = Rect(canvas, "SaveInfo", TopLeft, Vector2.Zero, Vector2.Zero);
         var info = holder.AddComponent<CreateInfo>();
         info.saveInfoBot = ClickButton(canvas, "saveInfoBot", TopLeft, new Vector2(548, -22), new Vector2(60, 60), Btn("？", Palette.CarGreen, 60, 66, 34), info, nameof(CreateInfo.saveInfoOpen));
-        var board = Image(canvas, "saveInfoBoad", TopLeft, new Vector2(100, -96), new Vector2(800, 140), MenuArt.Card("saveinfo", Palette.Paper, Palette.CarGreen, 800, 140));
+        // under the slot row and the banner, right of the background picture: it covers no button
+        var board = Image(canvas, "saveInfoBoad", TopLeft, new Vector2(160, -128), new Vector2(800, 140), MenuArt.Card("saveinfo", Palette.Paper, Palette.CarGreen, 800, 140));
         var t = Label(board, "Text", Center, new Vector2(-24, 0), new Vector2(720, 120),
             "コースは かえるたびに じどうで ほぞんされます\nスロットは 10こ。それぞれに コースと オプションが あります", 22, Palette.Ink);
         t.GetComponent<Text>()!.outline = false;
-        ClickButton(board, "Close", Right, new Vector2(-10, 0), new Vector2(44, 44), CloseMark(), info, nameof(CreateInfo.saveInfoClose));
+        ClickButton(board, "Close", Right, new Vector2(-10, 0), new Vector2(44, 44), CloseMark(), info, nameof(CreateInfo.saveInfoClose), key: KeyCode.Escape);
         info.saveInfoBoad = board;
     }
 
@@ -220,22 +222,26 @@ public static class EditorPanels
         m.CheckMsg = Message(canvas, "CheckMsg", "", Palette.CarGreen, new Vector2(-110, 200));
     }
 
-    /// <summary>The two hints shown when editing starts; windows open over them.</summary>
+    /// <summary>
+    /// The two hints of the first editing, low beside the conductor, above the undo row: the camera keeps the
+    /// newest piece and the goal pole over them in the middle. Windows open over them.
+    /// </summary>
     static void Hints(GameObject canvas, CoustmMode m)
     {
-        m.Err2 = Message(canvas, "Err2", "「レールを おく」で レールを つないでいこう", Palette.Power, new Vector2(-110, 200), small: true);
-        m.Err3 = Message(canvas, "Err3", "ゴールを おいたら はしらせてみよう", Palette.CarBlue, new Vector2(-110, 136), small: true);
+        m.Err2 = Message(canvas, "Err2", "「レールを おく」で レールを つないでいこう", Palette.Power, new Vector2(184, 166), small: true, anchor: BottomLeft);
+        m.Err3 = Message(canvas, "Err3", "ゴールを おいたら はしらせてみよう", Palette.CarBlue, new Vector2(184, 112), small: true, anchor: BottomLeft);
     }
 
     /// <summary>A message card with a close button (the generic close component).</summary>
-    static GameObject Message(GameObject canvas, string name, string text, Color band, Vector2 pos, bool small = false)
+    static GameObject Message(GameObject canvas, string name, string text, Color band, Vector2 pos, bool small = false, Vector2? anchor = null)
     {
-        var size = small ? new Vector2(640, 56) : new Vector2(720, 130);
-        var g = Image(canvas, name, Center, pos, size, MenuArt.Card("msg" + name, Palette.Paper, band, (int)size.X, (int)size.Y, small ? 18 : 26));
+        var size = small ? new Vector2(640, 50) : new Vector2(720, 130);
+        var g = Image(canvas, name, anchor ?? Center, pos, size, MenuArt.Card("msg" + name, Palette.Paper, band, (int)size.X, (int)size.Y, small ? 18 : 26));
         var t = Label(g, "Text", Center, new Vector2(-24, 0), size - new Vector2(80, 10), text, small ? 22 : 26, Palette.Ink);
         t.GetComponent<Text>()!.outline = false;
         var close = g.AddComponent<DelClick>();
-        ClickButton(g, "Close", Right, new Vector2(-10, 0), new Vector2(44, 44), CloseMark(), close, nameof(DelClick.Del));
+        // Esc closes the card on top before it reaches the screen under it
+        ClickButton(g, "Close", Right, new Vector2(-10, 0), new Vector2(44, 44), CloseMark(), close, nameof(DelClick.Del), key: KeyCode.Escape);
         g.SetActive(false);
         return g;
     }
