@@ -114,8 +114,8 @@ public static class UiSystem
     static bool ShareAPressedKey(Button a, Button b)
     {
         bool Takes(Button x, KeyCode k) => x.key == k || x.alsoKeys.Contains(k);
-        if (a.key != KeyCode.None && Input.Input.GetKeyDown(a.key) && Takes(b, a.key)) return true;
-        foreach (var k in a.alsoKeys) if (Input.Input.GetKeyDown(k) && Takes(b, k)) return true;
+        if (a.key != KeyCode.None && Scenes.World.Current.Input.GetKeyDown(a.key) && Takes(b, a.key)) return true;
+        foreach (var k in a.alsoKeys) if (Scenes.World.Current.Input.GetKeyDown(k) && Takes(b, k)) return true;
         return false;
     }
 

@@ -6,7 +6,6 @@ using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
 using Xunit;
 using static RailTumble.Tests.Editor.EditorKit;
-using In = RailTumble.Platform.Input.Input;
 
 namespace RailTumble.Tests.Editor;
 
@@ -14,7 +13,7 @@ namespace RailTumble.Tests.Editor;
 [Collection("engine")]
 public class EditorCardTests
 {
-    static void Esc() { In.SetKey(KeyCode.Escape, true); TestKit.Frames(1); In.SetKey(KeyCode.Escape, false); TestKit.Frames(2); }
+    static void Esc() { World.Current.Input.SetKey(KeyCode.Escape, true); TestKit.Frames(1); World.Current.Input.SetKey(KeyCode.Escape, false); TestKit.Frames(2); }
 
     static bool Overlap(Vector4 a, Vector4 b) => a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
 

@@ -3,7 +3,6 @@ using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;
 using RailTumble.Stage;
 using Xunit;
-using In = RailTumble.Platform.Input.Input;
 
 namespace RailTumble.Tests.Stage;
 
@@ -11,7 +10,7 @@ namespace RailTumble.Tests.Stage;
 [Collection("engine")]
 public class EndBoardTests
 {
-    static void Tap(KeyCode k) { In.SetKey(k, true); TestKit.Frames(1); In.SetKey(k, false); TestKit.Frames(2); }
+    static void Tap(KeyCode k) { World.Current.Input.SetKey(k, true); TestKit.Frames(1); World.Current.Input.SetKey(k, false); TestKit.Frames(2); }
 
     static bool Shown(string name) => GameObject.Find(name) is { } g && g.ActiveInHierarchy;
 
@@ -23,7 +22,7 @@ public class EndBoardTests
         TestKit.LoadGame("StageU001");
         var c = TestKit.Component<ContolMain>();
         var bot = new BotDriver(driver);
-        while (!c.MENUBOT!.ActiveInHierarchy && Time.time < 120) { bot.Drive(); TestKit.Frames(1); }
+        while (!c.MENUBOT!.ActiveInHierarchy && World.Current.Time.time < 120) { bot.Drive(); TestKit.Frames(1); }
         Assert.True(c.MENUBOT.ActiveInHierarchy, $"the {driver} ride came to its end board");
         Assert.Equal(driver == "cautious", c.WinBoad!.ActiveInHierarchy);
         // a moment later, with the board's routines under way

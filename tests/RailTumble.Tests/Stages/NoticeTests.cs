@@ -63,11 +63,11 @@ public class NoticeTests
         var chip = SceneManager.Active!.AllObjects.Single(g => g.name == "PoseBonus");
         var mb = board.GetComponent<MessageBoard>()!;
         int looked = 0;
-        while (Time.time < 40)
+        while (World.Current.Time.time < 40)
         {
             bot.Drive();
             TestKit.Frames(1);
-            if (Time.frameCount % 60 != 0) continue;
+            if (World.Current.Time.frameCount % 60 != 0) continue;
             board.SetActive(true);
             chip.SetActive(true);
             // whichever place it stood at, with the chip up it takes one clear of it
@@ -77,7 +77,7 @@ public class NoticeTests
                 TestKit.Frames(1);
                 var r = board.GetComponent<UiRect>()!.WorldRect();
                 var cr = chip.GetComponent<UiRect>()!.WorldRect();
-                Assert.False(Overlap(r, cr), $"at {Time.time:0.0} s the board at place {mb.Place} {r} covers the pose chip {cr}");
+                Assert.False(Overlap(r, cr), $"at {World.Current.Time.time:0.0} s the board at place {mb.Place} {r} covers the pose chip {cr}");
                 looked++;
             }
         }
