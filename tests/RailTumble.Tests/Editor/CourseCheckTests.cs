@@ -267,15 +267,22 @@ public class CourseCheckTests
         try
         {
             var m = Open(Store(("CouseSet1", Array(1, 1, 2, 1)), ("CouseLast1", 4), ("GoalLock1", 1)));
-            TestKit.Frames(1);
-            // the rides fail on the check's thread, whenever that comes round (the editor may have seen it already)
-            Assert.True(SpinWait.SpinUntil(() => m.Checker is null or { Failed: true }, Answer));
+            // the rides fail on the check's thread, whenever that comes round; the editor then ends the check
+            void UntilEnded(int starts)
+            {
+                for (int i = 0; i < 600 && !(started == starts && m.Checker == null); i++)
+                {
+                    if (m.Checker is { } c) Assert.True(SpinWait.SpinUntil(() => c.Failed, Answer));
+                    TestKit.Frames(1);
+                }
+            }
+            UntilEnded(1);
             TestKit.Frames(60);
             Assert.Equal(1, started);
             Assert.Null(m.Checker);
             // the button tries again, and says so when that fails too
             m.CourseCheck();
-            Assert.True(SpinWait.SpinUntil(() => m.Checker is null or { Failed: true }, Answer));
+            UntilEnded(2);
             TestKit.Frames(60);
             Assert.Equal(2, started);
             Assert.Contains("できませんでした", m.CheckMsg!.transform.Find("Text")!.gameObject.GetComponent<Platform.Ui.Text>()!.text);
