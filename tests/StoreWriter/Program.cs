@@ -14,6 +14,24 @@ if (args.Length == 2 && args[0] == "probe")
     return 0;
 }
 
+// "recovering FILE": holds the save's log exclusively, as another program recovering it does: the log's write and
+// recovery locks taken, its index header torn, until stdin closes. A reader meanwhile is told the file is busy.
+if (args.Length == 2 && args[0] == "recovering")
+{
+    if (OperatingSystem.IsMacOS()) { Console.Error.WriteLine("no byte-range locks here"); return 2; }
+    using var shm = new FileStream(args[1] + "-shm", FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite);
+    const int WriteLock = 120, RecoverLock = 122;
+    shm.Lock(WriteLock, 1);
+    shm.Lock(RecoverLock, 1);
+    shm.Position = 0;
+    shm.Write(new byte[4]);
+    shm.Flush();
+    Console.Out.WriteLine("held");
+    Console.Out.Flush();
+    Console.In.ReadToEnd();
+    return 0;
+}
+
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: StoreWriter <save file>");

@@ -29,7 +29,7 @@ public sealed class SqliteBoards : ILeaderboardService
 
     public void Prepare()
     {
-        if (!store.ReadFile(Tables)) throw new InvalidOperationException($"the save file '{store.DatabasePath}' is not in use");
+        if (!store.ReadFile(Tables, out string? why)) throw new InvalidOperationException($"the save file '{store.DatabasePath}' cannot be read: {why}");
     }
 
     public void ReportScore(string board, long score, string course, bool bestOnly, Action<bool> done)
@@ -98,8 +98,8 @@ public sealed class SqliteBoards : ILeaderboardService
     {
         try
         {
-            // a save without a board yet has nothing to show; reading never writes, so it never waits for a lock
-            if (!store.ReadFile(c => { if (prepared || HasTables(c)) read(c); })) Warn("read", board, "the save file is not in use");
+            // a save without a board yet has nothing to show; a held file shows nothing until the store tries it again
+            if (!store.ReadFile(c => { if (prepared || HasTables(c)) read(c); }, out string? why)) Warn("read", board, why ?? "");
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {

@@ -24,7 +24,8 @@ public sealed class SqliteStore : IKeyValueStore
     FileStream? owner;
     SaveFileRows.Writer? writer;
     StoreProblem? failing;
-    long retryAt;
+    long retryAt, readRetryAt;
+    string? readFailure;
     bool closed, toldClosed, toldSide;
 
     public SqliteStore(string path)
@@ -76,7 +77,7 @@ public sealed class SqliteStore : IKeyValueStore
     internal int DiskAttempts { get; private set; }
 
     /// <summary>Lets the next write try the file at once instead of waiting out the retry pause.</summary>
-    internal void RetryNow() { lock (gate) retryAt = 0; }
+    internal void RetryNow() { lock (gate) retryAt = readRetryAt = 0; }
 
     /// <summary>Caps the file's size in pages, as a full disk would.</summary>
     internal void LimitPages(int pages)
@@ -99,15 +100,31 @@ public sealed class SqliteStore : IKeyValueStore
     public void Attach(SideWrite write) => memory.Attach(write);
 
     /// <summary>
-    /// Reads through the save file's own connection (so a locked file costs the same short wait as a write);
-    /// false when the file is not in use this run or the read failed.
+    /// Reads through the save file's own connection, in one read transaction begun by SQLite directly, so a held
+    /// file costs the store's short busy wait (the library's own retry loop would wait a whole second), and a file
+    /// found held is left alone for the retry pause, as writes are. False with the reason when nothing was read.
     /// </summary>
-    internal bool ReadFile(Action<SqliteConnection> read)
+    internal bool ReadFile(Action<SqliteConnection> read, out string? why)
     {
         lock (gate)
         {
+            why = "the save file is not in use";
             if (connection is null || closed) return false;
-            read(connection);
+            if (Stopwatch.GetTimestamp() < readRetryAt) { why = readFailure; return false; }
+            try
+            {
+                SaveFileRows.Exec(connection, "BEGIN; SELECT COUNT(*) FROM sqlite_master");
+            }
+            catch (SqliteException ex)
+            {
+                try { SaveFileRows.Exec(connection, "ROLLBACK"); } catch (SqliteException) { /* nothing began */ }
+                if (Classify(ex) != StoreProblem.Locked) throw;
+                readRetryAt = Stopwatch.GetTimestamp() + RetryTicks;
+                why = readFailure = ex.Message.TrimEnd('.');
+                return false;
+            }
+            try { read(connection); }
+            finally { SaveFileRows.Exec(connection, "COMMIT"); }
             return true;
         }
     }

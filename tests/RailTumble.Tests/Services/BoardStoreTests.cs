@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Services;
@@ -185,6 +186,55 @@ public sealed class BoardStoreTests : IDisposable
         store.SetInt("after", 1);
         Assert.Equal(31, b.Top("s1").Count);
         Assert.Equal(130, b.Top("s1")[0].Score);
+    }
+
+    [SkippableFact]
+    public void A_file_another_program_holds_exclusively_costs_board_reads_one_short_wait()
+    {
+        Skip.If(OperatingSystem.IsMacOS(), "no byte-range locks from .NET on macOS");
+        string path = folder.File("save.db");
+        var store = Store();
+        var b = Leaderboards.For(store);
+        Report(b, "s1", 100);
+        long id = b.LastReported("s1");
+        Log.Clear();
+        using (var other = Recovering(path))
+        {
+            // what the ranking window reads when it opens: every tab's newest entry, then one board
+            var wait = Stopwatch.StartNew();
+            for (int tab = 0; tab < 14; tab++) Assert.Equal(0, b.LastReported("s1"));
+            Assert.Empty(b.Top("s1"));
+            wait.Stop();
+            // a lock costs the store's one tenth of a second; the library's own loop would wait a second a read
+            Assert.True(wait.Elapsed < TimeSpan.FromSeconds(1), $"16 reads of a held file took {wait.Elapsed.TotalSeconds:0.00} s");
+            Assert.Single(Log.Recent, l => l.StartsWith("Leaderboards could not read") && l.Contains("locked"));
+            other.StandardInput.Close();
+            Assert.True(other.WaitForExit(30_000), "the holder did not let go");
+        }
+        store.RetryNow();
+        Assert.Equal(id, b.LastReported("s1"));
+        Assert.Equal(100, b.Top("s1").Single().Score);
+    }
+
+    /// <summary>Another process holding the save's log as one recovering it does, until its stdin closes.</summary>
+    static Process Recovering(string path)
+    {
+        var start = new ProcessStartInfo(SqliteStoreKillTests.DotnetHost())
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "exec", SqliteStoreKillTests.StoreWriter.Value, "recovering", path }) start.ArgumentList.Add(a);
+        var p = Process.Start(start)!;
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(60)) || line.Result != "held")
+        {
+            p.Kill(entireProcessTree: true);
+            throw new InvalidOperationException($"the holder did not take the lock: {p.StandardError.ReadToEnd()}");
+        }
+        return p;
     }
 
     [Fact]
