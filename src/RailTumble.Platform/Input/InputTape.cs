@@ -16,6 +16,8 @@ public readonly record struct TapeEvent(int frame, string text);
 public sealed class InputTape
 {
     public readonly List<TapeEvent> Events = new();
+    /// <summary>Events from this frame on are not noted: a recording longer than anything played back keeps none.</summary>
+    public int FrameLimit = int.MaxValue;
 
     /// <summary>A world's tapes and the game's handlers for what they carry.</summary>
     internal sealed class Shared
@@ -46,6 +48,7 @@ public sealed class InputTape
         // what a scripted action does inside is replayed by the action itself;
         // a frame's own code (a component pressing a button) runs again in the replay by itself
         if (Recording == null || Engine.Paused || inAction || (Hosting.FrameLoop.InFrame && !notingState)) return;
+        if (Engine.SceneFrame >= Recording.FrameLimit) return;
         Recording.Events.Add(new TapeEvent(Engine.SceneFrame, text));
     }
 

@@ -73,7 +73,8 @@ public static class ReplayRecorder
         riding.RngStart = Rng.State;
         var now = AsRead(KeyValueStore.Current);
         if (!Same(now, riding.StoreBuild)) riding.StoreStart = now;
-        tape = new InputTape();
+        // a ride left running for hours notes nothing past the longest replay, which it will not keep
+        tape = new InputTape { FrameLimit = Replay.MaxFrames };
         InputTape.Recording = tape;
         // a key held through the load drives the ride too, so the replay must hold it from the start
         World.Current.Input.NoteHeld();

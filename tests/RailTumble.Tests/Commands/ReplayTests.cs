@@ -135,6 +135,60 @@ public class ReplayTests
         Assert.Equal(Replay.MaxFrames, Replay.Parse(r.ToJson()).Frames);
     }
 
+    /// <summary>
+    /// An hour of frames of a stage scene with nothing in it, so the hour takes a second: the recorder knows a ride
+    /// by its scene's name and counts the host's frames, which is all it is asked here.
+    /// </summary>
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(600, false)]
+    public void The_recorder_keeps_a_ride_of_an_hour_and_none_longer_and_notes_nothing_past_the_hour(int over, bool kept)
+    {
+        using var dir = new TempFolder();
+        RailTumble.Content.GameContent.Register();
+        SceneManager.Register("StageU001", () => new GameObject("Nothing"));
+        ReplayRecorder.Install();
+        ReplayRecorder.Enabled = true;
+        ReplayRecorder.Folder = dir.Root;
+        try
+        {
+            TestKit.LoadGame("StageU001");
+            void To(int frame) { while (Engine.SceneFrame < frame) HeadlessHost.Step(TestKit.Dt); }
+            To(100);
+            Input.SetKey(KeyCode.W, true);
+            To(Replay.MaxFrames - 1);
+            Input.SetKey(KeyCode.W, false);
+            int noted = InputTape.Recording!.Events.Count;
+            To(Replay.MaxFrames);
+            // from the hour on the tape stays as it is, however long the ride is left running
+            Input.SetKey(KeyCode.S, true);
+            To(Replay.MaxFrames + over);
+            Input.SetKey(KeyCode.S, false);
+            Assert.Equal(noted, InputTape.Recording!.Events.Count);
+            Assert.Equal(Replay.MaxFrames + over, Engine.SceneFrame);
+            TestKit.LoadGame("MENUS");
+
+            var files = Directory.GetFiles(dir.Root, "ride-*.json");
+            if (!kept)
+            {
+                Assert.Null(ReplayRecorder.Last);
+                Assert.Empty(files);
+                return;
+            }
+            var ride = Replay.Load(Assert.Single(files));
+            Assert.Equal(Replay.MaxFrames, ride.Frames);
+            Assert.Equal(new[] { (100, "key W 1"), (Replay.MaxFrames - 1, "key W 0") },
+                ride.Events.Where(e => e.text.StartsWith("key ")).Select(e => (e.frame, e.text)));
+        }
+        finally
+        {
+            ReplayRecorder.Enabled = false;
+            ReplayRecorder.Folder = null;
+            SceneManager.Register("StageU001", RailTumble.Content.GameContent.Scenes.Single(s => s.Name == "StageU001").Build);
+        }
+    }
+
     [Fact]
     public void A_save_holding_floats_json_cannot_hold_records_its_ride_and_replays_it()
     {
