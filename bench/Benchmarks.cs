@@ -14,7 +14,7 @@ namespace RailTumble.Bench;
 public static class Benchmarks
 {
     // every option of the bench, so that a mistyped one is refused before the figures are taken
-    static readonly string[] Flags = { "--no-window", "--window-only", "--headless-only", "--check-only", "--verify-only", "--published-only", "--batch-only", "--first", "--json", "--trace" };
+    static readonly string[] Flags = { "--no-window", "--window-only", "--headless-only", "--check-only", "--verify-only", "--sway-only", "--derail-only", "--least-only", "--published-only", "--batch-only", "--first", "--json", "--trace" };
     static readonly string[] Valued = { "--fuzz", "--seed", "--soak", "--published", "--seconds", "--scene", "--driver" };
 
     /// <summary>Refuses an option the bench does not know, before any figure is taken.</summary>
@@ -49,6 +49,7 @@ public static class Benchmarks
         if (args.Contains("--derail-only")) { RideBench.DerailSpeeds(Console.Out); RideBench.LeastSpeeds(Console.Out); return 0; }
         if (args.Contains("--least-only")) { RideBench.LeastSpeeds(Console.Out); return 0; }
         if (args.Contains("--verify-only")) { VerifyBench.Run(Console.Out); return 0; }
+        if (args.Contains("--sway-only")) { SwayBench.Run(Console.Out); return 0; }
         // the first ride pays for building and compiling the stage's code, the second for the runtime's last
         // recompiling of the hot code; the third is the ride alone (each one builds its stage, about 50 ms)
         HeadlessStage("StageU001", 60f, "cautious", "first ride");
@@ -65,6 +66,7 @@ public static class Benchmarks
         LockedWrites();
         RideBench.Run(Console.Out);
         CheckBench.Run(Console.Out);
+        SwayBench.Run(Console.Out);
         VerifyBench.Run(Console.Out);
         if (args.Contains("--no-window")) Console.WriteLine("windowed: skipped (--no-window)");
         else WindowedStages(args);

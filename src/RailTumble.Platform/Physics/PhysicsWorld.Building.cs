@@ -98,7 +98,7 @@ public sealed partial class PhysicsWorld
         c.syncedPos = pos;
         c.syncedRot = rot;
         statics.Add(c);
-        AddStaticMesh(c);
+        AddMesh(c);
         if (c.isTrigger) WakeOverlapping(c);
     }
 
@@ -140,7 +140,6 @@ public sealed partial class PhysicsWorld
                 RemoveJitterBody(c.staticBody);
                 c.staticBody = null;
                 statics.Remove(c);
-                staticMeshes.Remove(c);
             }
         }
 
@@ -179,15 +178,29 @@ public sealed partial class PhysicsWorld
             c.shapes.Add(s);
             shapeOwners[s.ShapeId] = c;
         }
+        bool offTree = false;
         foreach (var c in gather)
         {
             c.owner = c.lastOwner = rb;
+            c.offTree = c.shapes.Count > 0 && KeepsOffTree(c, rb);
+            offTree |= c.offTree;
             SetLive(c, true);
             rb.colliders.Add(c);
         }
 
         b.Position = J(pos + Vector3.Transform(rb.centerOfMass, rot));
         b.Orientation = J(rot);
+        rb.carriesMesh = offTree;
+        if (offTree)
+        {
+            newShapes.RemoveAll(s => ShapeOwner.Of(s)!.offTree);
+            foreach (var c in gather)
+            {
+                if (!c.offTree) continue;
+                AttachOffTree(c, b);
+                AddMesh(c);
+            }
+        }
         if (newShapes.Count > 0) b.AddShapes(newShapes, MassInertiaUpdateMode.Preserve);
 
         // body surface: the largest friction and bounce of its colliders (contacts refine it per collider pair)

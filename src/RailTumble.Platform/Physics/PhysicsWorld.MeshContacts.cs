@@ -7,14 +7,16 @@ namespace RailTumble.Platform.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // ================= static meshes, out of Jitter's tree =================
+    // ================= solid meshes, out of Jitter's tree =================
     // Jitter files every rail triangle in its tree as a proxy of its own: every moving shape's re-insertion, every
     // ray and every trigger query walks thousands of them, and a wheel ball keeps a pair with each one its box
-    // overlaps. A solid static mesh's triangles stay out of the tree. Before each Jitter step a grid per mesh
-    // gives the triangles near each awake shape: a ball takes the closest point as its exact contact, any other
-    // shape Jitter's own depth search; Jitter's edge rules and manifold finish both.
+    // overlaps; a moving body's triangles are filed again at every step. The triangles of a solid static mesh, and
+    // of a solid mesh on a kinematic body, stay out of the tree. Before each Jitter step a grid per mesh, in its
+    // body's frame, gives the triangles near each awake shape: a ball takes the closest point as its exact contact,
+    // any other shape Jitter's own depth search; Jitter's edge rules and manifold finish both.
 
-    readonly List<Collider> staticMeshes = new();
+    /// <summary>The meshes kept out of the tree, static ones and kinematic bodies' ones, in the order they were built.</summary>
+    readonly List<Collider> meshes = new();
     readonly List<int> nearTriangles = new();
 
     // a shape's body is set by Jitter when the shape joins the body, which also files it in the tree
@@ -22,6 +24,12 @@ public sealed partial class PhysicsWorld
         typeof(RigidBodyShape).GetProperty(nameof(RigidBodyShape.RigidBody))?.GetSetMethod(true)?.CreateDelegate<Action<RigidBodyShape, RigidBody?>>();
 
     bool KeepsOffTree(Collider c) => OwnsMeshContacts && c.IsMesh && !c.isTrigger;
+
+    /// <summary>A mesh on a body stays out of the tree while the body is kinematic: a dynamic one's mesh meets other meshes.</summary>
+    bool KeepsOffTree(Collider c, Rigidbody rb) => rb.isKinematic && KeepsOffTree(c);
+
+    /// <summary>The body a mesh kept out of the tree belongs to: its own static one, or the kinematic body it was built into.</summary>
+    static RigidBody? MeshBody(Collider mesh) => mesh.staticBody ?? mesh.owner?.body;
 
     /// <summary>The triangles know their static body (for Jitter's depth search, edge rules and rays) without being in its tree.</summary>
     static void AttachOffTree(Collider c, RigidBody body)
@@ -34,10 +42,10 @@ public sealed partial class PhysicsWorld
         c.offTree = true;
     }
 
-    void AddStaticMesh(Collider c)
+    void AddMesh(Collider c)
     {
         if (!c.offTree) return;
-        staticMeshes.Add(c);
+        meshes.Add(c);
         // filed while the scene loads, not in the ride's first step
         MeshGrid.Of(c);
     }
@@ -46,10 +54,10 @@ public sealed partial class PhysicsWorld
 
     void MeshContacts()
     {
-        if (staticMeshes.Count == 0) return;
-        if (meshBoxes.Length < staticMeshes.Count) meshBoxes = new JBoundingBox[staticMeshes.Count * 2];
-        for (int m = 0; m < staticMeshes.Count; m++)
-            meshBoxes[m] = staticMeshes[m] is { meshGrid: { } g, staticBody: { } b } ? g.WorldBox(b) : default;
+        if (meshes.Count == 0) return;
+        if (meshBoxes.Length < meshes.Count) meshBoxes = new JBoundingBox[meshes.Count * 2];
+        for (int m = 0; m < meshes.Count; m++)
+            meshBoxes[m] = meshes[m].meshGrid is { } g && MeshBody(meshes[m]) is { } b ? g.WorldBox(b) : default;
         for (int i = 0; i < bodies.Count; i++)
         {
             var rb = bodies[i];
@@ -66,9 +74,9 @@ public sealed partial class PhysicsWorld
                 for (int s = 0; s < shapes.Count; s++)
                 {
                     var box = shapes[s].WorldBoundingBox;
-                    for (int m = 0; m < staticMeshes.Count; m++)
+                    for (int m = 0; m < meshes.Count; m++)
                     {
-                        var mesh = staticMeshes[m];
+                        var mesh = meshes[m];
                         if ((ignored & (1u << (mesh.gameObject.layer & 31))) != 0 || !Meet(box, meshBoxes[m])) continue;
                         ShapeOnMesh(shapes[s], c, body, mesh);
                     }
@@ -82,7 +90,7 @@ public sealed partial class PhysicsWorld
 
     void ShapeOnMesh(RigidBodyShape shape, Collider c, RigidBody body, Collider mesh)
     {
-        var meshBody = mesh.staticBody;
+        var meshBody = MeshBody(mesh);
         if (meshBody == null || mesh.meshGrid is not { } grid) return;
         if (c.isTrigger)
         {
@@ -112,7 +120,7 @@ public sealed partial class PhysicsWorld
     bool Near(RigidBodyShape shape, Collider c, RigidBody body, Collider mesh)
     {
         var grid = mesh.meshGrid!;
-        var meshBody = mesh.staticBody!;
+        var meshBody = MeshBody(mesh)!;
         var box = shape.WorldBoundingBox;
         // the box in the mesh body's frame, where its corners are
         var centre = JVector.ConjugatedTransform((box.Min + box.Max) * 0.5f - meshBody.Position, meshBody.Orientation);
@@ -141,8 +149,14 @@ public sealed partial class PhysicsWorld
     {
         if (!Near(shape, c, body, mesh)) return false;
         var tris = mesh.meshGrid!.Shapes;
+        // a moving body's triangles are not kept where it is, only the body: those near are put there first
+        bool moves = mesh.staticBody == null;
         for (int i = 0; i < nearTriangles.Count; i++)
-            if (ShapesOverlap(shape, tris[nearTriangles[i]])) return true;
+        {
+            var tri = tris[nearTriangles[i]];
+            if (moves) tri.UpdateWorldBoundingBox(0f);
+            if (ShapesOverlap(shape, tri)) return true;
+        }
         return false;
     }
 

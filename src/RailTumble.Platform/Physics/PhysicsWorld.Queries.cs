@@ -43,13 +43,13 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    // the static meshes kept out of Jitter's tree: a nearer hit on one of them wins
+    // the meshes kept out of Jitter's tree, where their bodies are now: a nearer hit on one of them wins
     void RayOnMeshes(in JVector origin, in JVector dir, ref Collider? owner, ref JVector normal, ref float lambda)
     {
-        for (int i = 0; i < staticMeshes.Count; i++)
+        for (int i = 0; i < meshes.Count; i++)
         {
-            var mesh = staticMeshes[i];
-            if (!RayTakes(mesh) || mesh.staticBody is not { } body || mesh.meshGrid is not { } grid) continue;
+            var mesh = meshes[i];
+            if (!RayTakes(mesh) || MeshBody(mesh) is not { } body || mesh.meshGrid is not { } grid) continue;
             var o = JVector.ConjugatedTransform(origin - body.Position, body.Orientation);
             var d = JVector.ConjugatedTransform(dir, body.Orientation);
             if (grid.Ray(o, d, lambda, out float l, out var n) < 0) continue;

@@ -131,6 +131,9 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>A kinematic move shorter than this (in units a step) wakes nothing it meets.</summary>
+    const float WakingMove = 1e-5f;
+
     void StartKinematicMoves(float gameDt)
     {
         for (int i = 0; i < bodies.Count; i++)
@@ -154,6 +157,9 @@ public sealed partial class PhysicsWorld
             rb.moveTargetRot = targetRot;
             rb.moving = true;
             rb.hasMovePos = rb.hasMoveRot = false;
+            // Jitter wakes nothing for a mesh it does not hold: what sleeps against the moving body wakes to meet it
+            // (a body told to stay where it is moves by rounding, which wakes nothing)
+            if (rb.carriesMesh && (Vector3.DistanceSquared(targetCom, V(b.Position)) > WakingMove * WakingMove || targetRot != rot)) WakeOnMovingMeshes(rb);
         }
     }
 
@@ -165,10 +171,11 @@ public sealed partial class PhysicsWorld
             if (!rb.moving) continue;
             rb.moving = false;
             var b = rb.body!;
-            if (b.Shapes.Count > ManyShapes)
+            if (b.Shapes.Count > ManyShapes || rb.carriesMesh)
             {
                 // the steps brought the body there to within rounding: the exact pose goes straight into its data, since
-                // the setters would file each of a moving rail's hundreds of triangles in the tree again, twice
+                // the setters would file each of a moving rail's hundreds of triangles in the tree again, twice (and a
+                // mesh kept out of the tree meets what it carries as one in it would)
                 ref var d = ref b.Data;
                 d.Position = J(rb.moveTargetPos);
                 d.Orientation = J(rb.moveTargetRot);

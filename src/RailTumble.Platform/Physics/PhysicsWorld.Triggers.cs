@@ -93,6 +93,7 @@ public sealed partial class PhysicsWorld
     // trigger overlaps between a kinematic body's collider and static or kinematic colliders
     void TestNonDynamic(Collider c)
     {
+        if (c.offTree) { TestMeshAgainstTriggers(c); return; }
         if (!c.isTrigger && c.shapes.Count > ManyShapes) { TestSolidAgainstTriggers(c); return; }
         foreach (var s in c.shapes)
         {
@@ -112,9 +113,9 @@ public sealed partial class PhysicsWorld
                 if (ShapesOverlap(s, other)) overlaps.Add(pair);
             }
             if (!c.isTrigger || s.RigidBody is not { } body) continue;
-            for (int m = 0; m < staticMeshes.Count; m++)
+            for (int m = 0; m < meshes.Count; m++)
             {
-                var mesh = staticMeshes[m];
+                var mesh = meshes[m];
                 var pair = new ColliderPair(c, mesh);
                 if (mesh.live && !overlaps.Contains(pair) && Touches(s, c, body, mesh)) overlaps.Add(pair);
             }
@@ -146,6 +147,23 @@ public sealed partial class PhysicsWorld
                 overlaps.Add(pair);
                 break;
             }
+        }
+    }
+
+    // A kinematic body's mesh kept out of the tree: the triggers in the tree over its whole box, each asked of its grid.
+    void TestMeshAgainstTriggers(Collider mesh)
+    {
+        if (mesh.meshGrid is not { } grid || MeshBody(mesh) is not { } own) return;
+        query.Clear();
+        JitterWorld.DynamicTree.Query(query, grid.WorldBox(own));
+        foreach (var proxy in query)
+        {
+            if (ShapeOwner.Ours(proxy, out var oc) is not { } other) continue;
+            if (!oc.live || !oc.isTrigger || oc.offTree) continue;
+            var ob = other.RigidBody;
+            if (ob == null || ob == own || ob.MotionType == MotionType.Dynamic) continue;
+            var pair = new ColliderPair(mesh, oc);
+            if (!overlaps.Contains(pair) && Touches(other, oc, ob, mesh)) overlaps.Add(pair);
         }
     }
 
@@ -181,6 +199,23 @@ public sealed partial class PhysicsWorld
     {
         if (c.offTree && c.meshGrid is { } grid && c.staticBody is { } body) { WakeInside(grid.WorldBox(body)); return; }
         foreach (var s in c.shapes) WakeInside(s.WorldBoundingBox);
+    }
+
+    void WakeOnMovingMeshes(Rigidbody rb)
+    {
+        var cols = rb.colliders;
+        for (int i = 0; i < cols.Count; i++)
+        {
+            if (cols[i] is not { offTree: true, meshGrid: { } grid } mesh || rb.body is not { } body) continue;
+            query.Clear();
+            JitterWorld.DynamicTree.Query(query, grid.WorldBox(body));
+            foreach (var proxy in query)
+            {
+                // a sleeping shape whose box meets the mesh's triangles, as Jitter's pairs would have it
+                if (ShapeOwner.Ours(proxy, out var oc) is not { RigidBody: { } b } s || b.MotionType != MotionType.Dynamic || b.IsActive) continue;
+                if (!oc.isTrigger && Near(s, oc, b, mesh)) b.SetActivationState(true);
+            }
+        }
     }
 
     void WakeInside(in JBoundingBox box)

@@ -222,7 +222,6 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
             RemoveJitterBody(c.staticBody);
             c.staticBody = null;
             statics.Remove(c);
-            staticMeshes.Remove(c);
         }
         c.owner = null;
         SetLive(c, false);
@@ -333,13 +332,15 @@ public sealed partial class PhysicsWorld : IFixedStepper, IDisposable
 
     void DropShapes(Collider c)
     {
+        if (c.offTree) meshes.Remove(c);
         if (c.shapes.Count == 0) return;
         var rb = c.owner?.body;
         bool removed = false;
         foreach (var s in c.shapes)
         {
             shapeOwners.Remove(s.ShapeId);
-            if (rb != null && s.RigidBody == rb) { rb.RemoveShape(s, MassInertiaUpdateMode.Preserve); removed = true; }
+            // triangles kept out of the tree know their body, but the body never held them
+            if (rb != null && s.RigidBody == rb && !c.offTree) { rb.RemoveShape(s, MassInertiaUpdateMode.Preserve); removed = true; }
         }
         c.shapes.Clear();
         c.offTree = false;

@@ -63,6 +63,7 @@ public sealed class Rigidbody : Behaviour
     internal RigidBody? body;
     internal bool wantsLive;
     internal List<Collider> colliders = new();
+    internal bool carriesMesh;                      // a mesh of its colliders is kept out of Jitter's tree
     internal List<Joint> joints = new();
     internal Vector3 pendingVelocity, pendingAngular;
     internal Vector3 savedVelocity, savedAngular;   // kept while kinematic
@@ -128,6 +129,8 @@ public sealed class Rigidbody : Behaviour
                 body.Velocity = J(v); body.AngularVelocity = J(w);
                 Wake();
             }
+            // a mesh stays out of Jitter's tree only while its body is kinematic: the body is built again
+            if (colliders.Exists(c => c.IsMesh)) world?.MarkDirty(this);
         }
     }
 
@@ -340,7 +343,7 @@ public sealed class Rigidbody : Behaviour
         world = null; body = null; wantsLive = false;
         colliders = new List<Collider>();
         joints = new List<Joint>();
-        hasMovePos = hasMoveRot = moving = false;
+        hasMovePos = hasMoveRot = moving = carriesMesh = false;
         forceSync = false;
         if (!comExplicit) comValue = Vector3.Zero;
     }

@@ -316,6 +316,99 @@ public class MeshContactTests
         Assert.Equal(2.7f, hit.distance, 3);
     }
 
+    /// <summary>
+    /// A swaying deck: a kinematic body carrying a mesh, moved every step, with a box and a capsule on it, a trigger
+    /// ball falling through it, a still trigger its edge sways into and out of, and rays down onto it.
+    /// </summary>
+    [Fact]
+    public void A_mesh_on_a_moving_kinematic_body_stays_out_of_the_tree_and_meets_everything_as_in_the_tree()
+    {
+        int Span = int.Parse(Environment.GetEnvironmentVariable("SPAN") ?? "200");
+        var ends = new Dictionary<bool, (Vector3[] bodies, string triggers, float[] rays)>();
+        foreach (bool own in new[] { true, false })
+        {
+            Rigidbody deck = null!;
+            var riders = new List<Rigidbody>();
+            Reports onDeck = null!, onFalling = null!, onPost = null!;
+            var w = LoadWith(own, "mesh-test-deck", () =>
+            {
+                var bumps = Bumps("Deck");
+                deck = bumps.AddComponent<Rigidbody>();
+                deck.isKinematic = true;
+                deck.useGravity = false;
+                onDeck = bumps.AddComponent<Reports>();
+                riders.Add(Box("Box", new Vector3(-2, 1.2f, 1), new Vector3(0.8f, 0.5f, 1.2f)));
+                var g = new GameObject("Capsule");
+                g.transform.position = new Vector3(2, 1.4f, 3);
+                g.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1.2f);
+                riders.Add(g.AddComponent<Rigidbody>());
+                g.AddComponent<CapsuleCollider>().radius = 0.3f;
+                var falling = Ball("Falling", new Vector3(0.5f, 3, 0.5f), 0.3f);
+                falling.GetComponent<SphereCollider>()!.isTrigger = true;
+                onFalling = falling.gameObject.AddComponent<Reports>();
+                var post = new GameObject("Post");
+                post.transform.position = new Vector3(7.6f, 0, 0);
+                var b = post.AddComponent<BoxCollider>();
+                b.isTrigger = true;
+                b.size = new Vector3(0.4f, 3, 0.4f);
+                onPost = post.AddComponent<Reports>();
+            });
+            Assert.Equal(own, w.OwnsMeshContacts);
+            var start = deck.transform.position;
+            var triggers = new System.Text.StringBuilder();
+            var rays = new List<float>();
+            for (int i = 0; i < Span; i++)
+            {
+                deck.MovePosition(start + new Vector3(1.2f * MathF.Sin(i * 0.05f), 0.2f * MathF.Sin(i * 0.03f), 0));
+                Steps(1);
+                if (i == 1)
+                {
+                    int proxies = w.JitterWorld.DynamicTree.Proxies.Count;
+                    // the deck's 288 triangles are in the tree only when Jitter pairs them
+                    if (own) Assert.True(proxies < 10, $"{proxies} proxies"); else Assert.True(proxies > 288, $"{proxies} proxies");
+                }
+                triggers.Append($"{i}:{onDeck.enter}/{onDeck.exit} {onFalling.enter}/{onFalling.exit} {onPost.enter}/{onPost.exit};");
+                if (i % 10 == 0)
+                    foreach (var x in new[] { -3.3f, -0.7f, 3.1f })
+                        rays.Add(Physics.Raycast(new Vector3(x, 4, -1.9f), -Vector3.UnitY, out var hit) ? (hit.collider.gameObject.name == "Deck" ? hit.distance : -2) : -1);
+            }
+            foreach (var r in riders) Assert.True(r.transform.position.Y > -0.6f, $"{r.name} fell through to {r.transform.position.Y}");
+            Assert.True(onFalling.enter == 1 && onFalling.exit == 1, $"falling ball: {onFalling.enter} in, {onFalling.exit} out");
+            Assert.True(onPost.enter >= 1 && onPost.exit >= 1, $"post: {onPost.enter} in, {onPost.exit} out");
+            Assert.True(rays.All(r => r > 0), $"{(own ? "ours" : "Jitter's")}: {string.Join(" ", rays)}");
+            ends[own] = (riders.Select(b => b.transform.position).ToArray(), triggers.ToString(), rays.ToArray());
+        }
+        for (int i = 0; i < 2; i++)
+            Assert.True(Vector3.Distance(ends[true].bodies[i], ends[false].bodies[i]) < 1e-3f, $"body {i}: {ends[true].bodies[i]} against Jitter's {ends[false].bodies[i]}");
+        Assert.Equal(ends[false].triggers, ends[true].triggers);
+        for (int i = 0; i < ends[true].rays.Length; i++) Assert.Equal(ends[false].rays[i], ends[true].rays[i], 4);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void What_sleeps_on_a_kinematic_mesh_wakes_and_rides_when_it_moves(bool own)
+    {
+        Rigidbody deck = null!, box = null!;
+        LoadWith(own, "mesh-test-deck-sleep", () =>
+        {
+            var g = new GameObject("Deck");
+            g.AddComponent<MeshCollider>().sharedMesh = Floor(6, 1f);
+            deck = g.AddComponent<Rigidbody>();
+            deck.isKinematic = true;
+            deck.useGravity = false;
+            box = Box("Box", new Vector3(0, 0.5f, 0));
+        });
+        Steps(300);
+        Assert.True(box.IsSleeping(), "the box never slept");
+        for (int i = 1; i <= 60; i++)
+        {
+            deck.MovePosition(new Vector3(0, i * 0.01f, 0));
+            Steps(1);
+        }
+        Assert.InRange(box.transform.position.Y, 1.05f, 1.15f);
+    }
+
     [Fact]
     public void A_ray_straight_down_meets_a_flat_mesh_at_any_height()
     {
