@@ -1,5 +1,7 @@
 using System.Numerics;
 using RailTumble.Content;
+using RailTumble.Content.Rails;
+using RailTumble.Editor;
 using RailTumble.Menus;
 using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Input;
@@ -35,6 +37,7 @@ public static class InputFuzz
         var day = new DateTime(2026, 5, 10, 12, 0, 0);
         MenuClock.Now = () => day;
         KeyValueStore.Current = new MemoryStore();
+        LayCourses(random);
         Rng.Seed(seed);
         int done = 0, frames = 0, shown = 0;
         string firstAt = "";
@@ -94,6 +97,26 @@ public static class InputFuzz
         int errors = Log.ErrorCount - errorsBefore + firstErrors.Count(e => e.StartsWith("escaped:"));
         foreach (var line in Log.Recent.Where(l => l.StartsWith("error:")).Take(5)) firstErrors.Add(line);
         return new Result(done, frames, shown, errors, firstErrors, firstAt);
+    }
+
+    /// <summary>
+    /// Every slot holds a course a player could lay: as many pieces as the slot takes, of any kinds, moving pieces
+    /// (hammers, sway sections, lifts) often, with no goal yet, so the editor and its test ride meet them.
+    /// </summary>
+    static void LayCourses(Random random)
+    {
+        int[] moving = { 25, 26, 29 };
+        for (int slot = 1; slot <= 10; slot++)
+        {
+            var r = new CourseRecord { LastNum = random.Next(1, CourseRecord.PieceMax(slot) + 1) };
+            for (int i = 1; i <= r.LastNum; i++)
+            {
+                r.RailData[i] = random.Next(3) == 0 ? moving[random.Next(moving.Length)] : random.Next(1, RailKinds.Count + 1);
+                r.GravData[i] = random.Next(8) == 0 ? 1 : 0;
+                r.DollData[i] = random.Next(8) == 0 ? 1 : 0;
+            }
+            ShareCode.Write(new ShareCode.Course { Record = r, Colour = random.Next(1, 5) }, slot);
+        }
     }
 
     /// <summary>The game's scenes, in name order (scenes that tests register for themselves are left out).</summary>
