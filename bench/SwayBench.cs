@@ -8,7 +8,7 @@ namespace RailTumble.Bench;
 
 /// <summary>
 /// What sway sections (kind 26) cost beside straights: five seconds of the editor with the course laid, and the
-/// careful driver's ride of it, each in this process after one ride to warm up; the ride's answer is printed too.
+/// careful driver's ride of it, each in this process after one ride to warm up; the careful and full-power rides' answers are printed too.
 /// </summary>
 public static class SwayBench
 {
@@ -27,7 +27,8 @@ public static class SwayBench
             var sw = Stopwatch.StartNew();
             var r = CourseCheck.Ride(code, "cautious");
             double ride = sw.Elapsed.TotalSeconds;
-            o.WriteLine($"{name}: editor 5 s in {editor:0.00} s; careful ride {r.ToLine()} in {ride:0.00} s ({r.Time / ride:0}x real time)");
+            var full = CourseCheck.Ride(code, "reckless");
+            o.WriteLine($"{name}: editor 5 s in {editor:0.00} s; careful ride {r.ToLine()} in {ride:0.00} s ({r.Time / ride:0}x real time); full power {full.ToLine()}");
         }
     }
 
