@@ -136,8 +136,8 @@ public class ReplayTests
     }
 
     /// <summary>
-    /// An hour of frames of a stage scene with nothing in it, so the hour takes a second: the recorder knows a ride
-    /// by its scene's name and counts the host's frames, which is all it is asked here.
+    /// An hour of frames of a stage whose objects are all hidden once it has started, so the hour takes a second:
+    /// the recorder knows a ride by its scene's name and counts the host's frames, which is all it is asked here.
     /// </summary>
     [Theory]
     [InlineData(0, true)]
@@ -146,14 +146,13 @@ public class ReplayTests
     public void The_recorder_keeps_a_ride_of_an_hour_and_none_longer_and_notes_nothing_past_the_hour(int over, bool kept)
     {
         using var dir = new TempFolder();
-        RailTumble.Content.GameContent.Register();
-        SceneManager.Register("StageU001", () => new GameObject("Nothing"));
         ReplayRecorder.Install();
         ReplayRecorder.Enabled = true;
         ReplayRecorder.Folder = dir.Root;
         try
         {
             TestKit.LoadGame("StageU001");
+            foreach (var o in SceneManager.Active!.RootObjects.ToArray()) o.SetActive(false);
             void To(int frame) { while (Engine.SceneFrame < frame) HeadlessHost.Step(TestKit.Dt); }
             To(100);
             Input.SetKey(KeyCode.W, true);
@@ -185,7 +184,6 @@ public class ReplayTests
         {
             ReplayRecorder.Enabled = false;
             ReplayRecorder.Folder = null;
-            SceneManager.Register("StageU001", RailTumble.Content.GameContent.Scenes.Single(s => s.Name == "StageU001").Build);
         }
     }
 
