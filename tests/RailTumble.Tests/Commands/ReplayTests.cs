@@ -155,15 +155,15 @@ public class ReplayTests
             foreach (var o in SceneManager.Active!.RootObjects.ToArray()) o.SetActive(false);
             void To(int frame) { while (Engine.SceneFrame < frame) HeadlessHost.Step(TestKit.Dt); }
             To(100);
-            Input.SetKey(KeyCode.W, true);
+            World.Current.Input.SetKey(KeyCode.W, true);
             To(Replay.MaxFrames - 1);
-            Input.SetKey(KeyCode.W, false);
+            World.Current.Input.SetKey(KeyCode.W, false);
             int noted = InputTape.Recording!.Events.Count;
             To(Replay.MaxFrames);
             // from the hour on the tape stays as it is, however long the ride is left running
-            Input.SetKey(KeyCode.S, true);
+            World.Current.Input.SetKey(KeyCode.S, true);
             To(Replay.MaxFrames + over);
-            Input.SetKey(KeyCode.S, false);
+            World.Current.Input.SetKey(KeyCode.S, false);
             Assert.Equal(noted, InputTape.Recording!.Events.Count);
             Assert.Equal(Replay.MaxFrames + over, Engine.SceneFrame);
             TestKit.LoadGame("MENUS");
