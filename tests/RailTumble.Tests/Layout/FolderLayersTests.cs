@@ -7,7 +7,23 @@ namespace RailTumble.Tests.Layout;
 /// <summary>The game's source, read once for the tests below.</summary>
 public sealed class GameFolders
 {
-    public readonly FolderGraph Graph = FolderGraph.Read(FolderGraph.GameSource);
+    public readonly FolderGraph Graph;
+
+    public GameFolders()
+    {
+        // the compiler recurses deeply on long expressions: a thread with room for it, off the test pool
+        FolderGraph? graph = null;
+        Exception? failed = null;
+        var reader = new Thread(() =>
+        {
+            try { graph = FolderGraph.Read(FolderGraph.GameSource); }
+            catch (Exception e) { failed = e; }
+        }, 64 * 1024 * 1024) { Name = "folder graph" };
+        reader.Start();
+        reader.Join();
+        if (failed != null) throw new InvalidOperationException("reading the game's source failed", failed);
+        Graph = graph!;
+    }
 }
 
 /// <summary>The game's folders use one another in layers: no folder reaches, however indirectly, one that uses it.</summary>
