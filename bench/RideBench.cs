@@ -44,6 +44,7 @@ public static class RideBench
         (17, "the same, left first", 16, 40, 0.5f),
         (18, "45° twist", 40, 160, 2f),
         (19, "the same, the other way", 40, 160, 2f),
+        (9, "45° crest, radius 20", 30, 70, 1f),
     };
 
     /// <summary>The entry figure from which a coasting train leaves each curve kind, with static meshes in Jitter's tree and kept out of it.</summary>
@@ -57,9 +58,21 @@ public static class RideBench
         (22, "corkscrew", 10, 60, 1f),
         (18, "45° twist", 5, 45, 1f),
         (19, "the same, the other way", 5, 45, 1f),
+        (10, "45° climb, then its 45° crest (kind 9)", 30, 62, 1f),
+        (11, "90° climb, then its guarded crest (kind 8)", 20, 120, 2f),
+        (12, "30° step up", 5, 60, 1f),
+        (14, "30° step up, twisted", 5, 60, 1f),
+        (13, "30° step down", 2, 30, 1f),
+        (15, "30° step down, twisted", 2, 30, 1f),
     };
 
-    /// <summary>The entry figure from which a coasting train is carried over each kind that needs speed: loops, and twists, whose rolled rails a slow train slides off.</summary>
+    /// <summary>
+    /// What is laid for a kind: a climb that leaves the train heading up gets the crest that levels it out (the 45°
+    /// crest throws a train from about 50, so that sweep stops short of it).
+    /// </summary>
+    static int[] Laid(int kind) => kind switch { 10 => new[] { 10, 9 }, 11 => new[] { 11, 8 }, _ => new[] { kind } };
+
+    /// <summary>The entry figure from which a coasting train is carried over each kind that needs speed: loops, climbs, and twists, whose rolled rails a slow train slides off.</summary>
     public static void LeastSpeeds(TextWriter o) =>
         Sweep(o, "ride: least speed figure that carries a coasting train over the piece (the best split of a sweep, as above)", Climbs, Carries);
 
@@ -137,11 +150,12 @@ public static class RideBench
     static Outcome Coast(int kind, float figure)
     {
         const float front = 21f;
-        var (course, train) = Scene(new[] { 1, 1, kind, 1, 1, 1, 1 }, front, true);
+        var laid = Laid(kind);
+        var (course, train) = Scene(new[] { 1, 1 }.Concat(laid).Concat(new[] { 1, 1, 1, 1 }).ToArray(), front, true);
         var bodies = TrainTemplate.Bodies(train);
         for (int i = 0; i < 5; i++) HeadlessHost.Step(Time.fixedDeltaTime);
         TrainTemplate.SetSpeed(train, figure * 3f / 8f);
-        float end = 32f + RailKinds.Get(kind).Length;
+        float end = 32f + laid.Sum(k => RailKinds.Get(k).Length);
         float travelled = front;
         int mask = LayerMask.GetMask(RailLayers.RailsName);
         var missing = new int[5];

@@ -71,6 +71,8 @@ public static class CommandHelp
             "  --headless-only       only the headless rides",
             "  --check-only          only the course check's waits",
             "  --verify-only         only the board server's verification rate",
+            "  --derail-only         only the curves' derail figures and the least figures",
+            "  --least-only          only the least figures of loops, twists and climbs",
             "  --published DIR       times fresh processes of the published build in DIR (default artifacts/publish/linux-x64)",
             "  --published-only      only those fresh processes",
             "  --fuzz N [--seed S] [--first]  N seeded random inputs through every scene; status 1 on any logged error",

@@ -68,7 +68,8 @@ public static class StageU004Scene
 
     /// <summary>
     /// The start lamp, the pose game after the twist, the first-timer's hint, a gift box after the loop, the
-    /// sweet shop's board turning from closed to open as the train comes, and the riders' faces at the end.
+    /// sweet shop's board turning from closed to open as the train comes, the riders' faces at the end, and the
+    /// couplings armed to part under a car that turns over, but not through the loop; two course marks.
     /// </summary>
     static void Mechanics(Ride ride, List<GameObject> m)
     {
@@ -82,6 +83,11 @@ public static class StageU004Scene
         CourseExtras.FaceCameraStretch(m[28], 2, m[30], 10);
         CourseExtras.PassingFace("Visitor5", m[13], 2, 1);
         TrainExtras.Onlookers(ride, 1, 4, 7);
+        CourseExtras.Couplings(ride, m[2], 4, arm: true);
+        CourseExtras.Couplings(ride, m[18], 2, arm: false);
+        CourseExtras.Couplings(ride, m[22], 4, arm: true);
+        CourseExtras.Mark(ride, m[3], 4, 5);
+        CourseExtras.Mark(ride, m[33], 4, 6);
     }
 
     /// <summary>

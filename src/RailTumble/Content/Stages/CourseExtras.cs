@@ -169,22 +169,32 @@ public static class CourseExtras
     }
 
     /// <summary>The driver sounds the whistle here, once a ride.</summary>
-    public static ActivContl Whistle(Ride ride, GameObject piece, float along)
+    public static ActivContl Whistle(Ride ride, GameObject piece, float along) => Activator("WhistlePoint", ride, piece, along, 4);
+
+    /// <summary>As the train passes, 'before' gives way to 'after' (a closed board to an open one, say); either may be left out.</summary>
+    public static ActivContl Swap(Ride ride, GameObject piece, float along, GameObject? before, GameObject? after)
     {
-        var a = StageKit.Volume("WhistlePoint", piece, along, new Vector3(6, 6, 3)).AddComponent<ActivContl>();
-        a.modes = 4;
-        a.MainBuhin = ride.Registry.gameObject;
+        var a = Activator("SwapPoint", ride, piece, along, 0);
+        (a.ActivOFF, a.ActivON) = (before, after);
+        after?.SetActive(false);
         return a;
     }
 
-    /// <summary>As the train passes, 'before' gives way to 'after' (a closed board to an open one, say).</summary>
-    public static ActivContl Swap(Ride ride, GameObject piece, float along, GameObject before, GameObject after)
+    /// <summary>
+    /// Arms or disarms the couplings' breakers as the train passes. Armed, a car that turns over comes loose from
+    /// the train; a loop turns every car over, so they are disarmed before one.
+    /// </summary>
+    public static ActivContl Couplings(Ride ride, GameObject piece, float along, bool arm) =>
+        Activator(arm ? "ArmCouplings" : "DisarmCouplings", ride, piece, along, arm ? 1 : 2);
+
+    /// <summary>A course mark of mode 5 or 6: it finds the ride screen as the train passes and shows nothing.</summary>
+    public static ActivContl Mark(Ride ride, GameObject piece, float along, int mode) => Activator("CourseMark" + mode, ride, piece, along, mode);
+
+    static ActivContl Activator(string name, Ride ride, GameObject piece, float along, int mode)
     {
-        var a = StageKit.Volume("SwapPoint", piece, along, new Vector3(6, 6, 3)).AddComponent<ActivContl>();
-        a.modes = 0;
+        var a = StageKit.Volume(name, piece, along, new Vector3(6, 6, 3)).AddComponent<ActivContl>();
+        a.modes = mode;
         a.MainBuhin = ride.Registry.gameObject;
-        (a.ActivOFF, a.ActivON) = (before, after);
-        after.SetActive(false);
         return a;
     }
 

@@ -69,6 +69,8 @@ public static class StageKit
 
         var reg = new GameObject("Main2SET").AddComponent<buhinSts>();
         reg.TRAIN_SET = train; reg.Canvas = c.gameObject; reg.Camera = cams.Main; reg.Head = bodies[0];
+        var couplings = TrainTemplate.Couplings(train);
+        (reg.Joint1, reg.Joint2, reg.Joint3, reg.Joint4) = (couplings[0], couplings[1], couplings[2], couplings[3]);
         reg.Switchings = RideUi.SwitchButton(c.gameObject);
         CommentUi.Wire(reg, c.gameObject);
         reg.Badboad = MonumentBoard(c.gameObject);

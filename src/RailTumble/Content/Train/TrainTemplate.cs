@@ -66,6 +66,15 @@ public static class TrainTemplate
         return a;
     }
 
+    /// <summary>The four coupling objects of a train copy, front to back, each on the rear body of its pair.</summary>
+    public static GameObject[] Couplings(GameObject train)
+    {
+        var bodies = Bodies(train);
+        var a = new GameObject[4];
+        for (int i = 0; i < 4; i++) a[i] = bodies[i + 1].transform.Find("Joint" + (i + 1))?.gameObject!;
+        return a;
+    }
+
     /// <summary>Gives every body (and its rear axle) the same speed along its own forward axis.</summary>
     public static void SetSpeed(GameObject train, float speed)
     {
@@ -124,7 +133,8 @@ public static class TrainTemplate
             bodies[i] = g; rbs[i] = rb; axles[i] = axle;
         }
 
-        // couplings: the joint sits on the rear body; its object is a separate "JointN" under the root
+        // couplings: the joint sits on the rear body; its object "JointN" rides on that body, so it turns over with
+        // the car, and carries a breaker that stays off until a course arms it (a train would part in every loop)
         var joints = new GameObject[4];
         for (int i = 0; i < 4; i++)
         {
@@ -138,7 +148,9 @@ public static class TrainTemplate
             c.angularSoftness = 1e-7f;
             var jo = new GameObject("Joint" + (i + 1), root.transform);
             jo.transform.localPosition = new Vector3(0, CouplingHeight, BodyZ(i + 1) + Lengths[i + 1] / 2 + Gap / 2);
+            jo.transform.SetParent(rear.transform, true);
             jo.AddComponent<CouplingLink>().Coupling = c;
+            jo.AddComponent<Break_Joint>().enabled = false;
             joints[i] = jo;
         }
 
