@@ -45,6 +45,8 @@ public static class RideBench
         (18, "45° twist", 40, 160, 2f),
         (19, "the same, the other way", 40, 160, 2f),
         (9, "45° crest, radius 20", 30, 70, 1f),
+        (12, "30° step up, crest at its top", 40, 120, 2f),
+        (13, "30° step down, crest first", 20, 100, 2f),
     };
 
     /// <summary>The entry figure from which a coasting train leaves each curve kind, with static meshes in Jitter's tree and kept out of it.</summary>
@@ -58,8 +60,8 @@ public static class RideBench
         (22, "corkscrew", 10, 60, 1f),
         (18, "45° twist", 5, 45, 1f),
         (19, "the same, the other way", 5, 45, 1f),
-        (10, "45° climb, then its 45° crest (kind 9)", 30, 62, 1f),
-        (11, "90° climb, then its guarded crest (kind 8)", 20, 120, 2f),
+        (10, "45° climb, then crest 9", 30, 62, 1f),
+        (11, "90° climb, then guarded crest 8", 20, 120, 2f),
         (12, "30° step up", 5, 60, 1f),
         (14, "30° step up, twisted", 5, 60, 1f),
         (13, "30° step down", 2, 30, 1f),

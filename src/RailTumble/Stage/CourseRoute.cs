@@ -14,9 +14,13 @@ public sealed class CourseRoute : Behaviour
     public readonly List<int> kinds = new();
     readonly List<JyointData> joints = new();
     readonly List<float> safe = new(), least = new();
+    readonly List<bool> climbs = new();
 
-    /// <summary>Adds a laid piece: its exit is its next-piece point; its kind and its kind's safe and least figures.</summary>
-    public void Add(GameObject piece, int kind, float safeFigure, float leastFigure)
+    /// <summary>
+    /// Adds a laid piece: its exit is its next-piece point; its kind and its kind's safe and least figures, and
+    /// whether what it needs the least figure for is a climb (else a loop).
+    /// </summary>
+    public void Add(GameObject piece, int kind, float safeFigure, float leastFigure, bool climb = false)
     {
         var jd = piece.GetComponent<JyointData>() ?? throw new InvalidOperationException($"piece '{piece.name}' has no next point");
         var next = jd.NextPoint ?? throw new InvalidOperationException($"piece '{piece.name}' has no next point");
@@ -26,11 +30,15 @@ public sealed class CourseRoute : Behaviour
         joints.Add(jd);
         safe.Add(safeFigure);
         least.Add(leastFigure);
+        climbs.Add(climb);
     }
 
     public float Safe(int i) => safe[i];
     /// <summary>The least figure of a piece; a piece with its gravity rings up lets the train float round at any speed.</summary>
     public float Least(int i) => joints[i].Grv1 is { } ring && ring.ActiveSelf ? 0 : least[i];
+
+    /// <summary>True when the piece climbs: its least figure is for the height.</summary>
+    public bool Climbs(int i) => climbs[i];
 
     public static CourseRoute? Find() => GameObject.FindObjectOfType<CourseRoute>();
 }

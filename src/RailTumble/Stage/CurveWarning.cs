@@ -23,8 +23,10 @@ public class CurveWarning : Behaviour
     public float LoopLeadIn = 40f;
     /// <summary>From the locomotive back past the last car, with a margin.</summary>
     public float TrainReach = 26f;
-    /// <summary>The least figure the loop ahead, or the one the cars are still on, needs; 0 with none.</summary>
+    /// <summary>The least figure the loop or climb ahead, or the one the cars are still on, needs; 0 with none.</summary>
     public float Least;
+    /// <summary>True when what needs it is a climb, not a loop.</summary>
+    public bool LeastClimbs;
     /// <summary>The smallest allowed figure ahead, for the sign and the tests.</summary>
     public float Allowed = float.MaxValue;
     public int Piece;
@@ -56,26 +58,36 @@ public class CurveWarning : Behaviour
             gameObject.SetActive(false);
             return;
         }
+        // the editor's train waits hidden until its test ride starts, so it is found once it shows
+        if (!loco.Exists()) loco = GameObject.Find("D51");
+        if (!route.Exists()) route = CourseRoute.Find();
         bool riding = main != null && main.StartModes == 4 && !ContolMain.GameOverFlag;
         Riding = enabledBySetting && riding;
-        if (!Riding || route == null || loco == null || route.pieces.Count == 0) { Least = 0; Show(false); return; }
+        if (!Riding || route == null || loco == null || route.pieces.Count == 0) { Least = 0; LeastClimbs = false; Show(false); return; }
         var at = loco.transform.position;
         while (Piece < route.pieces.Count - 1 && Passed(at, route.exits[Piece])) Piece++;
-        float allowed = float.MaxValue, least = route.Least(Piece);
+        float allowed = float.MaxValue;
+        Least = 0;
+        Need(Piece);
         // a loop still holds cars until the last one has left it
         for (int j = Piece - 1; j >= 0 && j >= Piece - 4; j--)
-            if (Vector3.Distance(at, route.exits[j].transform.position) < TrainReach) least = MathF.Max(least, route.Least(j));
+            if (Vector3.Distance(at, route.exits[j].transform.position) < TrainReach) Need(j);
         for (int j = Piece; j < route.pieces.Count; j++)
         {
             float d = j == Piece ? 0 : Vector3.Distance(at, route.pieces[j].transform.position);
             if (d > LookAhead) break;
             allowed = MathF.Min(allowed, route.Safe(j) + AllowPerUnit * d);
-            // a loop needs its run-up: speed for it is no fault
-            if (j > Piece && d < LoopLeadIn) least = MathF.Max(least, route.Least(j));
+            // a loop or a climb needs its run-up: speed for it is no fault
+            if (j > Piece && d < LoopLeadIn) Need(j);
         }
-        Least = least;
-        Allowed = MathF.Max(allowed, least);
+        Allowed = MathF.Max(allowed, Least);
         Show(Speedmeta.speeds > Allowed + Margin);
+    }
+
+    void Need(int j)
+    {
+        float n = route!.Least(j);
+        if (n > Least) (Least, LeastClimbs) = (n, route.Climbs(j));
     }
 
     static bool Passed(Vector3 at, GameObject exit)

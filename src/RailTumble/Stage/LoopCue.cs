@@ -5,7 +5,7 @@ using RailTumble.Platform.Ui;
 namespace RailTumble.Stage;
 
 /// <summary>
-/// The speed a loop ahead needs: while one is near, a mark on the speed bar stands at its least figure, and
+/// The speed a loop or climb ahead needs: while one is near, a mark on the speed bar stands at its least figure, and
 /// while the train is slower than that a sign asks for more, as the curve sign asks for less. It reads the
 /// need the curve warning finds on the course ahead; it only shows.
 /// </summary>
@@ -16,7 +16,7 @@ public class LoopCue : Behaviour
     public UiRect? Mark;
     public float BarLength = 180f;
     public float FullFigure = 120f;
-    /// <summary>The least figure of the loop ahead, 0 with none near.</summary>
+    /// <summary>The least figure of the loop or climb ahead, 0 with none near.</summary>
     public float Need;
     /// <summary>True while the sign asks for more speed.</summary>
     public bool Asking;
@@ -34,8 +34,13 @@ public class LoopCue : Behaviour
     {
         if (warn == null || !warn.Riding) { Show(0, false); return; }
         float need = warn.Least;
+        Climb = warn.LeastClimbs;
         Show(need, need > 0 && Speedmeta.speeds < need);
     }
+
+    /// <summary>True when the need is a climb's rather than a loop's.</summary>
+    public bool Climb;
+    bool shownClimb;
 
     // the curve warning hides the panel this sits on once the ride is over: the sign on the canvas goes with it
     protected override void OnDisable() => Show(0, false);
@@ -46,10 +51,10 @@ public class LoopCue : Behaviour
         Asking = asking;
         if (Sign != null && Sign.ActiveSelf != asking) Sign.SetActive(asking);
         if (Mark != null && Mark.gameObject.ActiveSelf != need > 0) Mark.gameObject.SetActive(need > 0);
-        if (need == shownNeed || need <= 0) return;
-        shownNeed = need;
-        // the text changes only when another loop comes near
-        if (SignText != null) SignText.text = $"ループ {need:0}↑";
+        if ((need == shownNeed && Climb == shownClimb) || need <= 0) return;
+        (shownNeed, shownClimb) = (need, Climb);
+        // the text changes only when another loop or climb comes near
+        if (SignText != null) SignText.text = $"{(Climb ? "のぼり" : "ループ")} {need:0}↑";
         if (Mark != null) Mark.anchoredPosition = new Vector2(BarLength * MathF.Min(1, need / FullFigure), Mark.anchoredPosition.Y);
     }
 }

@@ -122,6 +122,9 @@ public class RideTests
     [InlineData(19)]
     [InlineData(27)]
     [InlineData(28)]
+    [InlineData(9)]
+    [InlineData(12)]
+    [InlineData(13)]
     public void A_curve_entered_a_little_over_its_sign_figure_keeps_the_train_on(int kind)
     {
         var r = Load(new[] { 1, 1, kind, 1, 1, 1, 1 });
@@ -129,14 +132,20 @@ public class RideTests
         Assert.Equal(Outcome.Passed, outcome);
     }
 
+    // a climb that leaves the train heading up is laid with the crest that levels it out
     [Theory]
-    [InlineData(20)]
-    [InlineData(22)]
-    public void The_least_figure_of_a_loop_carries_a_coasting_train_and_six_under_it_does_not(int kind)
+    [InlineData(20, 0)]
+    [InlineData(22, 0)]
+    [InlineData(10, 9)]
+    [InlineData(11, 8)]
+    [InlineData(12, 0)]
+    public void The_least_figure_of_a_loop_or_climb_carries_a_coasting_train_and_six_under_it_does_not(int kind, int crest)
     {
-        var over = Load(new[] { 1, 1, kind, 1, 1, 1, 1, 1 }).Coast(SpeedFigures.Least(kind), 2);
+        int[] Course() => crest == 0 ? new[] { 1, 1, kind, 1, 1, 1, 1, 1 } : new[] { 1, 1, kind, crest, 1, 1, 1, 1 };
+        int until = crest == 0 ? 2 : 3;
+        var over = Load(Course()).Coast(SpeedFigures.Least(kind), until);
         Assert.Equal(Outcome.Passed, over.outcome);
-        var under = Load(new[] { 1, 1, kind, 1, 1, 1, 1, 1 }).Coast(SpeedFigures.Least(kind) - 6, 2);
+        var under = Load(Course()).Coast(SpeedFigures.Least(kind) - 6, until);
         Assert.NotEqual(Outcome.Passed, under.outcome);
     }
 

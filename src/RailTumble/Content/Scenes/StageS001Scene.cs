@@ -77,7 +77,8 @@ public static class StageS001Scene
 
     /// <summary>
     /// The start lamp, the pose game by the guide, the whistle before the level crossing, the riders' faces
-    /// after the crossing, a student's start at the viewpoint, and the first-timer's hint after the loop.
+    /// after the crossing, a student's start at the viewpoint, the first-timer's hint after the loop, and a climbing
+    /// chase past the crater.
     /// </summary>
     static void Mechanics(Ride ride, List<GameObject> m)
     {
@@ -88,6 +89,8 @@ public static class StageS001Scene
         CourseExtras.FaceCameraStretch(m[13], 2, m[16], 8);
         CourseExtras.PassingFace("Viewpoint1", m[17], 1, 4);
         TrainExtras.Onlookers(ride, 1, 2, 3);
+        // past the crossing a camera waits up ahead over the slope, lets the train come by and gives chase past the crater
+        Insets.RisingChase(ride, "かざんの そらから", new Vector3(-14, 12, 40), (m[9], 2), (m[13], 8));
     }
 
     /// <summary>Lava pools inside the ring, a lava river under the south straight and steaming vents.</summary>

@@ -86,16 +86,16 @@ public static class StageT002Scene
         StageKit.Message(first.Pieces[1], 6, "ぶんきと スイッチの めいろ！\nまちがえると いきどまりだよ");
 
         People(first.Pieces, middle.Pieces, b2.A.Pieces, last.Pieces);
-        Mechanics(ride, first.Pieces, middle.Pieces, firstPoint, b1, b2, s2);
+        Mechanics(ride, first.Pieces, middle.Pieces, last.Pieces, firstPoint, b1, b2, s2);
         StageKit.Route(route);
     }
 
     /// <summary>
     /// The start lamp, the pose game after the loop, the first-timer's hint (for whom the bridge switch lays
-    /// itself), the first branch guarded against a train rolling back from the buffers, and the riders'
-    /// faces round the loop.
+    /// itself), the first branch guarded against a train rolling back from the buffers, the riders'
+    /// faces round the loop, and a view from above over the second branch.
     /// </summary>
-    static void Mechanics(Ride ride, List<GameObject> first, List<GameObject> middle, Stage.PointChenge firstPoint, Branch b1, Branch b2, Branch s2)
+    static void Mechanics(Ride ride, List<GameObject> first, List<GameObject> middle, List<GameObject> last, Stage.PointChenge firstPoint, Branch b1, Branch b2, Branch s2)
     {
         CourseExtras.StartLamp(ride, first[1]);
         PoseSpot.Place(ride, middle[1], 6, middle[2], 8, middle[9], 6);
@@ -105,6 +105,8 @@ public static class StageT002Scene
         CourseExtras.FaceCameraStretch(middle[6], 2, middle[9], 10);
         CourseExtras.PassingFace("Loop1", middle[6], 4, 4);
         TrainExtras.Onlookers(ride, 3, 8);
+        // the second branch and the switch after it seen from straight above, from the loop's exit to past the bridge
+        Insets.Overhead(ride, "うえから みた めいろ", 32, (middle[8], 4), (last[1], 4), (b2.A.Pieces[3], 4));
     }
 
     /// <summary>Two arms from one point: a branch the direction buttons choose, or a switch, whose thrown arm stays hidden until thrown.</summary>
