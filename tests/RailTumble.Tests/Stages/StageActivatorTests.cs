@@ -24,7 +24,7 @@ public class StageActivatorTests(ITestOutputHelper output)
         Break_Joint[]? breakers = null;
         GameObject? loco = null, loop = null;
         bool offAtStart = false, armedBeforeLoop = false, armedInLoop = false;
-        float tiltInLoop = 0;
+        float tiltInLoop = 0, loopAt = 0;
         ContolMain? c = null;
         bool marksBlankBefore = false;
         var r = StageRideKit.Ride("StageU004", "cautious", 1, 170, () =>
@@ -41,6 +41,7 @@ public class StageActivatorTests(ITestOutputHelper output)
             bool inLoop = breakers.Any(b => b.transform.position.Y > loop!.transform.position.Y + 8);
             if (inLoop)
             {
+                if (loopAt == 0) loopAt = Time.time;
                 armedInLoop |= breakers.Any(b => b.enabled);
                 tiltInLoop = MathF.Max(tiltInLoop, breakers.Max(b => MathF.Abs(Break_Joint.Tilt(b.transform.eulerAngles.Z))));
             }
@@ -50,7 +51,7 @@ public class StageActivatorTests(ITestOutputHelper output)
         Assert.True(offAtStart, "the breakers are off until the course arms them");
         Assert.True(armedBeforeLoop, "the start straight armed all four");
         Assert.False(armedInLoop, "none is armed in the loop");
-        output.WriteLine($"largest tilt of a coupling in the loop: {tiltInLoop:0} degrees");
+        output.WriteLine($"in the loop from {loopAt:0.00} s; largest tilt of a coupling there: {tiltInLoop:0} degrees");
         Assert.True(tiltInLoop > 120, "the loop turns the cars over far enough to part an armed coupling");
         Assert.All(breakers!, b => Assert.True(b.gameObject.Exists() && b.enabled, "every coupling arrives, armed again after the loop"));
         Assert.True(marksBlankBefore);
