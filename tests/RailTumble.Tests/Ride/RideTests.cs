@@ -255,6 +255,6 @@ public class RideTests
         Assert.Same(TrainTemplate.Bodies(trains[1])[0], pp.DELObject1);
         var rc = TrainTemplate.Bodies(trains[2])[3].transform.Find("RayWatch")!.gameObject.GetComponent<RayClash>()!;
         Assert.Same(trains[2], rc.MyObjects);
-        Assert.Same(trains[2].transform.Find("Joint3")!.gameObject, rc.Joint3);
+        Assert.Same(TrainTemplate.Bodies(trains[2])[3].transform.Find("Joint3")!.gameObject, rc.Joint3);
     }
 }
