@@ -77,7 +77,7 @@ public static class DropOffs
                 // only the head shows through the hollow pumpkin
                 Props.Mesh("Pumpkin", PumpkinMesh(), set.transform);
                 w.pool = true;
-                SetLevels(w, Captives.Levels("InPumpkin", set.transform, Captives.Look.Wading, new Vector3(0, 0.2f, 0), Quaternion.Identity, r => r.kabocha = true));
+                SetLevels(w, Captives.Levels("InPumpkin", set.transform, Captives.Look.Wading, new Vector3(0, 0.5f, 0), Quaternion.Identity, r => r.kabocha = true));
                 break;
             case Kind.Flower:
                 var (bud, eating) = FlowerPair(set.transform, Color.Rgb(240, 80, 150));
@@ -218,7 +218,8 @@ public static class DropOffs
             float a = i * MathF.Tau / 8;
             b.Sphere(new Vector3(MathF.Cos(a) * 0.55f, 0.95f, MathF.Sin(a) * 0.55f), 0.8f, 6, 8, i % 2 == 0 ? orange : orange * 0.88f);
         }
-        b.Cylinder(new Vector3(0, 1.7f, 0), new Vector3(0, 2.1f, 0), 0.12f, 6, Color.Rgb(90, 120, 40));
+        // the stem stands on the cut-off lid's side, clear of the head that shows through the top
+        b.Cylinder(new Vector3(0.62f, 1.55f, 0.3f), new Vector3(0.7f, 1.95f, 0.34f), 0.12f, 6, Color.Rgb(90, 120, 40));
         return b.ToMesh("pumpkin");
     }
 
