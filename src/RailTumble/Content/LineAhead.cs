@@ -2,6 +2,7 @@ using System.Numerics;
 using RailTumble.Content.Rails;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
+using RailTumble.Stage;
 
 namespace RailTumble.Content;
 
