@@ -28,8 +28,8 @@ public class ClimbCueTests
         var bot = new BotDriver(driver);
         bool asked = false, marked = false, over = false;
         string text = "";
-        float until = Time.time + 60;
-        while (Time.time < until && c.GameEnds != 2 && train.GameSetTimes == 0)
+        float until = World.Current.Time.time + 60;
+        while (World.Current.Time.time < until && c.GameEnds != 2 && train.GameSetTimes == 0)
         {
             bot.Drive();
             HeadlessHost.Step(TestKit.Dt);

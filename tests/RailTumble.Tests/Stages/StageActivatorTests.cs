@@ -41,7 +41,7 @@ public class StageActivatorTests(ITestOutputHelper output)
             bool inLoop = breakers.Any(b => b.transform.position.Y > loop!.transform.position.Y + 8);
             if (inLoop)
             {
-                if (loopAt == 0) loopAt = Time.time;
+                if (loopAt == 0) loopAt = World.Current.Time.time;
                 armedInLoop |= breakers.Any(b => b.enabled);
                 tiltInLoop = MathF.Max(tiltInLoop, breakers.Max(b => MathF.Abs(Break_Joint.Tilt(b.transform.eulerAngles.Z))));
             }
@@ -70,7 +70,7 @@ public class StageActivatorTests(ITestOutputHelper output)
         var armed = new bool[4];
         int parted = -1, together = 0;
         float at = 0;
-        while (Time.time < 60 && parted < 0)
+        while (World.Current.Time.time < 60 && parted < 0)
         {
             bot.Drive();
             HeadlessHost.Step(TestKit.Dt);
@@ -78,7 +78,7 @@ public class StageActivatorTests(ITestOutputHelper output)
             {
                 var b = breakers[i];
                 if (b.gameObject.Exists()) { tilt[i] = MathF.Abs(Break_Joint.Tilt(b.transform.eulerAngles.Z)); armed[i] = b.enabled; continue; }
-                if (parted < 0) { parted = i; at = Time.time; }
+                if (parted < 0) { parted = i; at = World.Current.Time.time; }
                 together++;
             }
         }
@@ -94,7 +94,7 @@ public class StageActivatorTests(ITestOutputHelper output)
         foreach (var g in SceneManager.Active!.AllObjects.Where(g => g.name == "ArmCouplings").ToList()) GameObject.Destroy(g);
         bot = new BotDriver("reckless");
         breakers = Breakers();
-        while (Time.time < at + 0.5f)
+        while (World.Current.Time.time < at + 0.5f)
         {
             bot.Drive();
             HeadlessHost.Step(TestKit.Dt);

@@ -40,8 +40,8 @@ public class StageInsetTests(ITestOutputHelper output)
             if (c!.StartModes < 4) seen.ShownBeforeGo |= drawn;
             seen.CaptionWithIt &= view!.Caption!.ActiveSelf == drawn;
             if (!drawn) return;
-            if (seen.From < 0) seen.From = Time.time;
-            seen.To = Time.time;
+            if (seen.From < 0) seen.From = World.Current.Time.time;
+            seen.To = World.Current.Time.time;
             seen.Frames.Add((cam.transform.position, loco!.transform.position, cam.transform.forward));
         });
         Assert.Equal(2, r.GameEnds);
