@@ -6,7 +6,7 @@ namespace RailTumble.Tests.Stages;
 
 /// <summary>
 /// Every stage on every test seed: careful driving finishes it and full power comes off; a newcomer who
-/// only follows the ride screen's signs finishes the first stage.
+/// only follows the ride screen's signs finishes the first two stages.
 /// </summary>
 public class StageCheckTests
 {
@@ -24,15 +24,14 @@ public class StageCheckTests
         Assert.NotEqual(2, flat.GameEnds);
     }
 
+    public static IEnumerable<object[]> FirstTwoStagesAndSeeds() =>
+        new[] { 1, 2 }.SelectMany(n => Enumerable.Range(1, 5).Select(seed => new object[] { n, seed }));
+
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void A_newcomer_following_the_signs_finishes_the_first_stage(int seed)
+    [MemberData(nameof(FirstTwoStagesAndSeeds))]
+    public void A_newcomer_following_the_signs_finishes_the_first_two_stages(int stage, int seed)
     {
-        var r = StageRideKit.Ride(StageTable.ByNumber(1)!.Scene, "novice", seed, 150);
+        var r = StageRideKit.Ride(StageTable.ByNumber(stage)!.Scene, "novice", seed, 150);
         Assert.Equal((2, 0), (r.GameEnds, r.GameSetTimes));
     }
 }

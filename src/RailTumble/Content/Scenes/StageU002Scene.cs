@@ -102,7 +102,9 @@ public static class StageU002Scene
     /// <summary>
     /// The straights after the loop, with gravity switched off for everything that passes its first gate just
     /// before the gap and on again at the last; meteorites hang in it beside the line, turning slowly.
-    /// The last gate stands well past the gap: the locomotive's hunters' range reaches it 22 units early.
+    /// The last gate stands 22 units beyond the gap's far side, as far as the locomotive's hunters' range reaches
+    /// ahead of it, so its weight comes back only over the far grooves; and far enough before the banked curve that
+    /// the last car has its weight back before the locomotive leans into it.
     /// </summary>
     static void FloatZone(List<GameObject> m)
     {
@@ -119,7 +121,7 @@ public static class StageU002Scene
             return g;
         }
         Gate("GravityOff", m[21], 11, false);
-        Gate("GravityOn", m[23], 14, true);
+        Gate("GravityOn", m[23], 6, true);
         for (int i = 0; i < 6; i++)
         {
             var p = m[21 + i / 2];
