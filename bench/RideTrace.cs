@@ -42,6 +42,7 @@ public static class RideTrace
         if (world != null) world.JitterWorld.PostStep += _ => solve += world.JitterWorld.DebugTimings[(int)Jitter2.World.Timings.Solve];
         int frames = 0;
         using var frameLog = Environment.GetEnvironmentVariable("RIDE_FRAME_LOG") is { Length: > 0 } logPath ? new StreamWriter(logPath) : null;
+        double cpu0 = ThreadCpuMilliseconds();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i <= total; i++)
         {
@@ -53,16 +54,32 @@ public static class RideTrace
             if (endedAt < 0 && controller is { GameEnds: not 0 }) { endedAt = i; if (toEnd) total = Math.Min(total, i + 120); }
         }
         sw.Stop();
+        double cpu = ThreadCpuMilliseconds() - cpu0;
         seconds = frames * dt;
         string report = SimReport.Write(frames);
         SceneManager.Unload();
         ulong reportHash = Fnv(System.Text.Encoding.UTF8.GetBytes(report));
         output.WriteLine($"ride {scene} {driver} seed {seed}: {frames} frames in {sw.Elapsed.TotalMilliseconds:0} ms " +
-                         $"(build {build:0} ms), factor {seconds / sw.Elapsed.TotalSeconds:0.0}x, solver {solve:0} ms (floor {sw.Elapsed.TotalMilliseconds / Math.Max(solve, 1e-3):0.0}x), " +
+                         $"(build {build:0} ms), factor {seconds / sw.Elapsed.TotalSeconds:0.0}x, " +
+                         (cpu > 0 ? $"this thread's CPU {cpu:0} ms (factor {seconds * 1000 / cpu:0.0}x), " : "") + $"solver {solve:0} ms (floor {sw.Elapsed.TotalMilliseconds / Math.Max(solve, 1e-3):0.0}x), " +
                          $"ended at {(endedAt < 0 ? -1 : endedAt * dt):0.00} s, " +
                          $"report {reportHash:x16}" + (trace ? $", trace {hash:x16}" : ""));
         return 0;
     }
+
+    // the ride's own thread: on a loaded machine the wall clock also counts the waits for a core
+    static double ThreadCpuMilliseconds()
+    {
+        if (!OperatingSystem.IsLinux()) return 0;
+        const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+        return ClockGetTime(ThreadCpuClock, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
 
     // in body order: which bodies Jitter keeps awake first changes nothing in a deterministic solve
     static readonly List<Jitter2.Dynamics.RigidBody> sorted = new();
