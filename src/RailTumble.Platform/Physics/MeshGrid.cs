@@ -31,6 +31,11 @@ internal sealed class MeshGrid
     // every triangle's bounds by index, for a box too big to walk cell by cell
     readonly Item[] byIndex;
     int stamp;
+    // the cells the mesh's bounds span, and which of them hold triangles, one bit each (z fastest): most cells a
+    // box covers are empty, and a bit says so without a look in the table
+    readonly int cx0, cy0, cz0, cx1, cy1, cz1, ny, nz;
+    readonly ulong[]? filled;
+    const long MaxBitCells = 1L << 26;
 
     MeshGrid(TriangleMesh mesh, MeshTriangleShape[] shapes)
     {
@@ -93,7 +98,27 @@ internal sealed class MeshGrid
         }
         large = big.ToArray();
         seen = new int[tris.Length];
+        (cx0, cy0, cz0, cx1, cy1, cz1) = (C(min.X), C(min.Y), C(min.Z), C(max.X), C(max.Y), C(max.Z));
+        ny = cy1 - cy0 + 1; nz = cz1 - cz0 + 1;
+        long cells = (long)(cx1 - cx0 + 1) * ny * nz;
+        if (tris.Length > 0 && cells <= MaxBitCells)
+        {
+            filled = new ulong[(cells + 63) >> 6];
+            for (int i = 0; i < tris.Length; i++)
+            {
+                var c = span[i];
+                for (int x = c.x0; x <= c.x1; x++)
+                    for (int y = c.y0; y <= c.y1; y++)
+                        for (int z = c.z0; z <= c.z1; z++)
+                        {
+                            long b = Bit(x, y, z);
+                            filled[b >> 6] |= 1UL << (int)(b & 63);
+                        }
+            }
+        }
     }
+
+    long Bit(int x, int y, int z) => ((long)(x - cx0) * ny + (y - cy0)) * nz + (z - cz0);
 
     static int C(float f) => (int)MathF.Floor(f / Cell);
 
@@ -227,10 +252,22 @@ internal sealed class MeshGrid
     {
         lo -= new JVector(Pad); hi += new JVector(Pad);
         int x0 = C(lo.X), y0 = C(lo.Y), z0 = C(lo.Z), x1 = C(hi.X), y1 = C(hi.Y), z1 = C(hi.Z);
+        var bits = filled;
+        if (bits != null)
+        {
+            // no triangle is filed outside the mesh's own cells: the rest of the box is skipped, in the same order
+            x0 = Math.Max(x0, cx0); y0 = Math.Max(y0, cy0); z0 = Math.Max(z0, cz0);
+            x1 = Math.Min(x1, cx1); y1 = Math.Min(y1, cy1); z1 = Math.Min(z1, cz1);
+        }
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
                 {
+                    if (bits != null)
+                    {
+                        long b = Bit(x, y, z);
+                        if ((bits[b >> 6] & (1UL << (int)(b & 63))) == 0) continue;
+                    }
                     int slot = Find(Key(x, y, z));
                     if (slot < 0) continue;
                     for (int k = starts[slot], e = k + counts[slot]; k < e; k++)
