@@ -188,7 +188,8 @@ internal sealed class MeshGrid
             float e = MathF.Min(s + Cell, t1);
             var p = origin + dir * s; var q = origin + dir * e;
             segment.Clear();
-            Gather(JVector.Min(p, q), JVector.Max(p, q), segment);
+            var sink = new ListSink(segment);
+            Gather(JVector.Min(p, q), JVector.Max(p, q), ref sink);
             foreach (int t in segment) TryRay(t, origin, dir, ref best, ref lambda, ref normal);
             // every hit up to e is found by now: a triangle meets the box of every stretch of the ray it is hit in
             if ((best >= 0 && lambda <= e) || e >= t1) return best;
@@ -241,14 +242,60 @@ internal sealed class MeshGrid
         }
         into.AddRange(large);
         NextStamp();
-        Gather(lo, hi, into);
+        var sink = new ListSink(into);
+        Gather(lo, hi, ref sink);
+    }
+
+    /// <summary>
+    /// Whether the test holds for any triangle whose bounds meet the box (in the body's frame): the triangles
+    /// Near would give, in its order, up to the first that passes.
+    /// </summary>
+    public bool Any<T>(in JVector lo, in JVector hi, ref T test) where T : struct, ITriangleTest
+    {
+        if (IsLarge(lo, hi))
+        {
+            JVector plo = lo - new JVector(Pad), phi = hi + new JVector(Pad);
+            for (int i = 0; i < byIndex.Length; i++)
+            {
+                ref readonly var it = ref byIndex[i];
+                if (it.Hi.X < plo.X || it.Hi.Y < plo.Y || it.Hi.Z < plo.Z || it.Lo.X > phi.X || it.Lo.Y > phi.Y || it.Lo.Z > phi.Z) continue;
+                if (test.Holds(i)) return true;
+            }
+            return false;
+        }
+        foreach (int t in large) if (test.Holds(t)) return true;
+        NextStamp();
+        var sink = new TestSink<T>(test);
+        bool hit = Gather(lo, hi, ref sink);
+        test = sink.Test;
+        return hit;
+    }
+
+    /// <summary>A yes or no asked of one triangle by its index.</summary>
+    public interface ITriangleTest { bool Holds(int triangle); }
+
+    interface ISink { bool Take(int triangle); }
+
+    struct ListSink : ISink
+    {
+        readonly List<int> into;
+        public ListSink(List<int> into) { this.into = into; }
+        public bool Take(int triangle) { into.Add(triangle); return false; }
+    }
+
+    struct TestSink<T> : ISink where T : struct, ITriangleTest
+    {
+        public T Test;
+        public TestSink(T test) { Test = test; }
+        public bool Take(int triangle) => Test.Holds(triangle);
     }
 
     // a flat triangle's bounds have no thickness: a box that only touches them must not lose them to rounding
     const float Pad = 1e-3f;
 
-    // the filed triangles whose bounds meet the box and that were not met since the last stamp, in cell order
-    void Gather(JVector lo, JVector hi, List<int> into)
+    // the filed triangles whose bounds meet the box and that were not met since the last stamp, in cell order,
+    // to the sink until it says stop (true)
+    bool Gather<TSink>(JVector lo, JVector hi, ref TSink sink) where TSink : struct, ISink
     {
         lo -= new JVector(Pad); hi += new JVector(Pad);
         int x0 = C(lo.X), y0 = C(lo.Y), z0 = C(lo.Z), x1 = C(hi.X), y1 = C(hi.Y), z1 = C(hi.Z);
@@ -276,9 +323,10 @@ internal sealed class MeshGrid
                         if (it.Hi.X < lo.X || it.Hi.Y < lo.Y || it.Hi.Z < lo.Z || it.Lo.X > hi.X || it.Lo.Y > hi.Y || it.Lo.Z > hi.Z) continue;
                         if (seen[it.Triangle] == stamp) continue;
                         seen[it.Triangle] = stamp;
-                        into.Add(it.Triangle);
+                        if (sink.Take(it.Triangle)) return true;
                     }
                 }
+        return false;
     }
 
     readonly struct Item

@@ -121,6 +121,18 @@ public sealed partial class PhysicsWorld
     {
         var grid = mesh.meshGrid!;
         var meshBody = MeshBody(mesh)!;
+        LocalBox(shape, meshBody, out var lo, out var hi);
+        if (!grid.Meets(lo, hi)) return false;
+        // whether the two may touch at all is asked only with triangles near, as most shapes have none; a box
+        // over most of the mesh (a ghost's trigger) asks first, as it always has some
+        if (MeshGrid.IsLarge(lo, hi) && !Accepts(c, mesh, body, meshBody)) { nearTriangles.Clear(); return false; }
+        grid.Near(lo, hi, nearTriangles);
+        return nearTriangles.Count > 0 && Accepts(c, mesh, body, meshBody);
+    }
+
+    /// <summary>The shape's bounds in the mesh body's frame.</summary>
+    static void LocalBox(RigidBodyShape shape, RigidBody meshBody, out JVector lo, out JVector hi)
+    {
         var box = shape.WorldBoundingBox;
         // the box in the mesh body's frame, where its corners are
         var centre = JVector.ConjugatedTransform((box.Min + box.Max) * 0.5f - meshBody.Position, meshBody.Orientation);
@@ -135,29 +147,33 @@ public sealed partial class PhysicsWorld
                 MathF.Abs(m.M12) * half.X + MathF.Abs(m.M22) * half.Y + MathF.Abs(m.M32) * half.Z,
                 MathF.Abs(m.M13) * half.X + MathF.Abs(m.M23) * half.Y + MathF.Abs(m.M33) * half.Z);
         }
-        var lo = centre - reach; var hi = centre + reach;
-        if (!grid.Meets(lo, hi)) return false;
-        // whether the two may touch at all is asked only with triangles near, as most shapes have none; a box
-        // over most of the mesh (a ghost's trigger) asks first, as it always has some
-        if (MeshGrid.IsLarge(lo, hi) && !Accepts(c, mesh, body, meshBody)) { nearTriangles.Clear(); return false; }
-        grid.Near(lo, hi, nearTriangles);
-        return nearTriangles.Count > 0 && Accepts(c, mesh, body, meshBody);
+        lo = centre - reach; hi = centre + reach;
     }
 
-    /// <summary>Whether the shape overlaps any triangle of the mesh.</summary>
+    /// <summary>Whether the shape overlaps any triangle of the mesh: a trigger's yes or no stops at the first it overlaps.</summary>
     bool Touches(RigidBodyShape shape, Collider c, RigidBody body, Collider mesh)
     {
-        if (!Near(shape, c, body, mesh)) return false;
-        var tris = mesh.meshGrid!.Shapes;
-        // a moving body's triangles are not kept where it is, only the body: those near are put there first
-        bool moves = mesh.staticBody == null;
-        for (int i = 0; i < nearTriangles.Count; i++)
+        var grid = mesh.meshGrid!;
+        var meshBody = MeshBody(mesh)!;
+        LocalBox(shape, meshBody, out var lo, out var hi);
+        if (!grid.Meets(lo, hi) || !Accepts(c, mesh, body, meshBody)) return false;
+        // a moving body's triangles are not kept where it is, only the body: each is put there before its look
+        var test = new Overlaps(shape, grid.Shapes, mesh.staticBody == null);
+        return grid.Any(lo, hi, ref test);
+    }
+
+    readonly struct Overlaps : MeshGrid.ITriangleTest
+    {
+        readonly RigidBodyShape shape;
+        readonly MeshTriangleShape[] triangles;
+        readonly bool moves;
+        public Overlaps(RigidBodyShape shape, MeshTriangleShape[] triangles, bool moves) { this.shape = shape; this.triangles = triangles; this.moves = moves; }
+        public bool Holds(int triangle)
         {
-            var tri = tris[nearTriangles[i]];
+            var tri = triangles[triangle];
             if (moves) tri.UpdateWorldBoundingBox(0f);
-            if (ShapesOverlap(shape, tri)) return true;
+            return ShapesOverlap(shape, tri);
         }
-        return false;
     }
 
     void BallOnMesh(ColliderShape ball, Collider ballCollider, RigidBody ballBody, Collider mesh, MeshGrid grid, RigidBody meshBody)

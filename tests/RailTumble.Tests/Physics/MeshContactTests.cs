@@ -142,6 +142,11 @@ public class MeshContactTests
             var reach = new Jitter2.LinearMath.JVector(r);
             grid.Near(p - reach, p + reach, near);
             Assert.Equal(near.Count, near.Distinct().Count());
+            // a yes-or-no search meets the same triangles in the same order, up to the first that answers yes
+            int stopAt = near.Count == 0 ? -1 : near[k % near.Count];
+            var asked = new Asked { Seen = new List<int>(), StopAt = stopAt };
+            Assert.Equal(stopAt >= 0, grid.Any(p - reach, p + reach, ref asked));
+            Assert.Equal(stopAt < 0 ? near : near.Take(near.IndexOf(stopAt) + 1), asked.Seen);
             for (int t = 0; t < grid.Mesh.Indices.Length; t++)
             {
                 ref readonly var tri = ref grid.Mesh.Indices[t];
@@ -149,6 +154,13 @@ public class MeshContactTests
                     Assert.True(near.Contains(t), $"ball {k} (radius {r}) at {p} missed triangle {t}");
             }
         }
+    }
+
+    struct Asked : MeshGrid.ITriangleTest
+    {
+        public List<int> Seen;
+        public int StopAt;
+        public bool Holds(int triangle) { Seen.Add(triangle); return triangle == StopAt; }
     }
 
     // a tilted, moved heightfield of seeded bumps, with a layer of its own
