@@ -175,13 +175,6 @@ void main()
         // glClear obeys the scissor box, so this clears only the viewport (colour and depth)
         Rl.BeginScissorMode(vx, vy, vw, vh);
         Rl.ClearBackground(ToRl(cam.backgroundColor, 1f));
-        if (cam.clearFlags == CameraClearFlags.Sky)
-        {
-            var bg = cam.backgroundColor;
-            var top = bg * 0.82f;
-            var horizon = Color.Lerp(bg, Color.white, 0.45f);
-            Rl.DrawRectangleGradientV(vx, vy, vw, vh, ToRl(top, 1f), ToRl(horizon, 1f));
-        }
         Rl.EndScissorMode();
 
         float aspect = vw / (float)vh;
@@ -217,6 +210,7 @@ void main()
 
         Rlgl.DisableColorBlend();
         for (int b = 0; b < queue.batches.Count; b++) DrawBatch(queue.batches[b], batchOffsets[b]);
+        if (cam.clearFlags == CameraClearFlags.Sky) DrawSky(cam.backgroundColor);
         Rlgl.EnableColorBlend();
         for (int i = 0; i < queue.transparentCount; i++) DrawItem(ref queue.items[queue.transparent[i]]);
         DrawParticles();
@@ -228,6 +222,38 @@ void main()
         Rlgl.SetCullFace(CullBack);
         Rlgl.Viewport(0, 0, tw, th);
         Flush();
+    }
+
+    /// <summary>
+    /// The sky's gradient over the viewport at the far plane, after the opaque world: llvmpipe's depth test
+    /// then skips every pixel the world already covers, where a sky drawn first was shaded and overdrawn.
+    /// </summary>
+    void DrawSky(Color bg)
+    {
+        var top = ToRl(bg * 0.82f, 1f);
+        var horizon = ToRl(Color.Lerp(bg, Color.white, 0.45f), 1f);
+        Rlgl.DrawRenderBatchActive();
+        var modelView = Rlgl.GetMatrixModelview();
+        var projection = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        // clip space: the viewport's corners at depth 1, which the cleared depth passes and the world does not
+        Rlgl.Begin(Raylib_cs.DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex3f(-1, 1, 1);
+        Rlgl.Color4ub(horizon.R, horizon.G, horizon.B, horizon.A); Rlgl.Vertex3f(-1, -1, 1);
+        Rlgl.Vertex3f(1, -1, 1);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A); Rlgl.Vertex3f(1, 1, 1);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixModelView(modelView);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // raylib's batch binds its own program and texture
+        Rlgl.EnableShader(shader.Id);
+        boundTexture = uint.MaxValue;
     }
 
     void SetFrameUniforms(Light? light, Vector3 camPos)
