@@ -189,10 +189,15 @@ public sealed partial class PhysicsWorld
         if (nearTriangles.Count == 0 || !Accepts(ballCollider, mesh, ballBody, meshBody)) return;
         var v = grid.Mesh.Vertices;
         var tris = grid.Mesh.Indices;
+        float clear = r * r * PlaneSlack;
         for (int i = 0; i < nearTriangles.Count; i++)
         {
             int ti = nearTriangles[i];
             ref readonly var t = ref tris[ti];
+            // the plane's distance is a floor under the triangle's: a ball clear of the plane (by more than any
+            // rounding) is clear of the triangle, without the search for its nearest point
+            float off = JVector.Dot(local - v[t.IndexA], t.Normal);
+            if (off * off > clear * t.Normal.LengthSquared()) continue;
             var q = ClosestPoint(local, v[t.IndexA], v[t.IndexB], v[t.IndexC]);
             var d = local - q;
             float d2 = d.LengthSquared();
@@ -211,6 +216,8 @@ public sealed partial class PhysicsWorld
             else Register(tri, ball, onTriangle, onBall, nWorld);
         }
     }
+
+    const float PlaneSlack = 1.01f;
 
     void Register(RigidBodyShape sa, RigidBodyShape sb, in JVector pa, in JVector pb, in JVector normal)
     {
