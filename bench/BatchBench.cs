@@ -25,7 +25,8 @@ public static class BatchBench
             var (together, all) = Timed(file, 0);
             Console.SetError(stderr);
             int n = Stage.StageTable.Rows.Count;
-            o.WriteLine($"batch: {n} stages' careful rides of 100 s, {Math.Min(n, Environment.ProcessorCount)} at once on {Environment.ProcessorCount} cores");
+            string collector = System.Runtime.GCSettings.IsServerGC ? "server" : "workstation";
+            o.WriteLine($"batch: {n} stages' careful rides of 100 s, {Math.Min(n, Environment.ProcessorCount)} at once on {Environment.ProcessorCount} cores ({collector} collector; `sim --batch` rides with the server one)");
             o.WriteLine($"  one after another: {alone:0.00} s; all at once: {together:0.00} s; speed-up {alone / together:0.0}x; " +
                         (one == all ? "the reports are the same" : "THE REPORTS DIFFER"));
         }

@@ -34,6 +34,7 @@ public static partial class Program
             switch (cmd)
             {
                 case "play": return Play(CommandLine.Parse(args, args.Length > 0 && args[0] == "play" ? 1 : 0));
+                case "sim" when args.Contains("--batch") && NeedsServerCollector(): return WithServerCollector(args);
                 case "sim": return SimCommand.Run(CommandLine.Parse(args, 1), Console.Out);
                 case "shot": return ShotCommand.Run(CommandLine.Parse(args, 1));
                 case "check": return CheckCommand.Run(args.Skip(1).ToArray(), Console.Out);
@@ -74,6 +75,26 @@ public static partial class Program
     }
 
     static bool unhandledHooked;
+
+    // a batch's rides allocate side by side: with one heap each collection stops them all, with a heap per core
+    // (the server collector, chosen when a process starts) they keep riding
+    static bool NeedsServerCollector() =>
+        !System.Runtime.GCSettings.IsServerGC && Environment.GetEnvironmentVariable("DOTNET_gcServer") is null
+        && System.Reflection.Assembly.GetEntryAssembly() == typeof(Program).Assembly;
+
+    /// <summary>Runs the same command again in a process with the server collector, on the same standard streams.</summary>
+    static int WithServerCollector(string[] args)
+    {
+        var exe = Environment.ProcessPath ?? "dotnet";
+        var psi = new System.Diagnostics.ProcessStartInfo { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(exe).Equals("RailTumble", StringComparison.OrdinalIgnoreCase)) psi.FileName = exe;
+        else { psi.FileName = exe; psi.ArgumentList.Add(typeof(Program).Assembly.Location); }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DOTNET_gcServer"] = "1";
+        using var p = System.Diagnostics.Process.Start(psi) ?? throw new InvalidOperationException("the batch could not start its process");
+        p.WaitForExit();
+        return p.ExitCode;
+    }
 
     static string OneLine(string text) => text.ReplaceLineEndings(" ").Trim();
 

@@ -45,6 +45,26 @@ public class BatchTests
         finally { System.IO.File.Delete(file); }
     }
 
+    [Fact]
+    public void The_command_gives_the_same_lines_from_its_own_process()
+    {
+        // the command rides its batch in a process of its own, with the collector a batch wants
+        string[] lines = { "--scene StageU002 --driver cautious --seed 2 --seconds 12", "--scene StageT002 --driver reckless --seed 1 --seconds 12" };
+        var file = File(lines);
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "RailTumble.dll"), "sim", "--batch", file }) psi.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(300_000), "the batch finished");
+            Assert.Equal(0, p.ExitCode);
+            Assert.Equal(lines.Select(Alone), output.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')));
+        }
+        finally { System.IO.File.Delete(file); }
+    }
+
     [Theory]
     [InlineData("--scene StageU001 --seconds soon", "line 2: --seconds 'soon'")]
     [InlineData("--scene NoSuchStage", "line 2: unknown scene 'NoSuchStage'")]
