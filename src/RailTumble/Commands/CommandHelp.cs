@@ -33,6 +33,7 @@ public static class CommandHelp
         {
             "  --replay FILE         runs a replay instead of a new ride and prints the ride's report",
             "  --record FILE         writes the ride's replay to FILE (else beside the store the sim ran on)",
+            "  --ghost FILE          races the replay in FILE (else the stage's best ride beside the store, if any)",
             "  --audio-out FILE.wav  writes the run's mixed sound",
             "  --compact             prints the report on one line",
             "  --batch FILE          runs every line of FILE (a sim's options) at once, each in a world of its own; prints their reports one a line, in order",

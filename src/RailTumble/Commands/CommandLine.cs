@@ -18,6 +18,7 @@ public sealed class CommandLine
     public string? Replay;
     /// <summary>Writes the ride's replay to this file.</summary>
     public string? Record;
+    public string? Ghost;
     /// <summary>The window's frame cap for shot; 0 steps one game frame per drawn frame.</summary>
     public int Fps;
     /// <summary>shot prints the sim's report too.</summary>
@@ -50,6 +51,7 @@ public sealed class CommandLine
                 case "--audio-out": o.AudioOut = Next(); break;
                 case "--replay": o.Replay = Next(); break;
                 case "--record": o.Record = Next(); break;
+                case "--ghost": o.Ghost = Next(); break;
                 case "--fps": o.Fps = Whole("--fps", Next()); break;
                 case "--report": o.Report = true; break;
                 case "--timing": o.Timing = true; break;

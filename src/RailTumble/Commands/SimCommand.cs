@@ -29,6 +29,7 @@ public static class SimCommand
         {
             int frames = Simulate(o, driver == null ? null : driver.Drive, mix);
             output.WriteLine(SimReport.Write(frames, !o.Compact));
+            TellGhost();
             SceneManager.Unload();
             mix?.Save(o.AudioOut!);
         }
@@ -40,6 +41,17 @@ public static class SimCommand
         }
         if (ReplayRecorder.LastPath != null && o.Record == null) Console.Error.WriteLine($"replay: {ReplayRecorder.LastPath}");
         return 0;
+    }
+
+    /// <summary>The ghost raced and the time against it, on stderr: the report stays the ride's own.</summary>
+    static void TellGhost()
+    {
+        var ghost = GameObject.FindObjectOfType<GhostTrain>();
+        if (ghost == null || ghost.Source.Length == 0) return;
+        var splits = GameObject.FindObjectOfType<RideSplits>();
+        string against = splits?.LastDifference is int d ? (splits.FinalShown ? " at the goal " : " at the last boundary ") + RideSplits.Format(d) + " s" : "";
+        string count = splits == null ? "" : $"; splits {splits.Faster} faster, {splits.Slower} slower";
+        Console.Error.WriteLine($"ghost: {Path.GetFileName(ghost.Source)}, frame {ghost.Frame}{against}{count}");
     }
 
     /// <summary>Stage rides leave a replay: in --record FILE, else with the game's own replays.</summary>
@@ -76,6 +88,8 @@ public static class SimCommand
     public static int Simulate(CommandLine o, Action? everyFrame = null, AudioMixdown? mix = null)
     {
         HeadlessHost.Start(o.Scene, mix);
+        // before the first frame, where the ghost train picks the ride it races
+        if (o.Ghost != null && GameObject.FindObjectOfType<GhostTrain>() is { } ghost) ghost.Source = Path.GetFullPath(o.Ghost);
         const float dt = HeadlessHost.DefaultStep;
         int total = (int)Math.Round(o.Seconds / dt);
         int next = 0;

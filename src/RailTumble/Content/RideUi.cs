@@ -61,6 +61,7 @@ public static class RideUi
         c.RideControls.Add(Label(canvas, "DirHint", BottomLeft, new Vector2(24, 140), new Vector2(234, 28), $"{Hint(KeyBindings.Act.Left)}  ←  →  {Hint(KeyBindings.Act.Right)}", 20, new Color(1, 1, 1, 0.8f)));
 
         SpeedReadout(canvas);
+        Splits(canvas, c);
 
         // countdown
         c.Count3 = Art.Countdown(3); c.Count2 = Art.Countdown(2); c.Count1 = Art.Countdown(1);
@@ -173,6 +174,15 @@ public static class RideUi
         cue.SignText = Label(cue.Sign, "LoopText", Center, Vector2.Zero, new Vector2(196, 54), "ループ", 32, Color.white).GetComponent<Text>();
         cue.Sign.AddComponent<Scenes.Blink>();
         cue.Sign.SetActive(false);
+    }
+
+    /// <summary>The ghost train and the time against it, under the score.</summary>
+    static void Splits(GameObject canvas, ContolMain c)
+    {
+        var splits = canvas.AddComponent<RideSplits>();
+        splits.Ghost = new GameObject("GhostTrain").AddComponent<GhostTrain>();
+        splits.Label = Label(canvas, "SplitTime", Top, new Vector2(70, -108), new Vector2(320, 56), "", 44).GetComponent<Text>();
+        splits.Label!.gameObject.SetActive(false);
     }
 
     /// <summary>The on-screen switch a switch point offers; pressing it throws the points.</summary>

@@ -45,6 +45,7 @@ public static class SaveKeys
         new("SoundVolume", SaveKind.Int, 0, 10, 8),
         new("FullScreen", SaveKind.Int, 0, 1, 0),
         new("CurveWarn", SaveKind.Int, 0, 1, 1),
+        new("GhostHide", SaveKind.Int, 0, 1, 0),
         new("GymTold", SaveKind.Int, 0, 1, 0),
         // the editor's two first hints have had their showing
         new("EditHintsTold", SaveKind.Int, 0, 1, 0),

@@ -26,6 +26,8 @@ public sealed class Replay
 
     public string Game = GameVersion;
     public string Scene = "";
+    /// <summary>The content key of the editor course ridden; empty for a stage.</summary>
+    public string Course = "";
     public ulong RngBuild, RngStart;
     public IReadOnlyList<KeyValuePair<string, object>> StoreBuild = Array.Empty<KeyValuePair<string, object>>();
     /// <summary>The store at the scene's start, when it changed after the build; otherwise null.</summary>
@@ -33,6 +35,17 @@ public sealed class Replay
     /// <summary>Game frames the ride ran.</summary>
     public int Frames;
     public List<TapeEvent> Events = new();
+
+    /// <summary>The ride's total at its goal, or -1 for a ride that reached none.</summary>
+    public int Total = -1;
+    /// <summary>Frames from the start signal to the goal, or -1.</summary>
+    public int GoalFrames = -1;
+    /// <summary>Frames from the start signal to each piece boundary the train passed, in course order.</summary>
+    public List<int> Splits = new();
+    /// <summary>The ghost the ride raced, as "file#hash" of its replay; empty for none.</summary>
+    public string Raced = "";
+
+    public bool ReachedGoal => Total >= 0 && GoalFrames >= 0;
 
     public static string GameVersion =>
         typeof(Replay).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0";
@@ -46,9 +59,22 @@ public sealed class Replay
             w.WriteNumber("format", Format);
             w.WriteString("game", Game);
             w.WriteString("scene", Scene);
+            if (Course.Length > 0) w.WriteString("course", Course);
             w.WriteString("rngBuild", RngBuild.ToString("x16"));
             w.WriteString("rngStart", RngStart.ToString("x16"));
             w.WriteNumber("frames", Frames);
+            if (ReachedGoal)
+            {
+                w.WriteNumber("total", Total);
+                w.WriteNumber("goalFrames", GoalFrames);
+            }
+            if (Splits.Count > 0)
+            {
+                w.WriteStartArray("splits");
+                foreach (var f in Splits) w.WriteNumberValue(f);
+                w.WriteEndArray();
+            }
+            if (Raced.Length > 0) w.WriteString("raced", Raced);
             WriteStore(w, "storeBuild", StoreBuild);
             if (StoreStart != null) WriteStore(w, "storeStart", StoreStart);
             w.WriteStartArray("events");
@@ -106,6 +132,7 @@ public sealed class Replay
                 StoreStart = r.TryGetProperty("storeStart", out var ss) ? ReadStore(ss) : null,
             };
             if (rep.Frames < 0 || rep.Scene.Length == 0) throw new ReplayError("the replay names no ride");
+            ReadResult(r, rep);
             if (rep.Frames > MaxFrames) throw new ReplayError($"the replay runs {rep.Frames} frames, longer than any ride the game records ({MaxFrames})");
             int last = 0;
             foreach (var e in r.GetProperty("events").EnumerateArray())
@@ -125,6 +152,29 @@ public sealed class Replay
         {
             throw new ReplayError("the replay file is damaged");
         }
+    }
+
+    // what the ride made: for choosing the best and showing splits; a server rides the replay again instead
+    static void ReadResult(JsonElement r, Replay rep)
+    {
+        if (r.TryGetProperty("total", out var t) && r.TryGetProperty("goalFrames", out var g))
+        {
+            rep.Total = t.GetInt32();
+            rep.GoalFrames = g.GetInt32();
+            if (rep.Total < 0 || rep.GoalFrames < 0 || rep.GoalFrames > rep.Frames) throw new ReplayError("the replay's result is damaged");
+        }
+        if (r.TryGetProperty("splits", out var sp))
+        {
+            int last = 0;
+            foreach (var e in sp.EnumerateArray())
+            {
+                int f = e.GetInt32();
+                if (f < last || f > rep.Frames) throw new ReplayError("the replay's splits are out of order");
+                rep.Splits.Add(last = f);
+            }
+        }
+        if (r.TryGetProperty("raced", out var rc)) rep.Raced = rc.GetString() ?? "";
+        if (r.TryGetProperty("course", out var c)) rep.Course = c.GetString() ?? "";
     }
 
     static string Shorten(string s) => s.Length <= 60 ? s : s[..60] + "…";

@@ -37,6 +37,9 @@ public static class ReplayRecorder
     /// <summary>The file the last ride was written to, if any.</summary>
     public static string? LastPath { get => Values.LastPath; private set => Values.LastPath = value; }
 
+    /// <summary>The ride being recorded now, which the ride's own components complete (its result, its splits).</summary>
+    public static Replay? Recording => riding;
+
     /// <summary>Told of each ride as it is finished, before its file is written.</summary>
     public static event Action<Replay>? Finished { add => Values.Finished += value; remove => Values.Finished -= value; }
 
@@ -134,6 +137,7 @@ public static class ReplayRecorder
             }
             else if (path != null) r.Save(path);
             LastPath = path;
+            if (Folder != null) BestRides.Offer(Folder, r);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
