@@ -19,10 +19,11 @@ public static class ShotCommand
         if (o.Seed.HasValue) Rng.Seed(o.Seed.Value);
         GameContent.Register();
         ScriptedActions.Install();
-        // rides are kept in memory, so a shot can show a replay of its own ride
+        // rides are kept in memory, so a shot can show a replay of its own ride; a save given keeps them beside it,
+        // where the ride library and the ghost find them
         ReplayRecorder.Install();
         ReplayRecorder.Enabled = true;
-        ReplayRecorder.Folder = null;
+        ReplayRecorder.Folder = o.Store != null ? ReplayRecorder.DefaultFolder(o.Store) : null;
         ReplayPlayer.AddControls = ReplayDeck.Add;
         const float dt = FrameLoop.FrameSeconds;
         // as many frames as the sim runs for the same seconds, so --report compares with it

@@ -19,6 +19,8 @@ public class settungwindow : Behaviour
     public float VolumeBarLength = 300f;
     public GameObject? FullOn, FullOff;
     public GameObject? WarnOn, WarnOff;
+    /// <summary>The ghost train shown (on) or hidden (off).</summary>
+    public GameObject? GhostOn, GhostOff;
     public GameObject? BindingsWindow;
 
     static IKeyValueStore Store => KeyValueStore.Current;
@@ -30,6 +32,7 @@ public class settungwindow : Behaviour
         ShowVolume();
         ShowFull();
         ShowWarn();
+        ShowGhost();
     }
 
     public void HiBot() => Choose(1);
@@ -73,6 +76,15 @@ public class settungwindow : Behaviour
 
     /// <summary>The ride's curve warning on or off.</summary>
     public void WarnToggle() { GameSettings.CurveWarning = !GameSettings.CurveWarning; ShowWarn(); }
+
+    /// <summary>The ghost of the best ride raced on every ride, or hidden ("GhostHide").</summary>
+    public void GhostToggle() { Store.SetInt("GhostHide", Stage.GhostTrain.Hidden ? 0 : 1); ShowGhost(); }
+
+    void ShowGhost()
+    {
+        GhostOn?.SetActive(!Stage.GhostTrain.Hidden);
+        GhostOff?.SetActive(Stage.GhostTrain.Hidden);
+    }
 
     void ShowWarn()
     {

@@ -244,6 +244,7 @@ public partial class StageMenus : Behaviour, IRewardedAdListener
     public void QAbot() => Show(QaObjects, true);
     public void showRanking() => GameCenterManager.showRanking();
     public void OpenSettings() => Show(SettingWindow, true);
+    public void OpenRideLibrary() { Show(InfoWinows, false); GetComponent<RideLibrary>()?.Open(); }
 }
 
 internal static class MenuUiExtensions

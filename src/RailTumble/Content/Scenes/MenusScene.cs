@@ -340,7 +340,7 @@ public static class MenusScene
         now.SetActive(false);
 
         // information window with the score, records, ranking and Q&A
-        var iw = Window(canvas, "InfoWinows", "情報", Palette.CarBlue, new Vector2(620, 440), m, nameof(StageMenus.CloseInfopanel));
+        var iw = Window(canvas, "InfoWinows", "情報", Palette.CarBlue, new Vector2(620, 560), m, nameof(StageMenus.CloseInfopanel));
         m.InfoWinows = RootOf(iw);
         var infoButtons = new (string label, string method, Color c)[]
         {
@@ -348,11 +348,14 @@ public static class MenusScene
             ("きろく", nameof(StageMenus.Openshoumona), Palette.CarOrange),
             ("ランキング", nameof(StageMenus.showRanking), Palette.CarGreen),
             ("Q&A", nameof(StageMenus.QAbot), Color.Rgb(120, 110, 220)),
+            ("リプレイ", nameof(StageMenus.OpenRideLibrary), Palette.Direction),
         };
         for (int i = 0; i < infoButtons.Length; i++)
         {
             var (label, method, c) = infoButtons[i];
-            UiKit.ClickButton(iw, "Info" + method, UiKit.Top, new Vector2(i % 2 == 0 ? -140 : 140, -150 - (i / 2) * 120), new Vector2(250, 90),
+            // two a row; the last one alone in the middle
+            float x = i == infoButtons.Length - 1 && i % 2 == 0 ? 0 : i % 2 == 0 ? -140 : 140;
+            UiKit.ClickButton(iw, "Info" + method, UiKit.Top, new Vector2(x, -150 - (i / 2) * 120), new Vector2(250, 90),
                 MenuArt.Button(label, c, 250, 96, 34), m, method);
         }
 
@@ -384,6 +387,7 @@ public static class MenusScene
         Qa(canvas, m);
         Settings(canvas, m);
         RankingWindow.Build(canvas);
+        RideLibraryWindow.Build(canvas);
     }
 
     static void Help(GameObject canvas, StageMenus m)
@@ -455,7 +459,7 @@ public static class MenusScene
 
     static void Settings(GameObject canvas, StageMenus m)
     {
-        var sw = Window(canvas, "SettingWindow", "設定", Color.Rgb(110, 120, 140), new Vector2(700, 620), m, nameof(StageMenus.OpenSettings));
+        var sw = Window(canvas, "SettingWindow", "設定", Color.Rgb(110, 120, 140), new Vector2(700, 660), m, nameof(StageMenus.OpenSettings));
         var root = RootOf(sw);
         var s = (settungwindow)Activator.CreateInstance(typeof(settungwindow))!;
         UiKit.Label(sw, "QLabel", UiKit.Top, new Vector2(-230, -134), new Vector2(180, 50), "画質", 32, Palette.Ink).GetComponent<Text>()!.outline = false;
@@ -487,7 +491,11 @@ public static class MenusScene
         var warn = UiKit.Rect(sw, "CurveWarn", UiKit.Top, new Vector2(40, -412), new Vector2(200, 70));
         s.WarnOn = UiKit.ClickButton(warn, "WarnOn", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オン", Palette.Power, 200, 76, 34), m, nameof(StageMenus.OpenSettings));
         s.WarnOff = UiKit.ClickButton(warn, "WarnOff", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オフ", Color.Rgb(140, 140, 150), 200, 76, 34), m, nameof(StageMenus.OpenSettings));
-        var keys = UiKit.ClickButton(sw, "BindingsBot", UiKit.Top, new Vector2(0, -506), new Vector2(260, 64), MenuArt.Button("キー設定", Palette.CarBlue, 260, 70, 30), m, nameof(StageMenus.OpenSettings));
+        UiKit.Label(sw, "GLabel", UiKit.Top, new Vector2(-200, -506), new Vector2(240, 50), "ゴースト", 30, Palette.Ink).GetComponent<Text>()!.outline = false;
+        var ghost = UiKit.Rect(sw, "GhostShown", UiKit.Top, new Vector2(40, -496), new Vector2(200, 70));
+        s.GhostOn = UiKit.ClickButton(ghost, "GhostOn", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オン", Palette.Power, 200, 76, 34), m, nameof(StageMenus.OpenSettings));
+        s.GhostOff = UiKit.ClickButton(ghost, "GhostOff", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オフ", Color.Rgb(140, 140, 150), 200, 76, 34), m, nameof(StageMenus.OpenSettings));
+        var keys = UiKit.ClickButton(sw, "BindingsBot", UiKit.Top, new Vector2(0, -584), new Vector2(260, 64), MenuArt.Button("キー設定", Palette.CarBlue, 260, 70, 30), m, nameof(StageMenus.OpenSettings));
         s.BindingsWindow = Bindings(canvas, m);
         PlayerName(sw, root, keys);
 
@@ -499,6 +507,8 @@ public static class MenusScene
         Rebind(s.FullOff, s, nameof(settungwindow.FullScreenToggle));
         Rebind(s.WarnOn, s, nameof(settungwindow.WarnToggle));
         Rebind(s.WarnOff, s, nameof(settungwindow.WarnToggle));
+        Rebind(s.GhostOn, s, nameof(settungwindow.GhostToggle));
+        Rebind(s.GhostOff, s, nameof(settungwindow.GhostToggle));
         Rebind(keys, s, nameof(settungwindow.OpenBindings));
         Rebind(sw.transform.Find("CloseBot")!.gameObject, s, nameof(settungwindow.CloseBot));
         m.SettingWindow = root;
@@ -509,7 +519,7 @@ public static class MenusScene
     {
         var n = root.AddComponent<Services.Online.PlayerNameSetting>();
         n.KeysButton = keys.GetComponent<UiRect>();
-        n.NameButton = UiKit.ClickButton(sw, "PlayerName", UiKit.Top, new Vector2(150, -506), new Vector2(340, 64),
+        n.NameButton = UiKit.ClickButton(sw, "PlayerName", UiKit.Top, new Vector2(150, -584), new Vector2(340, 64),
             MenuArt.Card("namebtn", Color.white, Palette.CarGreen, 340, 64, 18), n, nameof(Services.Online.PlayerNameSetting.NewName));
         var t = UiKit.Label(n.NameButton, "Text", UiKit.Center, Vector2.Zero, new Vector2(320, 56), "", 24, Palette.Ink).GetComponent<Text>()!;
         t.outline = false;
