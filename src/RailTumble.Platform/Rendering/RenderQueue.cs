@@ -17,6 +17,8 @@ internal sealed class RenderQueue
         public Mesh mesh;
         public Matrix4x4 world;
         public Vector3 center, extents;
+        /// <summary>1 for the scene's own renderers; below 1 for see-through ones of another world.</summary>
+        public float alpha;
     }
 
     /// <summary>The opaque meshes of one texture and lighting, in world space.</summary>
@@ -63,8 +65,10 @@ internal sealed class RenderQueue
                 it.renderer = mr;
                 it.mesh = mesh;
                 it.world = mr.transform.localToWorldMatrix;
+                it.alpha = 1f;
                 WorldBounds(mesh, it.world, out it.center, out it.extents);
             }
+            else if (b is SeeThrough st) CollectSeeThrough(st);
             else if (b is Camera cam)
             {
                 if (Camera.Override != null && cam != Camera.Override) continue;
@@ -75,6 +79,23 @@ internal sealed class RenderQueue
             }
             else if (b is ParticleSystem ps) particles.Collect(ps);
             else if (b is Light l && light == null) light = l;
+        }
+    }
+
+    void CollectSeeThrough(SeeThrough st)
+    {
+        for (int k = 0; k < st.count; k++)
+        {
+            var mr = st.renderers[k];
+            var mesh = mr.mesh;
+            if (mesh == null || mesh.vertices.Length < 3) continue;
+            if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
+            ref var it = ref items[itemCount++];
+            it.renderer = mr;
+            it.mesh = mesh;
+            it.world = st.places[k];
+            it.alpha = Math.Clamp(st.alpha, 0f, 1f);
+            WorldBounds(mesh, it.world, out it.center, out it.extents);
         }
     }
 
@@ -112,7 +133,7 @@ internal sealed class RenderQueue
             int straddles = Classify(it.center, it.extents);
             if (straddles < 0) continue;
             var mat = it.renderer.material;
-            if (mat is { transparent: true })
+            if (it.alpha < 1f || mat is { transparent: true })
             {
                 if (transparentCount == transparent.Length)
                 {
@@ -132,7 +153,12 @@ internal sealed class RenderQueue
     }
 
     /// <summary>The material colour times the renderer's tint.</summary>
-    public static Color ColorOf(ref Item it) => (it.renderer.material?.color ?? Color.white) * it.renderer.tint;
+    public static Color ColorOf(ref Item it)
+    {
+        var c = (it.renderer.material?.color ?? Color.white) * it.renderer.tint;
+        c.a *= it.alpha;
+        return c;
+    }
 
     Batch BatchFor(Texture2D? texture, bool unlit)
     {
