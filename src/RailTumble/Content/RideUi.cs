@@ -180,7 +180,9 @@ public static class RideUi
     static void Splits(GameObject canvas, ContolMain c)
     {
         var splits = canvas.AddComponent<RideSplits>();
-        splits.Ghost = new GameObject("GhostTrain").AddComponent<GhostTrain>();
+        var ghost = new GameObject("GhostTrain");
+        ghost.AddComponent<SeeThrough>();
+        splits.Ghost = ghost.AddComponent<GhostTrain>();
         splits.Label = Label(canvas, "SplitTime", Top, new Vector2(70, -108), new Vector2(320, 56), "", 44).GetComponent<Text>();
         splits.Label!.gameObject.SetActive(false);
     }

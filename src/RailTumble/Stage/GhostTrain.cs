@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
 using RailTumble.Save;
@@ -19,15 +20,46 @@ public sealed class GhostTrain : Behaviour
 
     /// <summary>The replay raced, once read.</summary>
     internal Replay? Ghost { get; private set; }
+    /// <summary>The ghost's ride, in a world of its own.</summary>
+    internal GhostRide? Ride { get; private set; }
+    SeeThrough? view;
 
     protected override void Start()
     {
+        // the ghost's own ride races nobody
+        if (GhostRide.InGhostWorld) { Source = ""; return; }
         if (Source.Length == 0) Source = Choose() ?? "";
         if (Source.Length == 0) return;
         var path = Path.IsPathRooted(Source) || ReplayRecorder.Folder == null ? Source : Path.Combine(ReplayRecorder.Folder, Source);
         Ghost = Load(path, SceneOfRide, CourseOfRide, ReplayPlayer.Playing?.Raced);
         if (Ghost == null) { Source = ""; return; }
         if (ReplayRecorder.Recording is { } r) r.Raced = Path.GetFileName(path) + "#" + HashOf(path);
+        try { Ride = new GhostRide(Ghost); }
+        catch (ReplayError e)
+        {
+            Log.Warn($"ghost: {Path.GetFileName(path)} cannot be raced ({e.Message}); no ghost this ride");
+            (Ghost, Source) = (null, "");
+            return;
+        }
+        view = GetComponent<SeeThrough>() ?? gameObject.AddComponent<SeeThrough>();
+        Step();
+    }
+
+    // the ride's frame runs first, the ghost's same frame after it: both end the frame where their rides stand
+    protected override void Update() => Step();
+
+    void Step()
+    {
+        if (Ride == null || view == null) return;
+        Ride.StepTo(Engine.SceneFrame, view);
+        Frame = Ride.Frame;
+    }
+
+    protected override void OnDestroy()
+    {
+        view?.Clear();
+        Ride?.Dispose();
+        Ride = null;
     }
 
     string SceneOfRide => gameObject.Scene?.name ?? "";
@@ -41,6 +73,7 @@ public sealed class GhostTrain : Behaviour
         if (ReplayPlayer.Playing is { } watched)
             return watched.Raced.Split('#')[0] is { Length: > 0 } name && BestRides.SafeFile(name) ? name : null;
         if (ReplayRecorder.Folder == null || Hidden) return null;
+        if (GhostChoice.For(SceneOfRide) is { } chosen) return chosen;
         var key = CourseOfRide.Length > 0 ? CourseOfRide : SceneOfRide;
         var best = BestRides.FileFor(ReplayRecorder.Folder, key);
         return File.Exists(best) ? Path.GetFileName(best) : null;

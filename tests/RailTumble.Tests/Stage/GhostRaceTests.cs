@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using RailTumble.Commands;
 using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Storage;
 using RailTumble.Stage;
 using RailTumble.Tests.Storage;
 using Xunit;
@@ -62,6 +63,53 @@ public class GhostRaceTests
         var ride = Replay.Load(Directory.GetFiles(dir.File("raced", "replays"), "ride-*.json").Single());
         Assert.StartsWith("best-" + Stage + ".json#", ride.Raced);
         Assert.Equal(best.Splits, ride.Splits);
+    }
+
+    static System.Numerics.Vector3[] Poses()
+    {
+        var c = GameObject.Find("Canvas")!.GetComponent<ContolMain>()!;
+        var bodies = new[] { c.D51s, c.sekitans, c.torro1, c.torro2, c.torro3 };
+        return bodies.SelectMany(b => new[] { b!.transform.position, b.transform.forward }).ToArray();
+    }
+
+    [Fact]
+    public void The_ghost_of_a_careful_ride_raced_by_the_same_inputs_stays_on_the_train_every_frame()
+    {
+        using var dir = new TempFolder();
+        CarefulRide(dir, "first");
+        var best = BestOf(dir, "first");
+        Directory.CreateDirectory(dir.File("second", "replays"));
+        best.Save(dir.File("second", "replays", "best-" + Stage + ".json"));
+
+        // the sim's own ride, in this process, looked at before every frame
+        var o = CommandLine.Parse(new[] { "--scene", Stage, "--seed", "2", "--seconds", "75", "--store", dir.File("second", "save.db") }, 0);
+        using var store = TempStore.Open(o.Store);
+        KeyValueStore.Current = store.Store;
+        Rng.Seed(2);
+        RailTumble.Content.GameContent.Register();
+        ReplayRecorder.Install();
+        ReplayRecorder.Enabled = true;
+        ReplayRecorder.Folder = dir.File("second", "replays");
+        var bot = new BotDriver("cautious");
+        GhostTrain? ghost = null;
+        int compared = 0, apart = 0;
+        try
+        {
+            SimCommand.Simulate(o, () =>
+            {
+                bot.Drive();
+                ghost ??= GameObject.FindObjectOfType<GhostTrain>();
+                if (ghost?.Ride is not { } ride) return;
+                Assert.Equal(Engine.SceneFrame, ghost.Frame);
+                var mine = Poses();
+                var its = ride.Look(Poses);
+                compared++;
+                if (!mine.SequenceEqual(its)) apart++;
+            });
+        }
+        finally { ReplayRecorder.Enabled = false; }
+        Assert.True(compared >= best.GoalFrames, $"{compared} frames compared");
+        Assert.Equal(0, apart);
     }
 
     [Theory]
