@@ -17,8 +17,8 @@ internal sealed class RenderQueue
         public Mesh mesh;
         public Matrix4x4 world;
         public Vector3 center, extents;
-        /// <summary>1 for the scene's own renderers; below 1 for see-through ones of another world.</summary>
-        public float alpha;
+        /// <summary>White for the scene's own renderers; a see-through one's tint and opacity for another world's.</summary>
+        public Color shade;
     }
 
     /// <summary>The opaque meshes of one texture and lighting, in world space.</summary>
@@ -65,7 +65,7 @@ internal sealed class RenderQueue
                 it.renderer = mr;
                 it.mesh = mesh;
                 it.world = mr.transform.localToWorldMatrix;
-                it.alpha = 1f;
+                it.shade = Color.white;
                 WorldBounds(mesh, it.world, out it.center, out it.extents);
             }
             else if (b is SeeThrough st) CollectSeeThrough(st);
@@ -94,7 +94,7 @@ internal sealed class RenderQueue
             it.renderer = mr;
             it.mesh = mesh;
             it.world = st.places[k];
-            it.alpha = Math.Clamp(st.alpha, 0f, 1f);
+            it.shade = st.tint with { a = Math.Clamp(st.alpha, 0f, 1f) };
             WorldBounds(mesh, it.world, out it.center, out it.extents);
         }
     }
@@ -133,7 +133,7 @@ internal sealed class RenderQueue
             int straddles = Classify(it.center, it.extents);
             if (straddles < 0) continue;
             var mat = it.renderer.material;
-            if (it.alpha < 1f || mat is { transparent: true })
+            if (it.shade.a < 1f || mat is { transparent: true })
             {
                 if (transparentCount == transparent.Length)
                 {
@@ -155,9 +155,7 @@ internal sealed class RenderQueue
     /// <summary>The material colour times the renderer's tint.</summary>
     public static Color ColorOf(ref Item it)
     {
-        var c = (it.renderer.material?.color ?? Color.white) * it.renderer.tint;
-        c.a *= it.alpha;
-        return c;
+        return (it.renderer.material?.color ?? Color.white) * it.renderer.tint * it.shade;
     }
 
     Batch BatchFor(Texture2D? texture, bool unlit)

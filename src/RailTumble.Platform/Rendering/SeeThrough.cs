@@ -11,7 +11,9 @@ namespace RailTumble.Platform.Rendering;
 public sealed class SeeThrough : Behaviour
 {
     /// <summary>How opaque the drawn renderers are (0 to 1).</summary>
-    public float alpha = 0.4f;
+    public float alpha = 0.5f;
+    /// <summary>Multiplies the renderers' colours, so the pictures read as not of this world.</summary>
+    public Color tint = new(0.75f, 0.9f, 1.2f);
 
     internal MeshRenderer[] renderers = new MeshRenderer[64];
     internal Matrix4x4[] places = new Matrix4x4[64];

@@ -82,11 +82,15 @@ public static class RideUi
         c.HoryoHenkan1 = Image(canvas, "HoryoHenkan1", Center, new Vector2(0, -160), new Vector2(520, 70), Art.Label("おかえり！", Palette.CarBlue, Color.white, 520, 70));
 
         // leaving
-        c.RETRYBOT = ClickButton(canvas, "RETRYBOT", Bottom, new Vector2(-230, 40), new Vector2(210, 90), Art.Label("リトライ", Palette.Power, Color.white, 210, 90), c, nameof(ContolMain.RetryGo), key: KeyCode.R);
-        c.MENUBOT = ClickButton(canvas, "MENUBOT", Bottom, new Vector2(230, 40), new Vector2(210, 90), Art.Label("メニュー", Palette.Direction, Color.white, 210, 90), c, nameof(ContolMain.MenuGo), key: KeyCode.Escape);
+        // four across the bottom, clear of the direction buttons on the left
+        c.RETRYBOT = ClickButton(canvas, "RETRYBOT", Bottom, new Vector2(-285, 40), new Vector2(176, 90), Art.Label("リトライ", Palette.Power, Color.white, 176, 90), c, nameof(ContolMain.RetryGo), key: KeyCode.R);
+        c.MENUBOT = ClickButton(canvas, "MENUBOT", Bottom, new Vector2(285, 40), new Vector2(176, 90), Art.Label("メニュー", Palette.Direction, Color.white, 176, 90), c, nameof(ContolMain.MenuGo), key: KeyCode.Escape);
         // shown and hidden with the retry button, between it and the menu button
         var replay = c.RETRYBOT.AddComponent<ReplayButton>();
-        ClickButton(c.RETRYBOT, "REPLAYBOT", Right, new Vector2(230, 0), new Vector2(210, 90), Art.Label("リプレイ", Palette.Gold, Palette.Ink, 210, 90), replay, nameof(ReplayButton.Play), key: KeyCode.V);
+        ClickButton(c.RETRYBOT, "REPLAYBOT", Right, new Vector2(190, 0), new Vector2(176, 90), Art.Label("リプレイ", Palette.Gold, Palette.Ink, 176, 90), replay, nameof(ReplayButton.Play), key: KeyCode.V);
+        // two lines of the button's own text: one line would be too small to read
+        var race = ClickButton(c.RETRYBOT, "GHOSTBOT", Right, new Vector2(380, 0), new Vector2(176, 90), Art.Label("", Palette.CarBlue, Color.white, 176, 90), replay, nameof(ReplayButton.Race), key: KeyCode.G);
+        Label(race, "Text", Center, new Vector2(0, 2), new Vector2(170, 84), "ゴーストと\nしょうぶ", 28);
         var pause = canvas.AddComponent<PauseMenu>();
         canvas.AddComponent<RideBindings>();
         // the retry question holds the ride like the pause does
@@ -176,15 +180,18 @@ public static class RideUi
         cue.Sign.SetActive(false);
     }
 
-    /// <summary>The ghost train and the time against it, under the score.</summary>
+    /// <summary>The ghost train and the time against it, under the pause button: clear of the found-item panel under the score.</summary>
     static void Splits(GameObject canvas, ContolMain c)
     {
         var splits = canvas.AddComponent<RideSplits>();
         var ghost = new GameObject("GhostTrain");
         ghost.AddComponent<SeeThrough>();
         splits.Ghost = ghost.AddComponent<GhostTrain>();
-        splits.Label = Label(canvas, "SplitTime", Top, new Vector2(70, -108), new Vector2(320, 56), "", 44).GetComponent<Text>();
+        splits.Label = Label(canvas, "SplitTime", Top, new Vector2(290, -100), new Vector2(200, 56), "", 44).GetComponent<Text>();
         splits.Label!.gameObject.SetActive(false);
+        // the goal's difference stays: beside the goal banner, clear of it and of the result board
+        splits.FinalLabel = Label(canvas, "SplitFinal", TopRight, new Vector2(-20, -150), new Vector2(300, 56), "", 40).GetComponent<Text>();
+        splits.FinalLabel!.gameObject.SetActive(false);
     }
 
     /// <summary>The on-screen switch a switch point offers; pressing it throws the points.</summary>

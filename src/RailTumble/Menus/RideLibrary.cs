@@ -9,7 +9,7 @@ namespace RailTumble.Menus;
 
 /// <summary>
 /// The ride library: per stage, its best ride, the rides kept and the recent ones, with date, score, time and
-/// version. The chosen ride can be watched, kept or deleted (deleting asks twice). A ride of another
+/// version. The chosen ride can be watched, raced, kept or deleted (deleting asks twice). A ride of another
 /// version of the game is listed as kept but can be neither watched nor raced.
 /// </summary>
 public class RideLibrary : Behaviour
@@ -94,6 +94,15 @@ public class RideLibrary : Behaviour
         if (!r.Playable) { Tell("べつのバージョンの きろくは みられません"); return; }
         try { ReplayPlayer.Play(Replay.Load(r.Path)); }
         catch (ReplayError e) { Log.Warn($"library: {r.FileName}: {e.Message}"); Tell("この きろくは よめません"); }
+    }
+
+    public void Race()
+    {
+        if (Current is not { } r) return;
+        if (!r.Playable) { Tell("べつのバージョンの きろくとは しょうぶできません"); return; }
+        if (GetComponent<StageMenus>() is not { } menus || !GhostChoice.Race(r.Scene, r.FileName)) return;
+        Close();
+        menus.StartScene(r.Scene);
     }
 
     public void Keep()

@@ -210,10 +210,19 @@ public partial class StageMenus : Behaviour, IRewardedAdListener
     {
         // a press before the list is filled (the scene's first frame) has no stage to start
         if (botLock || CurrentStage < 1) return;
+        // the menu's own start races the stage's best again
+        Stage.GhostChoice.Clear();
+        StartScene(Stagename[CurrentStage]);
+    }
+
+    /// <summary>Loads a stage behind the loading picture (the start button, a race chosen in the ride library).</summary>
+    public void StartScene(string scene)
+    {
+        if (botLock && SceneManager.LoadPending) return;
         botLock = true;
-        LoadingPicture.Next = Stagename[CurrentStage];
+        LoadingPicture.Next = scene;
         Show(LoadingUi, true);
-        StartCoroutine(LoadStage(Stagename[CurrentStage]));
+        StartCoroutine(LoadStage(scene));
     }
 
     IEnumerator LoadStage(string scene)

@@ -2,7 +2,7 @@ using RailTumble.Platform.Scenes;
 
 namespace RailTumble.Stage;
 
-/// <summary>The replay button of the result and lose boards: the ride just ridden, once more.</summary>
+/// <summary>The replay and ghost buttons of the result and lose boards: the ride just ridden, once more, or raced.</summary>
 public sealed class ReplayButton : Behaviour
 {
     public void Play()
@@ -11,5 +11,17 @@ public sealed class ReplayButton : Behaviour
         if (SceneManager.LoadPending) return;
         ContolMain.RemoveBanner();
         ReplayPlayer.PlayLast();
+    }
+
+    /// <summary>ゴーストと しょうぶ: the stage again, racing the ride just ended.</summary>
+    public void Race()
+    {
+        if (SceneManager.LoadPending) return;
+        var c = GameObject.Find("Canvas")?.GetComponent<ContolMain>();
+        if (c == null || c.CostumModes) return;
+        ReplayRecorder.FinishNow();
+        if (ReplayRecorder.LastPath is not { } path || !GhostChoice.Race(gameObject.Scene?.name ?? "", Path.GetFileName(path))) return;
+        ContolMain.RemoveBanner();
+        c.RetryGo();
     }
 }

@@ -17,7 +17,7 @@ public sealed class RideSplits : Behaviour
     public const int ShowFrames = 120;
 
     // nothing public: the ride's report is the same with a ghost and without
-    internal Text? Label;
+    internal Text? Label, FinalLabel;
     internal GhostTrain? Ghost;
     ContolMain? controller;
     CourseRoute? route;
@@ -39,6 +39,7 @@ public sealed class RideSplits : Behaviour
     {
         controller = GetComponent<ContolMain>();
         Label?.gameObject.SetActive(false);
+        FinalLabel?.gameObject.SetActive(false);
     }
 
     protected override void Update()
@@ -61,7 +62,8 @@ public sealed class RideSplits : Behaviour
         {
             splits.Add(now);
             ReplayRecorder.Recording?.Splits.Add(now);
-            if (Ghost?.Ghost is { } g && piece < g.Splits.Count) Show(now - g.Splits[piece], false);
+            // a boundary under the waiting train is passed at the start signal by both: nothing to tell
+            if (Ghost?.Ghost is { } g && piece < g.Splits.Count && (now > 0 || g.Splits[piece] > 0)) Show(now - g.Splits[piece], false);
             piece++;
         }
         Fade();
@@ -91,11 +93,12 @@ public sealed class RideSplits : Behaviour
         FinalShown = final;
         if (!final && frames < 0) Faster++;
         if (!final && frames > 0) Slower++;
-        shownUntil = final ? int.MaxValue : Engine.SceneFrame + ShowFrames;
-        if (Label == null) return;
-        Label.text = (final ? "ゴール " : "") + Format(frames);
-        Label.color = frames > 0 ? Palette.Stop : frames < 0 ? Palette.Power : Color.white;
-        Label.gameObject.SetActive(true);
+        shownUntil = final ? 0 : Engine.SceneFrame + ShowFrames;
+        var label = final ? FinalLabel : Label;
+        if (label == null) return;
+        label.text = (final ? "ゴール " : "") + Format(frames);
+        label.color = frames > 0 ? Palette.Stop : frames < 0 ? Palette.Power : Color.white;
+        label.gameObject.SetActive(true);
     }
 
     void Fade()
@@ -103,10 +106,10 @@ public sealed class RideSplits : Behaviour
         if (Label != null && Label.gameObject.ActiveSelf && Engine.SceneFrame >= shownUntil) Label.gameObject.SetActive(false);
     }
 
-    /// <summary>"+0.8" slower, "−0.8" faster, in seconds of 60 frames.</summary>
+    /// <summary>"+0.8" slower, "−0.8" faster, "0.0" level, in seconds of 60 frames.</summary>
     public static string Format(int frames)
     {
         var s = (Math.Abs(frames) / 60.0).ToString("0.0", CultureInfo.InvariantCulture);
-        return (frames > 0 ? "+" : frames < 0 ? "−" : "±") + s;
+        return (frames > 0 ? "+" : frames < 0 ? "−" : "") + s;
     }
 }

@@ -57,7 +57,7 @@ public class GhostRaceTests
         Assert.Equal(WithoutGhost(alone.report).ToJsonString(), WithoutGhost(raced.report).ToJsonString());
         var ghost = JsonNode.Parse(raced.report)!["components"]![nameof(GhostTrain)]!;
         Assert.Equal("best-" + Stage + ".json", (string)ghost["Source"]!);
-        Assert.Contains("at the goal ±0.0 s; splits 0 faster, 0 slower", raced.err);
+        Assert.Contains("at the goal 0.0 s; splits 0 faster, 0 slower", raced.err);
         // the same ride again is no better: the best stays as it was, and the new ride says whom it raced
         Assert.Equal(best.ToJson(), BestOf(dir, "raced").ToJson());
         var ride = Replay.Load(Directory.GetFiles(dir.File("raced", "replays"), "ride-*.json").Single());

@@ -55,7 +55,8 @@ public static class RideLibraryWindow
         lib.Note = Ink(UiKit.Label(w, "Note", UiKit.BottomLeft, new Vector2(250, 96), new Vector2(700, 36), "", 22, Palette.Stop, TextAnchor.MiddleLeft));
 
         Action(w, lib, "WatchBot", "みる", Palette.Direction, 250, nameof(RideLibrary.Watch));
-        Action(w, lib, "KeepBot", "のこす", Palette.CarGreen, 430, nameof(RideLibrary.Keep));
+        Action(w, lib, "RaceBot", "しょうぶ", Palette.CarOrange, 430, nameof(RideLibrary.Race));
+        Action(w, lib, "KeepBot", "のこす", Palette.CarGreen, 610, nameof(RideLibrary.Keep));
         var del = Action(w, lib, "DeleteBot", "", Palette.Stop, 790, nameof(RideLibrary.Delete));
         lib.DeleteText = UiKit.Label(del, "Text", UiKit.Center, Vector2.Zero, new Vector2(160, 50), "けす", 28, Color.white).GetComponent<Text>();
 
