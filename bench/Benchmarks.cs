@@ -14,7 +14,7 @@ namespace RailTumble.Bench;
 public static class Benchmarks
 {
     // every option of the bench, so that a mistyped one is refused before the figures are taken
-    static readonly string[] Flags = { "--no-window", "--window-only", "--headless-only", "--check-only", "--verify-only", "--sway-only", "--derail-only", "--least-only", "--published-only", "--batch-only", "--first", "--json", "--trace" };
+    static readonly string[] Flags = { "--no-window", "--window-only", "--headless-only", "--check-only", "--verify-only", "--sway-only", "--derail-only", "--least-only", "--published-only", "--batch-only", "--ghost-only", "--first", "--json", "--trace" };
     static readonly string[] Valued = { "--fuzz", "--seed", "--soak", "--published", "--seconds", "--scene", "--driver" };
 
     /// <summary>Refuses an option the bench does not know, before any figure is taken.</summary>
@@ -50,6 +50,7 @@ public static class Benchmarks
         if (args.Contains("--least-only")) { RideBench.LeastSpeeds(Console.Out); return 0; }
         if (args.Contains("--verify-only")) { VerifyBench.Run(Console.Out); return 0; }
         if (args.Contains("--sway-only")) { SwayBench.Run(Console.Out); return 0; }
+        if (args.Contains("--ghost-only")) { GhostBench.Run(Console.Out); return 0; }
         // the first ride pays for building and compiling the stage's code, the second for the runtime's last
         // recompiling of the hot code; the third is the ride alone (each one builds its stage, about 50 ms)
         HeadlessStage("StageU001", 60f, "cautious", "first ride");
@@ -68,6 +69,7 @@ public static class Benchmarks
         CheckBench.Run(Console.Out);
         SwayBench.Run(Console.Out);
         VerifyBench.Run(Console.Out);
+        GhostBench.Run(Console.Out);
         if (args.Contains("--no-window")) Console.WriteLine("windowed: skipped (--no-window)");
         else WindowedStages(args);
         return 0;

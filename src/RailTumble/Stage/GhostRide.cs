@@ -18,7 +18,8 @@ internal sealed class GhostRide : IDisposable
 
     readonly World world = new();
     readonly Replay replay;
-    readonly List<GameObject> shown = new();
+    readonly List<GameObject> thrown = new();
+    int seenCount = -1;
     GameObject? train;
 
     /// <summary>Game frames the ghost's ride has run.</summary>
@@ -50,13 +51,20 @@ internal sealed class GhostRide : IDisposable
         view.Clear();
         if (SceneManager.Active is not { } scene) return;
         if (train.Exists()) view.AddShown(train!);
-        // what the ride threw off: wrecks of the cars, its thrown riders, riders carried off
+        // what the ride threw off: wrecks of the cars, its thrown riders, riders carried off; looked for again
+        // only when the scene's objects have changed
         var all = scene.AllObjects;
-        for (int i = 0; i < all.Count; i++)
+        if (all.Count != seenCount)
         {
-            var g = all[i];
-            if (g.transform.Parent == null && IsOfTheTrain(g.name)) view.AddShown(g);
+            seenCount = all.Count;
+            thrown.Clear();
+            for (int i = 0; i < all.Count; i++)
+            {
+                var g = all[i];
+                if (g.transform.Parent == null && IsOfTheTrain(g.name)) thrown.Add(g);
+            }
         }
+        foreach (var g in thrown) if (g.Exists()) view.AddShown(g);
     }
 
     /// <summary>Reads something of the ghost's ride from inside its world.</summary>

@@ -90,6 +90,8 @@ public static class CoustmCouse01Scene
         var row = new StageRow(0, "コース", "CoustmCouse01", 1, 5000);
         var ride = StageKit.Train(row, Park, Quaternion.Identity, new AudioClipSet(EditorMusic.Gym, Sounds.LoseMusic));
         ride.Controller.CostumModes = true;
+        // a test ride keeps no replay, so there is no ride of it to race
+        ride.Controller.RETRYBOT?.transform.Find("GHOSTBOT")?.gameObject.SetActive(false);
         m.CanvusObj = ride.Controller.gameObject;
         m.RideTrain = ride.Root;
         var stat = new GameObject("Statcams");
