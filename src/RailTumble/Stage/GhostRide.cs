@@ -1,4 +1,3 @@
-using RailTumble.Content;
 using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
@@ -31,7 +30,6 @@ internal sealed class GhostRide : IDisposable
         using var inWorld = world.Enter();
         world.Service(() => new Mark()).IsGhost = true;
         KeyValueStore.Current = new MemoryStore();
-        GameContent.Register();
         ReplayPlayer.Start(r, scene => HeadlessHost.Start(scene));
         train = GameObject.Find("Canvas")?.GetComponent<ContolMain>()?.trains;
     }

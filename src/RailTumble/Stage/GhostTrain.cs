@@ -64,7 +64,7 @@ public sealed class GhostTrain : Behaviour
 
     string SceneOfRide => gameObject.Scene?.name ?? "";
 
-    static string CourseOfRide => ContolMain.CoustomMD ? Services.CourseRecords.Hash(SaveLoad.UseStageLoad()) : "";
+    static string CourseOfRide => ContolMain.CoustomMD ? CourseRecords.Hash(SaveLoad.UseStageLoad()) : "";
 
     /// <summary>The file to race on this ride, in the replays folder; null for none.</summary>
     string? Choose()

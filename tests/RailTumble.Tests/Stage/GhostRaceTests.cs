@@ -86,7 +86,7 @@ public class GhostRaceTests
         using var store = TempStore.Open(o.Store);
         KeyValueStore.Current = store.Store;
         Rng.Seed(2);
-        RailTumble.Content.GameContent.Register();
+        GameContent.Register();
         ReplayRecorder.Install();
         ReplayRecorder.Enabled = true;
         ReplayRecorder.Folder = dir.File("second", "replays");
