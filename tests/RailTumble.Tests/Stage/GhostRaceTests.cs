@@ -112,6 +112,54 @@ public class GhostRaceTests
         Assert.Equal(0, apart);
     }
 
+    [Fact]
+    public void A_watched_ride_shows_the_ghost_it_raced_in_step_through_pause_and_single_frames_and_none_once_that_file_changed()
+    {
+        using var dir = new TempFolder();
+        CarefulRide(dir, "first");
+        CarefulRide(dir, "raced", BestOf(dir, "first").ToJson());
+        var folder = dir.File("raced", "replays");
+        var ride = Replay.Load(Directory.GetFiles(folder, "ride-*.json").Single());
+
+        GhostTrain Watch()
+        {
+            KeyValueStore.Current = new MemoryStore();
+            GameContent.Register();
+            ReplayRecorder.Folder = folder;
+            ReplayPlayer.Start(ride, scene => Platform.Hosting.HeadlessHost.Start(scene));
+            TestKit.Frames(300);
+            return GameObject.FindObjectOfType<GhostTrain>()!;
+        }
+        try
+        {
+            var ghost = Watch();
+            Assert.Equal((300, 300), (Engine.SceneFrame, ghost.Frame));
+            Engine.Paused = true;
+            TestKit.Frames(20);
+            Assert.Equal((300, 300), (Engine.SceneFrame, ghost.Frame));
+            Platform.Hosting.FrameLoop.StepsWhilePaused = 1;
+            TestKit.Frames(3);
+            Assert.Equal((301, 301), (Engine.SceneFrame, ghost.Frame));
+            Engine.Paused = false;
+            TestKit.Frames(10);
+            Assert.Equal((311, 311), (Engine.SceneFrame, ghost.Frame));
+            SceneManager.Unload();
+
+            // a better ride since has replaced the best: the watched ride raced another, so it shows none
+            var best = BestOf(dir, "raced");
+            best.Total++;
+            best.Save(Path.Combine(folder, "best-" + Stage + ".json"));
+            ghost = Watch();
+            Assert.Equal(("", 0), (ghost.Source, ghost.Frame));
+            SceneManager.Unload();
+        }
+        finally
+        {
+            Engine.Paused = false;
+            ReplayRecorder.Folder = null;
+        }
+    }
+
     [Theory]
     // frames the ghost is given at each split and at its goal, and the sign the splits must show
     [InlineData(30, "−0.5")]
