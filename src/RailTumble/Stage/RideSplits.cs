@@ -17,7 +17,7 @@ public sealed class RideSplits : Behaviour
 
     // nothing public: the ride's report is the same with a ghost and without
     internal Text? Label, FinalLabel;
-    static readonly Color Slower = Color.Rgb(225, 60, 60), Faster = Color.Rgb(60, 190, 90);
+    static readonly Color SlowerColor = Color.Rgb(225, 60, 60), FasterColor = Color.Rgb(60, 190, 90);
     internal GhostTrain? Ghost;
     ContolMain? controller;
     CourseRoute? route;
@@ -97,7 +97,7 @@ public sealed class RideSplits : Behaviour
         var label = final ? FinalLabel : Label;
         if (label == null) return;
         label.text = (final ? "ゴール " : "") + Format(frames);
-        label.color = frames > 0 ? Slower : frames < 0 ? Faster : Color.white;
+        label.color = frames > 0 ? SlowerColor : frames < 0 ? FasterColor : Color.white;
         label.gameObject.SetActive(true);
     }
 

@@ -491,11 +491,11 @@ public static class MenusScene
         var warn = UiKit.Rect(sw, "CurveWarn", UiKit.Top, new Vector2(40, -412), new Vector2(200, 70));
         s.WarnOn = UiKit.ClickButton(warn, "WarnOn", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オン", Palette.Power, 200, 76, 34), m, nameof(StageMenus.OpenSettings));
         s.WarnOff = UiKit.ClickButton(warn, "WarnOff", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オフ", Color.Rgb(140, 140, 150), 200, 76, 34), m, nameof(StageMenus.OpenSettings));
-        UiKit.Label(sw, "GLabel", UiKit.Top, new Vector2(-200, -506), new Vector2(240, 50), "ゴースト", 30, Palette.Ink).GetComponent<Text>()!.outline = false;
-        var ghost = UiKit.Rect(sw, "GhostShown", UiKit.Top, new Vector2(40, -496), new Vector2(200, 70));
+        UiKit.Label(sw, "GLabel", UiKit.Top, new Vector2(-200, -500), new Vector2(240, 50), "ゴースト", 30, Palette.Ink).GetComponent<Text>()!.outline = false;
+        var ghost = UiKit.Rect(sw, "GhostShown", UiKit.Top, new Vector2(40, -490), new Vector2(200, 70));
         s.GhostOn = UiKit.ClickButton(ghost, "GhostOn", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オン", Palette.Power, 200, 76, 34), m, nameof(StageMenus.OpenSettings));
         s.GhostOff = UiKit.ClickButton(ghost, "GhostOff", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オフ", Color.Rgb(140, 140, 150), 200, 76, 34), m, nameof(StageMenus.OpenSettings));
-        var keys = UiKit.ClickButton(sw, "BindingsBot", UiKit.Top, new Vector2(0, -584), new Vector2(260, 64), MenuArt.Button("キー設定", Palette.CarBlue, 260, 70, 30), m, nameof(StageMenus.OpenSettings));
+        var keys = UiKit.ClickButton(sw, "BindingsBot", UiKit.Top, new Vector2(0, -570), new Vector2(260, 64), MenuArt.Button("キー設定", Palette.CarBlue, 260, 70, 30), m, nameof(StageMenus.OpenSettings));
         s.BindingsWindow = Bindings(canvas, m);
         PlayerName(sw, root, keys);
 
@@ -519,7 +519,7 @@ public static class MenusScene
     {
         var n = root.AddComponent<Services.Online.PlayerNameSetting>();
         n.KeysButton = keys.GetComponent<UiRect>();
-        n.NameButton = UiKit.ClickButton(sw, "PlayerName", UiKit.Top, new Vector2(150, -584), new Vector2(340, 64),
+        n.NameButton = UiKit.ClickButton(sw, "PlayerName", UiKit.Top, new Vector2(150, -570), new Vector2(340, 64),
             MenuArt.Card("namebtn", Color.white, Palette.CarGreen, 340, 64, 18), n, nameof(Services.Online.PlayerNameSetting.NewName));
         var t = UiKit.Label(n.NameButton, "Text", UiKit.Center, Vector2.Zero, new Vector2(320, 56), "", 24, Palette.Ink).GetComponent<Text>()!;
         t.outline = false;
