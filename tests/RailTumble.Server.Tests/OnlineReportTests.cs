@@ -4,6 +4,8 @@ using System.Text;
 using System.Text.Json;
 using RailTumble.Commands;
 using RailTumble.Content;
+using RailTumble.Editor;
+using RailTumble.Services;
 using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Storage;
@@ -94,6 +96,73 @@ public class OnlineReportTests
             ReplayRecorder.Enabled = false;
             OnlineReports.Use(null);
             KeyValueStore.Current = before;
+        }
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(Stores.Both), MemberType = typeof(Stores))]
+    public async Task An_editor_test_ride_is_ridden_again_from_the_course_its_replay_carries_and_ranks_on_the_course_board(string store)
+    {
+        Stores.Need(store);
+        using var server = new ServerFactory(store);
+        var reports = Reports(new OnlineClient("http://localhost", TimeSpan.FromSeconds(120), server.Server.CreateHandler()));
+        var before = KeyValueStore.Current;
+        var boards = RailTumble.Platform.Services.Leaderboards.Current;
+        OnlineReports.Use(reports);
+        ReplayRecorder.Install();
+        ReplayRecorder.Enabled = true;
+        ReplayRecorder.Folder = null;
+        ReplayRecorder.Finished += reports.RideFinished;
+        try
+        {
+            GameContent.Register();
+            var course = new CourseRecord { LastNum = 6, GoalLock = 1 };
+            new[] { 1, 2, 1, 1, 3, 1 }.CopyTo(course.RailData, 1);
+            string code = ShareCode.Encode(new ShareCode.Course { Record = course });
+            var save = new MemoryStore();
+            save.SetInt("UseStage", 1);
+            KeyValueStore.Current = save;
+            Assert.True(ShareCode.TryDecode(code, CourseRecord.MostPieces, out var decoded, out _));
+            ShareCode.Write(decoded, 1);
+            string key = CourseRecords.Hash(1);
+            HeadlessHost.Start("CoustmCouse01");
+            HeadlessHost.Step();
+            var editor = GameObject.FindObjectOfType<CoustmMode>()!;
+            editor.OnStart();
+            HeadlessHost.Step();
+            Assert.True(RailTumble.Platform.Ui.UiSystem.Click("RunBot2"));
+            var first = SceneManager.Active;
+            for (int i = 0; i < 600 && SceneManager.Active == first; i++) HeadlessHost.Step();
+            HeadlessHost.Step();
+            var main = GameObject.FindObjectOfType<ContolMain>()!;
+            var driver = new BotDriver("cautious");
+            for (int i = 0; i < 60 * 60 && main.GameEnds != 2; i++) { driver.Drive(); HeadlessHost.Step(); }
+            Assert.Equal(2, main.GameEnds);
+            for (int i = 0; i < 120; i++) HeadlessHost.Step();
+            long score = main.TotalScore;
+            SceneManager.Unload();
+            Assert.Equal(1, reports.Save.Count);
+
+            reports.Start();
+            await Until(() => reports.Save.Count == 0);
+            reports.Stop();
+            Assert.Equal(0, reports.Save.Count);
+            var client = new OnlineClient("http://localhost", TimeSpan.FromSeconds(10), server.Server.CreateHandler());
+            var row = Assert.Single((await client.Board(key, 10))!);
+            Assert.Equal((reports.Save.Name, score), (row.Name, row.Score));
+            // the published course counts the player on its board
+            var (id, _) = await client.Publish("みじかい", code, reports.Save.Name, reports.Save.Key);
+            Assert.NotNull(id);
+            var listed = Assert.Single((await client.Courses(false, 5))!);
+            Assert.Equal(1, listed.Players);
+        }
+        finally
+        {
+            ReplayRecorder.Finished -= reports.RideFinished;
+            ReplayRecorder.Enabled = false;
+            OnlineReports.Use(null);
+            KeyValueStore.Current = before;
+            RailTumble.Platform.Services.Leaderboards.Current = boards;
         }
     }
 

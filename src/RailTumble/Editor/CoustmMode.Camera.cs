@@ -35,6 +35,7 @@ public partial class CoustmMode
     protected override void Update()
     {
         HideRideScreen();
+        if (RideAtOnce && !rideStarted) { RunStart(); return; }
         PollCheck();
         EditorKeys();
         MouseCamera();

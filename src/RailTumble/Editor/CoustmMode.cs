@@ -54,6 +54,10 @@ public partial class CoustmMode : Behaviour
     public GameObject? DataWarn;
     /// <summary>Designer: the background sets are shown (the course check rides without them).</summary>
     public bool Scenery = true;
+    /// <summary>This visit is a test ride: it starts in the first frame.</summary>
+    public bool RideAtOnce;
+    /// <summary>Designer: the scene changer (the title button's, and the fresh scene of a test ride).</summary>
+    public Menus.JumpPage? Jump;
 
     // the background templates, each loaded once per scene
     Prefab? taiikukanOBJ, kinkaku, WestanOBJ, EgiptObj, daiseido, UenchiObj, kazan;
@@ -387,6 +391,20 @@ public partial class CoustmMode : Behaviour
 
     // ---------------- test ride ----------------
 
+    /// <summary>
+    /// The はしらせる button: the scene is built afresh for the ride, so a ride always starts from the same
+    /// state whatever was edited before, and its replay (built from the stored course) rides the same way.
+    /// </summary>
+    public void TestRide()
+    {
+        if (rideStarted) return;
+        if (SaveLoad.GoalLockload(StageNumber) == 0 || GoalLock == 0) { Err1?.SetActive(true); return; }
+        if (Jump == null) { RunStart(); return; }
+        SaveLoad.TestRideAsk();
+        Jump.Createjump();
+    }
+
+    /// <summary>Starts the ride of the course in this scene (the fresh scene of はしらせる, the course check).</summary>
     public void RunStart()
     {
         // one ride per visit: its train may lie wrecked; the ride's retry builds the scene again

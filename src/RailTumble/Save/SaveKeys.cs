@@ -57,6 +57,8 @@ public static class SaveKeys
         new("DailyBonusDue", SaveKind.Int, 0, 2, 0),
         new("RailUpyoyaku", SaveKind.Int, 0, 2, 0),
         new("UseStage", SaveKind.Int, 1, 10, 1),
+        // the editor's はしらせる: the editor scene built next is the test ride, from its first frame
+        new("TestRide", SaveKind.Int, 0, 1, 0),
         new("rachi", SaveKind.Int, 0, 1, 0),
         new("dakkan", SaveKind.Int, 0, 1, 0),
         new("kirokuMoney", SaveKind.Int, 0, Big, 0),

@@ -79,6 +79,10 @@ public class SaveLoad : Behaviour
     public static int RailUpyoyakuLoad() => ReadOrInit("RailUpyoyaku");
     public static void UseStageSave(int data) => Store.SetInt("UseStage", data);
     public static int UseStageLoad() => ReadOrInit("UseStage");
+    /// <summary>The editor asked for a test ride: the editor scene built next rides the slot's course at once.</summary>
+    public static bool TestRideAsked() => SaveKeys.ReadWithDefault("TestRide") == 1;
+    public static void TestRideAsk() => Store.SetInt("TestRide", 1);
+    public static void TestRideTaken() => Store.DeleteKey("TestRide");
     public static void RailMaxSave(int Num, int data) => Store.SetInt("RailMax" + Num, data);
     public static int RailMaxload(int a) => ReadOrInit("RailMax" + a);
 

@@ -322,6 +322,8 @@ public partial class ContolMain : Behaviour
         {
             int slot = SaveLoad.UseStageLoad();
             if (slot >= 1 && slot <= 10 && SaveLoad.GoalLockload(slot) != 0) CourseRecords.Report(slot, TotalScore);
+            // the board server builds the course from the replay's store and keys its board by the course
+            Services.Online.OnlineReports.GoalReached(StageNames);
             return;
         }
         int stage = StageNumber(StageNames);

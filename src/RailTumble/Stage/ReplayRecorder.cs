@@ -6,7 +6,7 @@ using RailTumble.Save;
 namespace RailTumble.Stage;
 
 /// <summary>
-/// Records every stage ride: the random state and store as the scene is built and as it starts, then the
+/// Records every stage ride and every test ride of an editor course: the random state and store as the scene is built and as it starts, then the
 /// input tape until the ride asks for another scene. The last 20 rides are kept as files, besides any the
 /// player keeps.
 /// </summary>
@@ -59,7 +59,11 @@ public static class ReplayRecorder
     /// <summary>The default folder: "replays" beside the save file.</summary>
     public static string DefaultFolder(string savePath) => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(savePath)) ?? ".", "replays");
 
-    static bool Records(string scene) => Enabled && !ReplayPlayer.Busy && StageTable.ByScene(scene) != null;
+    /// <summary>The editor's scene, recorded when it is built for a test ride.</summary>
+    public const string EditorScene = "CoustmCouse01";
+
+    static bool Records(string scene) =>
+        Enabled && !ReplayPlayer.Busy && (StageTable.ByScene(scene) != null || (scene == EditorScene && SaveLoad.TestRideAsked()));
 
     static void OnBuild(string scene)
     {

@@ -7,6 +7,7 @@ using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
 using RailTumble.Content;
 using RailTumble.Stage;
+using RailTumble.Save;
 
 namespace RailTumble.Editor.CourseEditor;
 
@@ -47,6 +48,12 @@ public static class CoustmCouse01Scene
         m.SE2 = Sounds.Bell;
         m.Particles = Sparkle;
         m.Scenery = !ForCheck;
+        // はしらせる built this scene again for its ride: taken here, so the ride's replay starts with the request
+        if (!ForCheck && SaveLoad.TestRideAsked())
+        {
+            m.RideAtOnce = true;
+            SaveLoad.TestRideTaken();
+        }
 
         var start = new GameObject("StartPoint");
         m.StartPoint = start;
@@ -72,6 +79,7 @@ public static class CoustmCouse01Scene
         if (ForCheck) return;
         var canvas = UiKit.Canvas("EditorCanvas", 5);
         EditorPanels.Build(canvas, m);
+        m.Jump!.LoadingUi = Loading.Panel(canvas);
         CourseExchangeWindow.Build(canvas, m);
     }
 

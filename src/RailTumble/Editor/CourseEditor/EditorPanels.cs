@@ -21,6 +21,7 @@ public static class EditorPanels
     {
         var jump = canvas.AddComponent<Menus.JumpPage>();
         m.EditorUi = canvas;
+        m.Jump = jump;
         Slots(canvas, m);
         StartPanel(canvas, m, jump);
         Menu(canvas, m);
@@ -39,7 +40,7 @@ public static class EditorPanels
         // to the right, clear of the slot row and its "?"
         Image(p, "Title", TopRight, new Vector2(-36, -20), new Vector2(480, 100), MenuArt.Ribbon("コースづくり", Palette.Power, 480, 100));
         Click(p, "EditBot", Bottom, new Vector2(-250, 40), new Vector2(300, 96), "コースを つくる", Palette.Power, m, nameof(CoustmMode.OnStart), key: KeyCode.Enter, textSize: 34);
-        Click(p, "RunBot", Bottom, new Vector2(80, 40), new Vector2(300, 96), "はしらせる", Palette.Stop, m, nameof(CoustmMode.RunStart), textSize: 38);
+        Click(p, "RunBot", Bottom, new Vector2(80, 40), new Vector2(300, 96), "はしらせる", Palette.Stop, m, nameof(CoustmMode.TestRide), textSize: 38);
         Click(p, "TitleBot", BottomRight, new Vector2(-24, 40), new Vector2(200, 72), "タイトルへ", Palette.CarBlue, jump, nameof(Menus.JumpPage.Topjump), key: KeyCode.Escape, textSize: 28);
     }
 
@@ -60,7 +61,7 @@ public static class EditorPanels
         m.GoalLockOff = Btn("ゴールを おく", Palette.Gold, 220, 72, 26);
         m.GoalBot = Tool("GoalBot", "ゴールを おく", Palette.Gold, nameof(CoustmMode.GoalSettingBot));
         Tool("CheckBot", "コースチェック", Palette.CarGreen, nameof(CoustmMode.CourseCheck));
-        Tool("RunBot2", "はしらせる", Palette.Stop, nameof(CoustmMode.RunStart));
+        Tool("RunBot2", "はしらせる", Palette.Stop, nameof(CoustmMode.TestRide));
         Tool("OptionBot", "オプション", Palette.CarBlue, nameof(CoustmMode.SettingInfoFD));
         Tool("StageBot", "はいけい", Palette.CarOrange, nameof(CoustmMode.StageHenkoBotWindo));
         Tool("ShareBot", "コード", Palette.Direction, nameof(CoustmMode.ShareOpen));
