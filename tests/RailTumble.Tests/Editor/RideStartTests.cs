@@ -116,7 +116,9 @@ public class RideStartTests
         GameObject.Destroy(TrainTemplate.Bodies(m.RideTrain!)[0]);
         TestKit.Frames(1);
         Engine.ThrowOnComponentError = false;
-        try { Assert.True(Platform.Ui.UiSystem.Click("RunBot")); }
+        // as in the scene はしらせる builds afresh: the ride starts in its first frame
+        m.RideAtOnce = true;
+        try { TestKit.Frames(1); }
         finally { Engine.ThrowOnComponentError = true; }
         Assert.True(Log.HasErrors);
         Assert.True(Shown(m.StartPanel));
