@@ -5,6 +5,7 @@ using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Services;
 using RailTumble.Platform.Ui;
 using RailTumble.Services;
+using RailTumble.Stage;
 
 namespace RailTumble.Menus;
 
@@ -22,6 +23,8 @@ public class RankingBoard : Behaviour, ILeaderboardScreen
 
     public GameObject? Window;
     public Text? BoardTitle, PageText, Empty;
+    /// <summary>A line under the rows about a ride asked for.</summary>
+    public Text? RideNote;
     public RawImage?[] TabImages = new RawImage?[Tabs + 1];
     /// <summary>Each tab's picture chosen and not chosen (entry 0 unused); a tint would darken the letters with the face.</summary>
     public Texture2D?[] TabOnArt = new Texture2D?[Tabs + 1], TabOffArt = new Texture2D?[Tabs + 1];
@@ -136,10 +139,31 @@ public class RankingBoard : Behaviour, ILeaderboardScreen
         Draw();
     }
 
+    /// <summary>The みる button of a server row: its ride is fetched and played as a replay.</summary>
+    public void WatchRow(int row)
+    {
+        int i = First + row;
+        if (!World || i < 0 || i >= world.Rows.Count) return;
+        world.FetchRide(world.Rows[i]);
+        ShowRideNote();
+    }
+
+    void ShowRideNote() { if (RideNote != null) RideNote.text = world.RideNote; }
+
     protected override void Update()
     {
         if (!IsOpen) return;
         if (World && world.Poll()) Draw();
+        if (world.PollRide() is { } ride)
+        {
+            try
+            {
+                ReplayPlayer.Play(ride);
+                Close();
+            }
+            catch (ReplayError) { }
+        }
+        ShowRideNote();
         if (Input.GetKeyDown(KeyCode.Escape)) { Close(); return; }
         if (Input.GetKeyDown(KeyCode.Right) || Input.GetKeyDown(KeyCode.Tab)) NextTab();
         if (Input.GetKeyDown(KeyCode.Left)) PrevTab();
@@ -166,6 +190,7 @@ public class RankingBoard : Behaviour, ILeaderboardScreen
             if (row.When != null) row.When.text = e.When == default ? "" : e.When.ToString("yyyy/MM/dd HH:mm", CultureInfo.InvariantCulture);
             if (row.Back != null) row.Back.color = isNew ? NewRowColor : RowColor;
             row.NewMark?.SetActive(isNew);
+            row.Watch?.SetActive(false);
         }
         if (Empty != null) Empty.text = "まだきろくがありません";
         Empty?.gameObject.SetActive(entries.Count == 0);
@@ -189,6 +214,7 @@ public class RankingBoard : Behaviour, ILeaderboardScreen
             if (row.When != null) row.When.text = e.Name;
             if (row.Back != null) row.Back.color = RowColor;
             row.NewMark?.SetActive(false);
+            row.Watch?.SetActive(e.Ride > 0);
         }
         if (Empty != null) Empty.text = world.Note;
         Empty?.gameObject.SetActive(rows.Count == 0);
@@ -210,6 +236,8 @@ public class RankingBoard : Behaviour, ILeaderboardScreen
 public sealed class RankRow
 {
     public GameObject? Root, NewMark;
+    /// <summary>Plays the row's ride (server rows only).</summary>
+    public GameObject? Watch;
     public RawImage? Back;
     public Text? Rank, Score, When;
 }

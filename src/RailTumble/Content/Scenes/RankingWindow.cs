@@ -63,8 +63,12 @@ public static class RankingWindow
                 Score = Ink(UiKit.Label(back, "Score", UiKit.Left, new Vector2(90, 0), new Vector2(220, 40), "", 28, Palette.Ink)),
                 When = Ink(UiKit.Label(back, "When", UiKit.Left, new Vector2(330, 0), new Vector2(270, 40), "", 22, Palette.Ink)),
                 NewMark = UiKit.Label(back, "NewMark", UiKit.Right, new Vector2(-12, 0), new Vector2(80, 36), "NEW", 24, Palette.Stop),
+                Watch = UiKit.ClickButton(back, "WatchBot", UiKit.Right, new Vector2(-6, 0), new Vector2(84, 36),
+                    MenuArt.Button("みる", Palette.Power, 84, 40, 22), board, nameof(RankingBoard.WatchRow), r),
             };
+            board.Rows[r].Watch!.SetActive(false);
         }
+        board.RideNote = Ink(UiKit.Label(w, "RideNote", UiKit.TopLeft, new Vector2(250, -584), new Vector2(700, 34), "", 24, Palette.Ink));
         board.Empty = Ink(UiKit.Label(w, "Empty", UiKit.TopLeft, new Vector2(250, -300), new Vector2(700, 60), "まだきろくがありません", 30, Palette.Ink));
 
         UiKit.ClickButton(w, "ScrollUp", UiKit.TopRight, new Vector2(-22, -156), new Vector2(56, 56),

@@ -5,7 +5,7 @@ using System.Text.Json;
 namespace RailTumble.Services.Online;
 
 /// <summary>One row of a server board.</summary>
-public sealed record WorldRow(int Rank, string Name, long Score, double Time);
+public sealed record WorldRow(int Rank, string Name, long Score, double Time, long Ride = 0);
 
 /// <summary>One published course.</summary>
 public sealed record SharedCourse(long Id, string Name, string Author, string Code, int Players);
@@ -71,9 +71,41 @@ public sealed class OnlineClient(string server, TimeSpan timeout, HttpMessageHan
                 || !e.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String
                 || !e.TryGetProperty("score", out var score) || !score.TryGetInt64(out long sc)
                 || !e.TryGetProperty("time", out var time) || !time.TryGetDouble(out double tm)) return null;
-            list.Add(new WorldRow(rk, Clip(name.GetString()!, 16), sc, tm));
+            long ride = e.TryGetProperty("ride", out var rd) && rd.TryGetInt64(out long id) && id > 0 ? id : 0;
+            list.Add(new WorldRow(rk, Clip(name.GetString()!, 16), sc, tm, ride));
         }
         return list;
+    }
+
+    /// <summary>The largest stored ride read: the server takes none larger.</summary>
+    public const int MostRideBytes = 256 * 1024;
+
+    /// <summary>
+    /// The stored replay of a board row's ride, read and checked as a replay file is (another version, a damaged
+    /// file: a ReplayError); null when the server gave no readable answer. For watching, and racing its ghost.
+    /// </summary>
+    public async Task<Stage.Replay?> Ride(long id)
+    {
+        string text;
+        try
+        {
+            using var r = await http.GetAsync($"v1/rides/{id}", HttpCompletionOption.ResponseHeadersRead);
+            if (r.StatusCode != HttpStatusCode.OK || r.Content.Headers.ContentLength > MostRideBytes) return null;
+            // the client's timeout covers the answer's head; the body gets the same time again
+            using var limit = new CancellationTokenSource(http.Timeout);
+            await using var body = await r.Content.ReadAsStreamAsync(limit.Token);
+            var buffer = new MemoryStream();
+            var chunk = new byte[16 * 1024];
+            int n;
+            while ((n = await body.ReadAsync(chunk, limit.Token)) > 0)
+            {
+                buffer.Write(chunk, 0, n);
+                if (buffer.Length > MostRideBytes) return null;
+            }
+            text = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException) { return null; }
+        return Stage.Replay.Parse(text);
     }
 
     /// <summary>Published courses, newest or most ridden first, or null.</summary>

@@ -30,6 +30,33 @@ public sealed class WorldBoardView
         asking = client.Board(board, Top);
     }
 
+    Task<Stage.Replay?>? fetching;
+
+    /// <summary>What the window says about a ride asked for (loading, or why it cannot be shown); empty otherwise.</summary>
+    public string RideNote { get; private set; } = "";
+
+    /// <summary>
+    /// Asks for the replay of a row's ride; <see cref="PollRide"/> hands it over once it came. Watching takes it
+    /// to the replay player; racing its ghost can take it the same way.
+    /// </summary>
+    public void FetchRide(WorldRow row)
+    {
+        var client = OnlineReports.Current?.Client;
+        if (client == null || row.Ride <= 0 || fetching != null) return;
+        RideNote = "よみこみちゅう…";
+        fetching = client.Ride(row.Ride);
+    }
+
+    /// <summary>The replay asked for, in the frame it arrived and could be read; otherwise null (the note says why).</summary>
+    public Stage.Replay? PollRide()
+    {
+        if (fetching is not { IsCompleted: true } t) return null;
+        fetching = null;
+        if (t.IsCompletedSuccessfully && t.Result is { } r) { RideNote = ""; return r; }
+        RideNote = t.Exception?.InnerException is Stage.ReplayError ? "この はしりは このゲームでは みられません" : "サーバーに つながりません";
+        return null;
+    }
+
     /// <summary>True in the frame the answer arrived.</summary>
     public bool Poll()
     {
