@@ -25,6 +25,7 @@ public static class Api
         app.MapGet("/v1/rides/{id:long}/result", GetResult);
         app.MapGet("/v1/boards/{board}", GetBoard);
         app.MapPost("/v1/courses", PostCourse);
+        app.MapPost("/v1/names", PostName);
         app.MapGet("/v1/courses", GetCourses);
         app.MapGet("/v1/courses/{id:long}", GetCourse);
     }
@@ -44,13 +45,24 @@ public static class Api
     {
         var key = req.Headers["X-Key"].ToString();
         if (!PlayerKeys.ValidKey(key)) return (null, Error(400, "X-Key must be the player's key"));
-        string raw = req.Headers["X-Player"].ToString();
-        string? name;
-        try { name = PlayerKeys.CleanName(Uri.UnescapeDataString(raw)); }
-        catch (UriFormatException) { name = null; }
+        var name = HeaderName(req);
         if (name == null) return (null, Error(400, $"X-Player must be a name of 1 to {PlayerKeys.MostNameLength} letters"));
         var player = store.Player(name, keys.Hash(key));
         return player == null ? (null, Error(403, "that name belongs to another player")) : (player, null);
+    }
+
+    static string? HeaderName(HttpRequest req)
+    {
+        try { return PlayerKeys.CleanName(Uri.UnescapeDataString(req.Headers["X-Player"].ToString())); }
+        catch (UriFormatException) { return null; }
+    }
+
+    /// <summary>Takes the name for the sender's key, as its first report would: 200, or the refusal (403 when another key holds it).</summary>
+    static IResult PostName(HttpRequest req, BoardStore store, PlayerKeys keys)
+    {
+        var (player, refusal) = Identify(req, store, keys);
+        if (refusal != null) return refusal;
+        return Results.Json(new { name = HeaderName(req) });
     }
 
     /// <summary>The body as text, or null when it is larger than the limit or not UTF-8.</summary>

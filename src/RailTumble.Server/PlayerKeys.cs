@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
@@ -10,7 +9,7 @@ namespace RailTumble.Server;
 /// </summary>
 public sealed class PlayerKeys(byte[] secret)
 {
-    public const int MostNameLength = 16;
+    public const int MostNameLength = Services.Online.PlayerNames.MostLength;
 
     public string Hash(string key) => Convert.ToHexStringLower(HMACSHA256.HashData(secret, Encoding.UTF8.GetBytes(key)));
 
@@ -18,21 +17,6 @@ public sealed class PlayerKeys(byte[] secret)
     public static bool ValidKey(string? key) =>
         key is { Length: >= 22 and <= 128 } && key.All(c => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9' or '-' or '_');
 
-    /// <summary>The name as kept, or null: 1 to 16 letters, no control or invisible characters.</summary>
-    public static string? CleanName(string? raw)
-    {
-        var name = raw?.Trim().Normalize(NormalizationForm.FormC);
-        if (string.IsNullOrEmpty(name)) return null;
-        int length = 0;
-        var e = StringInfo.GetTextElementEnumerator(name);
-        while (e.MoveNext()) length++;
-        if (length > MostNameLength) return null;
-        foreach (var r in name.EnumerateRunes())
-        {
-            var cat = Rune.GetUnicodeCategory(r);
-            if (cat is UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse
-                or UnicodeCategory.OtherNotAssigned or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator) return null;
-        }
-        return name;
-    }
+    /// <summary>The name as kept, or null: the game's own rule for names (1 to 16 letters, nothing invisible).</summary>
+    public static string? CleanName(string? raw) => Services.Online.PlayerNames.Clean(raw);
 }

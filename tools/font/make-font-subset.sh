@@ -73,6 +73,15 @@ ranges = [
 for a, b in ranges:
     want |= set(range(a, b + 1))
 want |= {ord(c) for c in "♥☆★～・「」『』…ー！？○●△□×←→↑↓▲▼◀▶一二三"}
+# what a player may type or another player's name may hold: Latin-1 letters, and JIS X 0208's symbols,
+# Latin, Greek and Cyrillic (rows 1-8) and its first level of kanji (rows 16-47), the ones names use most
+want |= set(range(0xA1, 0x100))
+for ku in list(range(1, 9)) + list(range(16, 48)):
+    for ten in range(1, 95):
+        try:
+            want.add(ord(bytes([0xA0 + ku, 0xA0 + ten]).decode("euc_jp")))
+        except UnicodeDecodeError:
+            pass
 # the menu, title, credits and parade texts
 want |= {ord(c) for c in "低作備先全円切券前動匹号合告報増変客引情押描故救数新日明暗服枚止毎浮満準照物理画落計設買質走路追速進遊選量金長障面音順＋－"}
 

@@ -275,6 +275,9 @@ public static class WindowHost
         for (int q = Rl.GetKeyPressed(); q != 0; q = Rl.GetKeyPressed())
             if (pressedCount < pressedKeys.Length) pressedKeys[pressedCount++] = q;
         leftTaps = MouseButtonEvents.TakePresses(0);
+        // composed characters (an input method's too) for the scene's text field
+        var typed = SceneManager.Active?.Service(() => new TypedText());
+        for (int c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed()) typed?.Add(c);
         float wheel = Rl.GetMouseWheelMove();
         // a click that came and went within the frame is down for the tools for one frame
         bool left = Rl.IsMouseButtonDown(Raylib_cs.MouseButton.Left);

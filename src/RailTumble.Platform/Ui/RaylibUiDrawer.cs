@@ -168,10 +168,7 @@ internal static unsafe class RaylibFont
             Log.Warn($"font: {FontFile} or {CodepointFile} not found; Japanese text will not show");
             return false;
         }
-        var list = new List<int>();
-        foreach (var line in File.ReadLines(cps))
-            if (int.TryParse(line.Trim(), out int cp)) list.Add(cp);
-        var codes = list.ToArray();
+        var codes = FontGlyphs.Codepoints();
         font = Rl.LoadFontEx(ttf, BaseSize, codes, codes.Length);
         if (font.Texture.Id == 0 || font.GlyphCount == 0)
         {

@@ -37,8 +37,12 @@ public static class UiSystem
         var scene = SceneManager.Active;
         if (scene == null) return;
         var top = TopModal(scene);
-        HandleKeys(scene, top);
-        Focus.Handle(scene, top);
+        // a text field being typed in takes the keys: Space, Enter and Esc are its own
+        if (!TextField.Typing(scene, top))
+        {
+            HandleKeys(scene, top);
+            Focus.Handle(scene, top);
+        }
         var refPoint = Canvas.ToReference(Scenes.World.Current.Input.mousePosition);
         if (Scenes.World.Current.Input.GetMouseButtonDown(0))
         {

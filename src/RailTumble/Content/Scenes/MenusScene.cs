@@ -497,7 +497,7 @@ public static class MenusScene
         s.GhostOff = UiKit.ClickButton(ghost, "GhostOff", UiKit.Center, Vector2.Zero, new Vector2(200, 70), MenuArt.Button("オフ", Color.Rgb(140, 140, 150), 200, 76, 34), m, nameof(StageMenus.OpenSettings));
         var keys = UiKit.ClickButton(sw, "BindingsBot", UiKit.Top, new Vector2(0, -570), new Vector2(260, 64), MenuArt.Button("キー設定", Palette.CarBlue, 260, 70, 30), m, nameof(StageMenus.OpenSettings));
         s.BindingsWindow = Bindings(canvas, m);
-        PlayerName(sw, root, keys);
+        PlayerName(canvas, sw, root, keys, m);
 
         root.AddComponent(s);
         for (int q = 1; q <= 3; q++) Rebind(qButtons[q], s, methods[q]);
@@ -514,17 +514,35 @@ public static class MenusScene
         m.SettingWindow = root;
     }
 
-    /// <summary>The name on the server boards, beside キー設定 (shown only while a server is set).</summary>
-    static void PlayerName(GameObject sw, GameObject root, GameObject keys)
+    /// <summary>The name on the server boards, beside キー設定 (shown only while a server is set), and its window over the settings.</summary>
+    static void PlayerName(GameObject canvas, GameObject sw, GameObject root, GameObject keys, StageMenus m)
     {
         var n = root.AddComponent<Services.Online.PlayerNameSetting>();
         n.KeysButton = keys.GetComponent<UiRect>();
         n.NameButton = UiKit.ClickButton(sw, "PlayerName", UiKit.Top, new Vector2(150, -570), new Vector2(340, 64),
-            MenuArt.Card("namebtn", Color.white, Palette.CarGreen, 340, 64, 18), n, nameof(Services.Online.PlayerNameSetting.NewName));
+            MenuArt.Card("namebtn", Color.white, Palette.CarGreen, 340, 64, 18), n, nameof(Services.Online.PlayerNameSetting.OpenName));
         var t = UiKit.Label(n.NameButton, "Text", UiKit.Center, Vector2.Zero, new Vector2(320, 56), "", 24, Palette.Ink).GetComponent<Text>()!;
         t.outline = false;
         n.NameText = t;
         n.NameButton.SetActive(false);
+
+        var nw = Window(canvas, "NameWindow", "なまえ", Palette.CarGreen, new Vector2(640, 420), m, nameof(StageMenus.OpenSettings));
+        n.NameWindow = RootOf(nw);
+        Rebind(nw.transform.Find("CloseBot")!.gameObject, n, nameof(Services.Online.PlayerNameSetting.CloseName));
+        UiKit.Label(nw, "Ask", UiKit.Top, new Vector2(0, -104), new Vector2(580, 40), "ランキングに でる なまえ（16もじまで）", 26, Palette.Ink).GetComponent<Text>()!.outline = false;
+        var box = UiKit.Image(nw, "NameField", UiKit.Top, new Vector2(0, -170), new Vector2(500, 70), MenuArt.Card("namefield", Color.white, Palette.CarGreen, 500, 70, 16));
+        var field = box.AddComponent<TextField>();
+        var shown = UiKit.Label(box, "Text", UiKit.Center, Vector2.Zero, new Vector2(470, 60), "", 34, Palette.Ink).GetComponent<Text>()!;
+        shown.outline = false;
+        field.Shown = shown;
+        n.Field = field;
+        var note = UiKit.Label(nw, "Note", UiKit.Top, new Vector2(0, -240), new Vector2(600, 40), "", 24, Palette.Stop).GetComponent<Text>()!;
+        note.outline = false;
+        n.Note = note;
+        UiKit.ClickButton(nw, "MakeName", UiKit.Bottom, new Vector2(-140, 30), new Vector2(240, 70), MenuArt.Button("べつの なまえ", Palette.CarBlue, 240, 76, 28),
+            n, nameof(Services.Online.PlayerNameSetting.NewName));
+        UiKit.ClickButton(nw, "DecideName", UiKit.Bottom, new Vector2(140, 30), new Vector2(240, 70), MenuArt.Button("きめる", Palette.Power, 240, 76, 32),
+            n, nameof(Services.Online.PlayerNameSetting.Decide), key: KeyCode.Enter);
     }
 
     /// <summary>The key settings window, over the settings.</summary>

@@ -10,6 +10,9 @@ public sealed record WorldRow(int Rank, string Name, long Score, double Time, lo
 /// <summary>One published course.</summary>
 public sealed record SharedCourse(long Id, string Name, string Author, string Code, int Players);
 
+/// <summary>How the server answered a name the player chose.</summary>
+public enum NameAnswer { Taken, HeldByAnother, Refused, NoAnswer }
+
 /// <summary>How the server took a report.</summary>
 public enum Delivery { Taken, Refused, NameTaken, Later }
 
@@ -47,6 +50,24 @@ public sealed class OnlineClient(string server, TimeSpan timeout, HttpMessageHan
             };
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException) { return Delivery.Later; }
+    }
+
+    /// <summary>Asks the server to give the name to this player's key.</summary>
+    public async Task<NameAnswer> Claim(string name, string key)
+    {
+        try
+        {
+            using var r = await http.SendAsync(Signed(HttpMethod.Post, "v1/names", name, key, "{}"));
+            var text = await r.Content.ReadAsStringAsync();
+            return r.StatusCode switch
+            {
+                HttpStatusCode.OK when Has(text, "name", JsonValueKind.String) => NameAnswer.Taken,
+                HttpStatusCode.Forbidden when Has(text, "error", JsonValueKind.String) => NameAnswer.HeldByAnother,
+                HttpStatusCode.BadRequest when Has(text, "error", JsonValueKind.String) => NameAnswer.Refused,
+                _ => NameAnswer.NoAnswer,
+            };
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException) { return NameAnswer.NoAnswer; }
     }
 
     static bool Has(string json, string property, JsonValueKind kind)
@@ -169,9 +190,12 @@ public sealed class OnlineClient(string server, TimeSpan timeout, HttpMessageHan
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or IOException or InvalidOperationException or JsonException) { return null; }
     }
 
+    /// <summary>Another player's text as the game shows it: no control characters, cut to length, and each character the font lacks as a box.</summary>
     static string Clip(string s, int most)
     {
         var clean = new string(s.Where(c => !char.IsControl(c)).ToArray());
-        return clean.Length <= most ? clean : clean[..most];
+        if (clean.Length > most) clean = clean[..most];
+        if (clean.Length > 0 && char.IsHighSurrogate(clean[^1])) clean = clean[..^1];
+        return Platform.Ui.FontGlyphs.Drawable(clean);
     }
 }
