@@ -105,6 +105,8 @@ public class OnlineReportTests
     {
         Stores.Need(store);
         using var server = new ServerFactory(store);
+        // the game's part runs on this thread in a world of its own, with no await until its ride has ended
+        World.StartNew();
         var reports = Reports(new OnlineClient("http://localhost", TimeSpan.FromSeconds(120), server.Server.CreateHandler()));
         var before = KeyValueStore.Current;
         var boards = RailTumble.Platform.Services.Leaderboards.Current;

@@ -25,6 +25,8 @@ public class WatchTests
         // an address with no ride gives nothing to play
         Assert.Null(await client.Ride(999));
 
+        // the game's part runs on this thread alone, in a world of its own: no await until it is done
+        World.StartNew();
         var reports = new OnlineReports(new OnlineSave(null), client);
         var before = KeyValueStore.Current;
         var boards = Leaderboards.Current;
@@ -40,14 +42,14 @@ public class WatchTests
             ranking.Open();
             ranking.ShowTab(1);
             ranking.ShowWorld();
-            await Frames(() => ranking.Rows[0].Root!.ActiveInHierarchy);
+            Frames(() => ranking.Rows[0].Root!.ActiveInHierarchy);
             Assert.Equal("いちばん", ranking.Rows[0].When!.text);
             Assert.True(ranking.Rows[0].Watch!.ActiveInHierarchy);
             Assert.False(ranking.Rows[1].Root!.ActiveInHierarchy);
 
             ranking.WatchRow(0);
             Assert.Equal("よみこみちゅう…", ranking.RideNote!.text);
-            await Frames(() => ReplayPlayer.Playing != null);
+            Frames(() => ReplayPlayer.Playing != null);
             Assert.Equal("StageU001", SceneManager.Active!.name);
             Assert.Equal(careful, ReplayPlayer.Playing!.ToJson());
         }
@@ -61,13 +63,13 @@ public class WatchTests
     }
 
     /// <summary>Steps game frames, giving the server's answers time to come, until done (at most a minute).</summary>
-    static async Task Frames(Func<bool> done)
+    static void Frames(Func<bool> done)
     {
         var until = DateTime.UtcNow.AddSeconds(60);
         while (!done() && DateTime.UtcNow < until)
         {
             HeadlessHost.Step();
-            await Task.Delay(5);
+            Thread.Sleep(5);
         }
         Assert.True(done());
     }
