@@ -26,6 +26,8 @@ public sealed class TextField : Behaviour
     public Action<string>? Submitted;
     /// <summary>Esc was pressed.</summary>
     public Action? Cancelled;
+    /// <summary>The value changed by typing or Backspace.</summary>
+    public Action<string>? Changed;
     /// <summary>A character was refused: the owner did not take it, or the value was full (then null).</summary>
     public Action<Rune?>? Refused;
 
@@ -81,12 +83,15 @@ public sealed class TextField : Behaviour
             if (Length >= MaxLength) { Refused?.Invoke(null); continue; }
             value += r.ToString();
             changed = true;
+            // told at once, so a refusal later in the same frame is the last word
+            Changed?.Invoke(value);
         }
         if (Input.Input.GetKeyDown(KeyCode.Backspace) && value.Length > 0)
         {
             var e = StringInfo.ParseCombiningCharacters(value);
             value = value[..e[^1]];
             changed = true;
+            Changed?.Invoke(value);
         }
         if (changed || Caret() != caretShown) Show();
         if (Input.Input.GetKeyDown(KeyCode.Enter)) Submitted?.Invoke(value);

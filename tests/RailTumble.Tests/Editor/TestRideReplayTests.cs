@@ -13,7 +13,6 @@ using static RailTumble.Tests.Editor.EditorKit;
 namespace RailTumble.Tests.Editor;
 
 /// <summary>はしらせる builds the editor scene afresh for the ride, and that ride keeps a replay that rides the same way.</summary>
-[Collection("engine")]
 public class TestRideReplayTests
 {
     static MemoryStore CourseStore() => Store(

@@ -11,7 +11,6 @@ using In = RailTumble.Platform.Input.Input;
 namespace RailTumble.Tests.Menus;
 
 /// <summary>設定's name on the server boards, typed in its window and given by the server.</summary>
-[Collection("engine")]
 public class PlayerNameTests : IDisposable
 {
     /// <summary>A server that knows one name held by another player, or answers nothing at all.</summary>
@@ -111,6 +110,10 @@ public class PlayerNameTests : IDisposable
         Type("ゆ𠮷");
         Assert.Equal(PlayerNameSetting.NotShown, n.Note!.text);
         Assert.Equal("ゆ", n.Field!.Value);
+        // typing on takes the word away
+        Type("き");
+        Assert.Equal("", n.Note.text);
+        Assert.Equal("ゆき", n.Field.Value);
         Tap(KeyCode.Enter);
         Answered(n);
         Assert.Equal(PlayerNameSetting.NoServer, n.Note.text);

@@ -68,7 +68,7 @@ public static class RankingWindow
             };
             board.Rows[r].Watch!.SetActive(false);
         }
-        board.RideNote = Ink(UiKit.Label(w, "RideNote", UiKit.TopLeft, new Vector2(250, -584), new Vector2(700, 34), "", 24, Palette.Ink));
+        board.RideNote = Ink(UiKit.Label(w, "RideNote", UiKit.TopLeft, new Vector2(250, -574), new Vector2(700, 28), "", 22, Palette.Ink));
         board.Empty = Ink(UiKit.Label(w, "Empty", UiKit.TopLeft, new Vector2(250, -300), new Vector2(700, 60), "まだきろくがありません", 30, Palette.Ink));
 
         UiKit.ClickButton(w, "ScrollUp", UiKit.TopRight, new Vector2(-22, -156), new Vector2(56, 56),

@@ -41,6 +41,8 @@ public class PlayerNameSetting : Behaviour
         Field.Submitted = Submit;
         Field.Cancelled = CloseName;
         Field.Refused = r => Say(r == null ? Full : NotShown);
+        // what was wrong is gone once the player types on
+        Field.Changed = _ => Say("");
     }
 
     protected override void OnEnable()
