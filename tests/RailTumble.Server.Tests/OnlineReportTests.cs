@@ -114,7 +114,8 @@ public class OnlineReportTests
         ReplayRecorder.Install();
         ReplayRecorder.Enabled = true;
         ReplayRecorder.Folder = null;
-        ReplayRecorder.Finished += reports.RideFinished;
+        Action<Replay> finished = r => Finish(reports, r);
+        ReplayRecorder.Finished += finished;
         try
         {
             GameContent.Register();
@@ -160,7 +161,7 @@ public class OnlineReportTests
         }
         finally
         {
-            ReplayRecorder.Finished -= reports.RideFinished;
+            ReplayRecorder.Finished -= finished;
             ReplayRecorder.Enabled = false;
             OnlineReports.Use(null);
             KeyValueStore.Current = before;

@@ -1,5 +1,5 @@
 using System.Net;
-using RailTumble.Content;
+using RailTumble.Commands;
 using RailTumble.Menus;
 using RailTumble.Platform.Hosting;
 using RailTumble.Platform.Scenes;

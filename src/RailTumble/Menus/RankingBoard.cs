@@ -154,14 +154,14 @@ public class RankingBoard : Behaviour, ILeaderboardScreen
     {
         if (!IsOpen) return;
         if (World && world.Poll()) Draw();
-        if (world.PollRide() is { } ride)
+        if (world.PollRide() is { } text)
         {
             try
             {
-                ReplayPlayer.Play(ride);
+                ReplayPlayer.Play(Replay.Parse(text));
                 Close();
             }
-            catch (ReplayError) { }
+            catch (ReplayError) { world.CannotPlay(); }
         }
         ShowRideNote();
         if (Input.GetKeyDown(KeyCode.Escape)) { Close(); return; }

@@ -79,7 +79,7 @@ public static class CoustmCouse01Scene
         if (ForCheck) return;
         var canvas = UiKit.Canvas("EditorCanvas", 5);
         EditorPanels.Build(canvas, m);
-        m.Jump!.LoadingUi = Loading.Panel(canvas);
+        m.Jump!.LoadingUi = Content.Scenes.Loading.Panel(canvas);
         CourseExchangeWindow.Build(canvas, m);
     }
 

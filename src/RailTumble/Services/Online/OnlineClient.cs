@@ -102,12 +102,11 @@ public sealed class OnlineClient(string server, TimeSpan timeout, HttpMessageHan
     public const int MostRideBytes = 256 * 1024;
 
     /// <summary>
-    /// The stored replay of a board row's ride, read and checked as a replay file is (another version, a damaged
-    /// file: a ReplayError); null when the server gave no readable answer. For watching, and racing its ghost.
+    /// The stored replay of a board row's ride, as text (the caller reads it as a replay file); null when the
+    /// server gave no answer within the limits. For watching, and racing its ghost.
     /// </summary>
-    public async Task<Stage.Replay?> Ride(long id)
+    public async Task<string?> Ride(long id)
     {
-        string text;
         try
         {
             using var r = await http.GetAsync($"v1/rides/{id}", HttpCompletionOption.ResponseHeadersRead);
@@ -123,10 +122,9 @@ public sealed class OnlineClient(string server, TimeSpan timeout, HttpMessageHan
                 buffer.Write(chunk, 0, n);
                 if (buffer.Length > MostRideBytes) return null;
             }
-            text = Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+            return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or InvalidOperationException) { return null; }
-        return Stage.Replay.Parse(text);
     }
 
     /// <summary>Published courses, newest or most ridden first, or null.</summary>

@@ -30,7 +30,7 @@ public sealed class WorldBoardView
         asking = client.Board(board, Top);
     }
 
-    Task<Stage.Replay?>? fetching;
+    Task<string?>? fetching;
 
     /// <summary>What the window says about a ride asked for (loading, or why it cannot be shown); empty otherwise.</summary>
     public string RideNote { get; private set; } = "";
@@ -47,15 +47,18 @@ public sealed class WorldBoardView
         fetching = client.Ride(row.Ride);
     }
 
-    /// <summary>The replay asked for, in the frame it arrived and could be read; otherwise null (the note says why).</summary>
-    public Stage.Replay? PollRide()
+    /// <summary>The replay file asked for, in the frame it arrived; otherwise null (the note says when none came).</summary>
+    public string? PollRide()
     {
         if (fetching is not { IsCompleted: true } t) return null;
         fetching = null;
-        if (t.IsCompletedSuccessfully && t.Result is { } r) { RideNote = ""; return r; }
-        RideNote = t.Exception?.InnerException is Stage.ReplayError ? "この はしりは このゲームでは みられません" : "サーバーに つながりません";
+        if (t.IsCompletedSuccessfully && t.Result is { } text) { RideNote = ""; return text; }
+        RideNote = "サーバーに つながりません";
         return null;
     }
+
+    /// <summary>The file that came cannot be played by this game (another version, a stage it lacks, damaged).</summary>
+    public void CannotPlay() => RideNote = "この はしりは この ゲームでは みられません";
 
     /// <summary>True in the frame the answer arrived.</summary>
     public bool Poll()
