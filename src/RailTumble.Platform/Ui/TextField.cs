@@ -69,8 +69,8 @@ public sealed class TextField : Behaviour
 
     protected internal override void Update()
     {
-        if (!Focused && Input.Input.GetMouseButtonDown(0) && GetComponent<UiRect>() is { } rect
-            && rect.Contains(Canvas.ToReference(Input.Input.mousePosition)) && UiSystem.TopModal(SceneManager.Active!) is var top
+        if (!Focused && Input.GetMouseButtonDown(0) && GetComponent<UiRect>() is { } rect
+            && rect.Contains(Canvas.ToReference(Input.mousePosition)) && UiSystem.TopModal(SceneManager.Active!) is var top
             && (top == null || Under(gameObject, top)))
             Focus();
         if (!Focused) return;
@@ -86,7 +86,7 @@ public sealed class TextField : Behaviour
             // told at once, so a refusal later in the same frame is the last word
             Changed?.Invoke(value);
         }
-        if (Input.Input.GetKeyDown(KeyCode.Backspace) && value.Length > 0)
+        if (Input.GetKeyDown(KeyCode.Backspace) && value.Length > 0)
         {
             var e = StringInfo.ParseCombiningCharacters(value);
             value = value[..e[^1]];
@@ -94,8 +94,8 @@ public sealed class TextField : Behaviour
             Changed?.Invoke(value);
         }
         if (changed || Caret() != caretShown) Show();
-        if (Input.Input.GetKeyDown(KeyCode.Enter)) Submitted?.Invoke(value);
-        else if (Input.Input.GetKeyDown(KeyCode.Escape)) Cancelled?.Invoke();
+        if (Input.GetKeyDown(KeyCode.Enter)) Submitted?.Invoke(value);
+        else if (Input.GetKeyDown(KeyCode.Escape)) Cancelled?.Invoke();
     }
 
     bool caretShown;

@@ -6,7 +6,6 @@ using RailTumble.Platform.Ui;
 using RailTumble.Services.Online;
 using Xunit;
 using static RailTumble.Tests.Menus.MenuKit;
-using In = RailTumble.Platform.Input.Input;
 
 namespace RailTumble.Tests.Menus;
 
@@ -32,7 +31,7 @@ public class PlayerNameTests : IDisposable
     {
         OnlineReports.Use(null);
         RailTumble.Menus.MenuClock.Reset();
-        In.Reset();
+        World.Current.Input.Reset();
     }
 
     static (PlayerNameSetting, OnlineReports, Names) Settings(bool up = true)
@@ -55,7 +54,7 @@ public class PlayerNameTests : IDisposable
 
     static void Type(string text) { SceneManager.Active!.Service(() => new TypedText()).Type(text); TestKit.Frames(1); }
 
-    static void Tap(KeyCode k) { In.SetKey(k, true); TestKit.Frames(1); In.SetKey(k, false); TestKit.Frames(1); }
+    static void Tap(KeyCode k) { World.Current.Input.SetKey(k, true); TestKit.Frames(1); World.Current.Input.SetKey(k, false); TestKit.Frames(1); }
 
     static void Answered(PlayerNameSetting n)
     {

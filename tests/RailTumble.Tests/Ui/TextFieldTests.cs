@@ -4,7 +4,6 @@ using RailTumble.Platform.Input;
 using RailTumble.Platform.Scenes;
 using RailTumble.Platform.Ui;
 using Xunit;
-using In = RailTumble.Platform.Input.Input;
 
 namespace RailTumble.Tests.Ui;
 
@@ -12,7 +11,7 @@ namespace RailTumble.Tests.Ui;
 [Collection("engine")]
 public class TextFieldTests : IDisposable
 {
-    public void Dispose() => In.Reset();
+    public void Dispose() => World.Current.Input.Reset();
 
     sealed class Window
     {
@@ -62,7 +61,7 @@ public class TextFieldTests : IDisposable
 
     static void Type(string text) { Typed.Type(text); TestKit.Frames(1); }
 
-    static void Tap(KeyCode k) { In.SetKey(k, true); TestKit.Frames(1); In.SetKey(k, false); TestKit.Frames(1); }
+    static void Tap(KeyCode k) { World.Current.Input.SetKey(k, true); TestKit.Frames(1); World.Current.Input.SetKey(k, false); TestKit.Frames(1); }
 
     [Fact]
     public void A_focused_field_takes_typed_text_up_to_its_limit_and_backspace_takes_whole_letters_off()
@@ -119,9 +118,9 @@ public class TextFieldTests : IDisposable
         var w = Open(accepts: r => r.Value < 0x4E00);
         var rect = w.Field.GetComponent<UiRect>()!.WorldRect();
         var at = new Vector2(rect.X + rect.Z / 2, rect.Y + rect.W / 2) * Canvas.Scale;
-        In.SetMouse(at, true);
+        World.Current.Input.SetMouse(at, true);
         TestKit.Frames(1);
-        In.SetMouse(at, false);
+        World.Current.Input.SetMouse(at, false);
         TestKit.Frames(1);
         Assert.True(w.Field.Focused);
         Type("き丐しゃ");
