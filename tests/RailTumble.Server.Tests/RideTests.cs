@@ -190,7 +190,8 @@ public class RideTests
     public async Task A_long_queue_answers_with_an_address_to_poll(string store)
     {
         Stores.Need(store);
-        using var server = new ServerFactory(store, ("answer-wait", "0"));
+        // polled as often as a slow machine needs: the address's rate is not what this is about
+        using var server = new ServerFactory(store, ("answer-wait", "0"), ("address-rate", "100000"));
         string careful = Rides.Record("StageU001", "cautious", 70);
         var (expected, _) = Rides.SimReplay(careful);
         var posted = await server.As("poller", KeyA).PostAsync("/v1/rides", ServerFactory.Json(careful));
