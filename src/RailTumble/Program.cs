@@ -88,7 +88,7 @@ public static partial class Program
         var exe = Environment.ProcessPath ?? "dotnet";
         var psi = new System.Diagnostics.ProcessStartInfo { UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(exe).Equals("RailTumble", StringComparison.OrdinalIgnoreCase)) psi.FileName = exe;
-        else { psi.FileName = exe; psi.ArgumentList.Add(typeof(Program).Assembly.Location); }
+        else { psi.FileName = exe; psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RailTumble.dll")); }
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DOTNET_gcServer"] = "1";
         using var p = System.Diagnostics.Process.Start(psi) ?? throw new InvalidOperationException("the batch could not start its process");
