@@ -2,6 +2,7 @@ using System.Numerics;
 using RailTumble.Content.Rails;
 using RailTumble.Platform.Rendering;
 using RailTumble.Platform.Scenes;
+using RailTumble.Platform.Ui;
 using RailTumble.Stage;
 
 namespace RailTumble.Content;
@@ -16,8 +17,15 @@ public static class LineAhead
     public static int Covered(Camera cam, CourseRoute route, GameObject loco, Vector4 box, float reach)
     {
         float w = Screen.width, h = Screen.height;
-        float x0 = box.X * w, x1 = (box.X + box.Z) * w;
-        float y1 = h - box.Y * h, y0 = h - (box.Y + box.W) * h;
+        return Count(cam, route, loco, reach, box.X * w, (box.X + box.Z) * w, h - (box.Y + box.W) * h, h - box.Y * h, false);
+    }
+
+    /// <summary>
+    /// Points of the course ahead (every 1.5 units, up to 'reach' from the locomotive's piece on) that the camera
+    /// shows inside x0..x1, y0..y1: window pixels with y up, or the canvas's reference units.
+    /// </summary>
+    internal static int Count(Camera cam, CourseRoute route, GameObject loco, float reach, float x0, float x1, float y0, float y1, bool inReference)
+    {
         var at = loco.transform.position;
         var ahead = loco.transform.forward;
         int n = 0;
@@ -32,7 +40,9 @@ public static class LineAhead
                 var p = t.TransformPoint(piece.Def.FrameAt(d).Place(Vector3.Zero));
                 if (Vector3.Dot(p - at, ahead) <= 0) continue;
                 var s = cam.WorldToScreenPoint(p);
-                if (s.Z > 0.5f && s.X >= x0 && s.X <= x1 && s.Y >= y0 && s.Y <= y1) n++;
+                if (s.Z <= 0.5f) continue;
+                var q = inReference ? Canvas.ToReference(new Vector2(s.X, s.Y)) : new Vector2(s.X, s.Y);
+                if (q.X >= x0 && q.X <= x1 && q.Y >= y0 && q.Y <= y1) n++;
             }
             run += piece.Def.Length;
         }

@@ -79,42 +79,6 @@ public sealed class MessageBoard : Behaviour
         }
         var cam = Camera.main;
         if (cam == null || !loco.Exists() || !route.Exists()) return 0;
-        var at = loco!.transform.position;
-        var ahead = loco.transform.forward;
-        int n = 0;
-        float run = 0;
-        for (int i = Nearest(route!, at); i < route!.pieces.Count && run < Reach; i++)
-        {
-            var piece = route.pieces[i].GetComponent<RailPiece>();
-            if (piece == null) continue;
-            var t = piece.transform;
-            for (float d = 0; d <= piece.Def.Length; d += 1.5f)
-            {
-                var p = t.TransformPoint(piece.Def.FrameAt(d).Place(Vector3.Zero));
-                if (Vector3.Dot(p - at, ahead) <= 0) continue;
-                var s = cam.WorldToScreenPoint(p);
-                if (s.Z <= 0.5f) continue;
-                var r = Canvas.ToReference(new Vector2(s.X, s.Y));
-                if (r.X >= x0 && r.X <= x1 && r.Y >= y0 && r.Y <= y1) n++;
-            }
-            run += piece.Def.Length;
-        }
-        return n;
-    }
-
-    /// <summary>The route entry whose start-to-exit chord passes nearest a point.</summary>
-    static int Nearest(CourseRoute route, Vector3 p)
-    {
-        int best = 0;
-        float bestD = float.MaxValue;
-        for (int i = 0; i < route.pieces.Count; i++)
-        {
-            var a = route.pieces[i].transform.position;
-            var ab = route.exits[i].transform.position - a;
-            float k = ab.LengthSquared() < 1e-6f ? 0 : Math.Clamp(Vector3.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
-            float d = Vector3.DistanceSquared(p, a + ab * k);
-            if (d < bestD) { bestD = d; best = i; }
-        }
-        return best;
+        return LineAhead.Count(cam, route!, loco!, Reach, x0, x1, y0, y1, true);
     }
 }
