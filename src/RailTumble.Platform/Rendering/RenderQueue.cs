@@ -60,13 +60,7 @@ internal sealed class RenderQueue
             {
                 var mesh = mr.mesh;
                 if (mesh == null || mesh.vertices.Length < 3) continue;
-                if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
-                ref var it = ref items[itemCount++];
-                it.renderer = mr;
-                it.mesh = mesh;
-                it.world = mr.transform.localToWorldMatrix;
-                it.shade = Color.white;
-                WorldBounds(mesh, it.world, out it.center, out it.extents);
+                Add(mr, mesh, mr.transform.localToWorldMatrix, Color.white);
             }
             else if (b is SeeThrough st) CollectSeeThrough(st);
             else if (b is Camera cam)
@@ -89,14 +83,19 @@ internal sealed class RenderQueue
             var mr = st.renderers[k];
             var mesh = mr.mesh;
             if (mesh == null || mesh.vertices.Length < 3) continue;
-            if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
-            ref var it = ref items[itemCount++];
-            it.renderer = mr;
-            it.mesh = mesh;
-            it.world = st.places[k];
-            it.shade = st.tint with { a = Math.Clamp(st.alpha, 0f, 1f) };
-            WorldBounds(mesh, it.world, out it.center, out it.extents);
+            Add(mr, mesh, st.places[k], st.tint with { a = Math.Clamp(st.alpha, 0f, 1f) });
         }
+    }
+
+    void Add(MeshRenderer mr, Mesh mesh, Matrix4x4 world, Color shade)
+    {
+        if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
+        ref var it = ref items[itemCount++];
+        it.renderer = mr;
+        it.mesh = mesh;
+        it.world = world;
+        it.shade = shade;
+        WorldBounds(mesh, it.world, out it.center, out it.extents);
     }
 
     /// <summary>Drops the frame's references so destroyed objects are not kept alive.</summary>
